@@ -1,0 +1,87 @@
+namespace Pinxel.Platform.Graphics;
+
+public enum TextureFormat { Rgba32, Rgb24 }
+
+public enum FilterMode { Point, Bilinear }
+
+public enum WrapMode { Clamp, Repeat }
+
+/// <summary>
+/// A texture whose pixels live in memory, row 0 at the bottom. Every change bumps
+/// <see cref="Version"/>; the renderer uploads a texture only when its version changed since the
+/// last frame, so a texture changed several times in one frame reaches the GPU once.
+/// </summary>
+public sealed class Texture2D
+{
+    private static int nextId;
+
+    public Texture2D(int width, int height, TextureFormat format = TextureFormat.Rgba32)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width} x {height}");
+        Width = width;
+        Height = height;
+        Format = format;
+        Pixels = new byte[width * height * BytesPerPixel];
+        Id = Interlocked.Increment(ref nextId);
+        Version = 1;
+        TextureRegistry.Created(this);
+    }
+
+    public int Id { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public TextureFormat Format { get; }
+    public int BytesPerPixel => Format == TextureFormat.Rgba32 ? 4 : 3;
+    public FilterMode Filter { get; set; } = FilterMode.Bilinear;
+    public WrapMode Wrap { get; set; } = WrapMode.Clamp;
+    public string Name { get; set; } = "";
+
+    /// <summary>The pixels, Width * Height * BytesPerPixel bytes, bottom row first.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>Changes whenever the pixels are applied; the renderer compares it with what it uploaded.</summary>
+    public int Version { get; private set; }
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Host-side handle (a GPU texture); the engine never reads it.</summary>
+    public object? HostHandle { get; set; }
+
+    /// <summary>Copies raw bytes in the texture's own layout into its pixels. Call <see cref="Apply"/> to show them.</summary>
+    public void LoadRawTextureData(ReadOnlySpan<byte> data)
+    {
+        if (data.Length != Pixels.Length)
+            throw new ArgumentException($"raw data of {data.Length} bytes for a {Width} x {Height} texture of {Pixels.Length} bytes");
+        data.CopyTo(Pixels);
+    }
+
+    /// <summary>Marks the pixels changed so that the next frame uploads them.</summary>
+    public void Apply() => Version++;
+
+    /// <summary>Reads one pixel as four floats from 0 to 1 (alpha 1 for RGB textures).</summary>
+    public ColorF GetPixel(int x, int y)
+    {
+        x = Math.Clamp(x, 0, Width - 1);
+        y = Math.Clamp(y, 0, Height - 1);
+        int i = (y * Width + x) * BytesPerPixel;
+        byte a = Format == TextureFormat.Rgba32 ? Pixels[i + 3] : (byte)255;
+        return ColorF.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], a);
+    }
+
+    public void SetPixel(int x, int y, Color32 c)
+    {
+        int i = (y * Width + x) * BytesPerPixel;
+        Pixels[i] = c.R;
+        Pixels[i + 1] = c.G;
+        Pixels[i + 2] = c.B;
+        if (Format == TextureFormat.Rgba32) Pixels[i + 3] = c.A;
+    }
+
+    /// <summary>Drops the texture; the renderer frees its GPU copy.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        TextureRegistry.Destroyed(this);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Pinxel.Platform.Services;
+
+/// <summary>The device services a run uses, handed to the engine at start.</summary>
+public sealed record DeviceServices(
+    IAdvertService Adverts,
+    IRuntimePermissions Permissions,
+    IGallerySaver Gallery,
+    IShareSheet ShareSheet);
