@@ -8,21 +8,16 @@ namespace Pinxel.Platform.Storage;
 /// It keeps what a fresh start would find (<see cref="Committed"/>) apart from what the app sees,
 /// and records every save, so a test can tell an unsaved value from a saved one.
 /// </summary>
-public sealed class MemoryPreferenceStore : IPreferenceStore
+public sealed class MemoryPreferenceStore : PreferenceStoreBase
 {
     private readonly ILog log;
-    private readonly PreferenceTable table;
     private readonly Dictionary<string, PreferenceValue> committed = new(StringComparer.Ordinal);
     private readonly List<SaveRecord> saves = [];
 
     /// <summary>One save: its number from 1, the keys it wrote (a deleted key maps to null), and whether it failed.</summary>
     public sealed record SaveRecord(int Number, IReadOnlyDictionary<string, PreferenceValue?> Written, bool Failed);
 
-    public MemoryPreferenceStore(ILog? log = null)
-    {
-        this.log = log ?? new RecordingLog();
-        table = new PreferenceTable(this.log);
-    }
+    public MemoryPreferenceStore(ILog? log = null) : base(log ??= new RecordingLog()) => this.log = log;
 
     /// <summary>A store that starts with these values already saved, as if read from a file.</summary>
     public static MemoryPreferenceStore WithSaved(IEnumerable<KeyValuePair<string, PreferenceValue>> values, ILog? log = null)
@@ -36,7 +31,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void Seed(string key, PreferenceValue value)
     {
         committed[key] = value;
-        table.Load(key, value);
+        Table.Load(key, value);
     }
 
     /// <summary>When true, saves fail: one error line, and the changes stay unsaved.</summary>
@@ -52,30 +47,17 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public IReadOnlyDictionary<string, PreferenceValue> Committed => committed;
 
     /// <summary>The keys changed or deleted since the last successful save.</summary>
-    public IReadOnlyCollection<string> UnsavedKeys => table.DirtyKeys;
+    public IReadOnlyCollection<string> UnsavedKeys => Table.DirtyKeys;
 
     /// <summary>True when key holds a value that has been saved and not changed since.</summary>
-    public bool IsSaved(string key) => committed.ContainsKey(key) && !table.DirtyKeys.Contains(key);
+    public bool IsSaved(string key) => committed.ContainsKey(key) && !Table.DirtyKeys.Contains(key);
 
     /// <summary>A new store holding only what was saved, as the next run would find it.</summary>
     public MemoryPreferenceStore Reopen(ILog? log = null) => WithSaved(committed, log ?? this.log);
 
-    public bool HasKey(string key) => table.HasKey(key);
-
-    public int GetInt(string key, int defaultValue = 0) => table.GetInt(key, defaultValue);
-
-    public void SetInt(string key, int value) => table.Set(key, PreferenceValue.Of(value));
-
-    public string GetString(string key, string defaultValue = "") => table.GetString(key, defaultValue);
-
-    public void SetString(string key, string value) =>
-        table.Set(key, PreferenceValue.Of(value ?? throw new ArgumentNullException(nameof(value))));
-
-    public void DeleteKey(string key) => table.Delete(key);
-
-    public void Save()
+    public override void Save()
     {
-        List<KeyValuePair<string, PreferenceValue?>> changes = table.PendingChanges();
+        List<KeyValuePair<string, PreferenceValue?>> changes = Table.PendingChanges();
         var written = changes.ToDictionary(c => c.Key, c => c.Value, StringComparer.Ordinal);
         if (FailSaves)
         {
@@ -88,7 +70,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
             if (value is { } v) committed[key] = v;
             else committed.Remove(key);
         }
-        table.Saved(changes);
+        Table.Saved(changes);
         SaveCount++;
         saves.Add(new SaveRecord(saves.Count + 1, written, Failed: false));
     }

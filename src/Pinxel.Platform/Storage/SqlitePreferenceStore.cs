@@ -18,7 +18,7 @@ namespace Pinxel.Platform.Storage;
 /// next save tries again. Nothing here throws into the app.
 /// </para>
 /// </summary>
-public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
 {
     public const string FileName = "preferences.db";
 
@@ -30,19 +30,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly ILog log;
     private readonly TimeProvider clock;
     private readonly int busyTimeoutSeconds;
-    private readonly PreferenceTable table;
     private SqliteConnection? connection;
     private bool disposed;
 
     /// <param name="filePath">The store file; created when missing.</param>
     /// <param name="busyTimeout">How long a save waits for another process holding the file's write lock.</param>
     public SqlitePreferenceStore(string filePath, ILog log, TimeProvider? clock = null, TimeSpan? busyTimeout = null)
+        : base(log)
     {
         FilePath = Path.GetFullPath(filePath);
         this.log = log;
         this.clock = clock ?? TimeProvider.System;
         busyTimeoutSeconds = Math.Max(1, (int)Math.Ceiling((busyTimeout ?? TimeSpan.FromSeconds(5)).TotalSeconds));
-        table = new PreferenceTable(log);
         TryOpen();
     }
 
@@ -59,29 +58,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public bool IsOpen => connection is not null;
 
     /// <summary>How many keys have changes not yet in the file.</summary>
-    public int UnsavedCount => table.DirtyKeys.Count;
+    public int UnsavedCount => Table.DirtyKeys.Count;
 
-    public bool HasKey(string key) => table.HasKey(key);
-
-    public int GetInt(string key, int defaultValue = 0) => table.GetInt(key, defaultValue);
-
-    public void SetInt(string key, int value) => table.Set(key, PreferenceValue.Of(value));
-
-    public string GetString(string key, string defaultValue = "") => table.GetString(key, defaultValue);
-
-    public void SetString(string key, string value) =>
-        table.Set(key, PreferenceValue.Of(value ?? throw new ArgumentNullException(nameof(value))));
-
-    public void DeleteKey(string key) => table.Delete(key);
-
-    public void Save()
+    public override void Save()
     {
         if (disposed)
         {
             log.Error($"The preferences store '{FilePath}' is closed; {UnsavedCount} change(s) not saved.");
             return;
         }
-        List<KeyValuePair<string, PreferenceValue?>> changes = table.PendingChanges();
+        List<KeyValuePair<string, PreferenceValue?>> changes = Table.PendingChanges();
         if (changes.Count == 0) return;
         if (connection is null && !TryOpen())
         {
@@ -91,7 +77,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             Write(connection!, changes);
-            table.Saved(changes);
+            Table.Saved(changes);
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
         {
@@ -226,7 +212,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             if (reader.IsDBNull(0)) continue;
             string key = reader.GetString(0);
             PreferenceValue? value = ReadValue(reader, out string? problem);
-            if (value is { } v) table.Load(key, v);
+            if (value is { } v) Table.Load(key, v);
             else log.Error($"Preference '{key}' in '{FilePath}' is unreadable ({problem}); it is left in the file and treated as absent.");
         }
     }
@@ -271,7 +257,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         MovedAsidePath = aside;
         log.Error($"The preferences store '{FilePath}' is damaged ({reason}); it was moved to '{aside}' and an empty store is started.");
         // Whatever is in memory must reach the new file in full, not only the keys changed since.
-        table.MarkAllDirty();
+        Table.MarkAllDirty();
         try
         {
             OpenAndLoad();
