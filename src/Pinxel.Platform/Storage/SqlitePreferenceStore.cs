@@ -42,7 +42,8 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         this.log = log;
         this.clock = clock ?? TimeProvider.System;
         busyTimeoutSeconds = Math.Max(1, (int)Math.Ceiling((busyTimeout ?? TimeSpan.FromSeconds(5)).TotalSeconds));
-        TryOpen();
+        if (!TryOpen(out string? problem))
+            log.Error($"Cannot open the preferences store '{FilePath}' ({problem}); values are kept in memory until a save succeeds.");
     }
 
     /// <summary>The store of a data folder: "&lt;dataDir&gt;/preferences.db".</summary>
@@ -69,9 +70,9 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         }
         List<KeyValuePair<string, PreferenceValue?>> changes = Table.PendingChanges();
         if (changes.Count == 0) return;
-        if (connection is null && !TryOpen())
+        if (connection is null && !TryOpen(out string? problem))
         {
-            log.Error($"The preferences were not saved: '{FilePath}' cannot be opened; {changes.Count} change(s) kept in memory.");
+            log.Error($"The preferences were not saved: '{FilePath}' cannot be opened ({problem}); {changes.Count} change(s) kept in memory for the next save.");
             return;
         }
         try
@@ -137,9 +138,13 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         transaction.Commit();
     }
 
-    /// <summary>Opens the file, checks it, and reads its rows; moves a damaged file aside. False when the file stays unavailable.</summary>
-    private bool TryOpen()
+    /// <summary>
+    /// Opens the file, checks it, and reads its rows; a damaged file is moved aside (and logged).
+    /// False, with the problem for the caller to log, when the file stays unavailable.
+    /// </summary>
+    private bool TryOpen(out string? problem)
     {
+        problem = null;
         try
         {
             OpenAndLoad();
@@ -147,16 +152,16 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         }
         catch (DamagedStoreException e)
         {
-            return RecoverFromDamage(e.Message);
+            return RecoverFromDamage(e.Message, out problem);
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
-            return RecoverFromDamage(Describe(e));
+            return RecoverFromDamage(Describe(e), out problem);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             CloseConnection();
-            log.Error($"Cannot open the preferences store '{FilePath}' ({Describe(e)}); values are kept in memory until a save succeeds.");
+            problem = Describe(e);
             return false;
         }
     }
@@ -179,13 +184,14 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         string check = Scalar("PRAGMA quick_check(1)") as string ?? "no answer";
         if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
             throw new DamagedStoreException($"quick check: {check}");
+        // Checked before anything is written, so a file moved aside is kept exactly as it was found.
+        CheckColumns();
 
         string mode = Scalar("PRAGMA journal_mode = WAL") as string ?? "";
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             log.Info($"The preferences store '{FilePath}' runs in journal mode '{mode}', not WAL.");
         Execute("PRAGMA synchronous = FULL");
         Execute("CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT)");
-        CheckColumns();
         LoadRows();
     }
 
@@ -198,7 +204,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
             using SqliteDataReader reader = command.ExecuteReader();
             while (reader.Read()) columns.Add(reader.GetString(0));
         }
-        if (!columns.SequenceEqual(ExpectedColumns, StringComparer.OrdinalIgnoreCase))
+        if (columns.Count > 0 && !columns.SequenceEqual(ExpectedColumns, StringComparer.OrdinalIgnoreCase))
             throw new DamagedStoreException($"the preferences table has the columns ({string.Join(", ", columns)})");
     }
 
@@ -239,8 +245,9 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         return null;
     }
 
-    private bool RecoverFromDamage(string reason)
+    private bool RecoverFromDamage(string reason, out string? problem)
     {
+        problem = null;
         CloseConnection();
         string aside = AsideName();
         try
@@ -251,7 +258,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"The preferences store '{FilePath}' is damaged ({reason}) and cannot be moved aside ({e.Message}); values are kept in memory only.");
+            problem = $"it is damaged ({reason}) and cannot be moved aside: {e.Message}";
             return false;
         }
         MovedAsidePath = aside;
@@ -266,7 +273,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException or DamagedStoreException)
         {
             CloseConnection();
-            log.Error($"Cannot create a new preferences store '{FilePath}' ({Describe(e)}); values are kept in memory until a save succeeds.");
+            problem = $"a new store cannot be created: {Describe(e)}";
             return false;
         }
     }
