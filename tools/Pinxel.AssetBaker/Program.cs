@@ -10,6 +10,7 @@ Console.WriteLine($"Baking assets from {paths.Sources} into {paths.Assets}");
 
 var pages = PageBaker.BakeAll(paths);
 if (only.Count == 1 && Wants("pages")) { ContactSheet.Write(paths, pages, [], []); return; }
+if (only.Count == 1 && Wants("icons")) { ContactSheet.Write(paths, pages, StickerBaker.BakeAll(paths), IconBaker.BakeAll(paths)); return; }
 if (only.Count == 1 && Wants("stickers")) { ContactSheet.Write(paths, pages, StickerBaker.BakeAll(paths), []); return; }
 var stickers = StickerBaker.BakeAll(paths);
 var icons = IconBaker.BakeAll(paths);
