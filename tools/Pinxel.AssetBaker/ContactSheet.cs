@@ -1,26 +1,63 @@
+using System.Globalization;
 using SkiaSharp;
 
 namespace Pinxel.AssetBaker;
 
-/// <summary>One PNG showing every page, sticker and icon, for judging the whole set at a glance.</summary>
+/// <summary>
+/// One PNG showing every page, sticker, icon, swatch and theme, and a line of text set from the
+/// baked font atlas, for judging the whole set at a glance.
+/// </summary>
 internal static class ContactSheet
 {
     const int SheetWidth = 2048;
     const int Margin = 24;
+    const int Label = 30;
 
     public static void Write(Paths paths, List<Entry> pages, List<Entry> stickers, List<Entry> icons)
     {
-        var pageW = (SheetWidth - Margin * 5) / 4;
+        // Lay everything out first so the sheet is exactly as tall as its contents.
+        var items = new List<(SKImage Image, SKRect Rect, string Name, bool Checker)>();
+        var pageW = (SheetWidth - Margin * 5) / 4f;
         var pageH = pageW * 9 / 16;
-        var pageRows = (pages.Count + 3) / 4;
-        var stickerCell = 150;
-        var stickerCols = (SheetWidth - Margin) / stickerCell;
-        var stickerRows = (stickers.Count + stickerCols - 1) / stickerCols;
-        var iconCell = 200;
-        var iconCols = (SheetWidth - Margin) / iconCell;
-        var iconRows = IconRows(icons, iconCols, iconCell);
-        var height = Margin + pageRows * (pageH + Margin + 30) + 60 + stickerRows * (stickerCell + 30) + 60 + iconRows + Margin;
+        var y = (float)Margin;
+        for (var i = 0; i < pages.Count; i++)
+        {
+            if (i > 0 && i % 4 == 0) y += pageH + Label + Margin;
+            items.Add((Load(paths, pages[i]), SKRect.Create(Margin + i % 4 * (pageW + Margin), y, pageW, pageH), pages[i].Name, false));
+        }
+        y += pageH + Label + Margin * 2;
 
+        const int stickerCell = 156;
+        var stickerCols = (SheetWidth - 2 * Margin) / stickerCell;
+        for (var i = 0; i < stickers.Count; i++)
+        {
+            if (i > 0 && i % stickerCols == 0) y += stickerCell + Label;
+            var image = Load(paths, stickers[i]);
+            var x = Margin + i % stickerCols * stickerCell;
+            items.Add((image, SKRect.Create(x + (stickerCell - image.Width) / 2f, y + (stickerCell - image.Height) / 2f, image.Width, image.Height), stickers[i].Name, false));
+        }
+        y += stickerCell + Label + Margin;
+
+        float cx = Margin, rowH = 0;
+        foreach (var icon in icons)
+        {
+            var image = Load(paths, icon);
+            var scale = Math.Min(1f, 180f / image.Height);
+            if (image.Width * scale > SheetWidth - 2 * Margin) scale = (SheetWidth - 2f * Margin) / image.Width;
+            var w = Math.Max(image.Width * scale, 180);
+            var h = image.Height * scale;
+            if (cx + w > SheetWidth - Margin) { cx = Margin; y += rowH; rowH = 0; }
+            items.Add((image, SKRect.Create(cx + (w - image.Width * scale) / 2, y, image.Width * scale, h), icon.Name, true));
+            rowH = Math.Max(rowH, h + Label + 12);
+            cx += w + 12;
+        }
+        y += rowH + Margin;
+        var swatchTop = y;
+        y += 90 + Palette.Themes.Length * 70 + 40;
+        var fontTop = y;
+        y += 120 + Margin;
+
+        var height = (int)y;
         using var surface = Raster.NewSurface(SheetWidth, height);
         var canvas = surface.Canvas;
         canvas.Clear(new SKColor(0xF4, 0xF1, 0xEA));
@@ -28,57 +65,61 @@ internal static class ContactSheet
         using var ink = new SKPaint { Color = new SKColor(0x44, 0x40, 0x55), IsAntialias = true };
         using var white = new SKPaint { Color = SKColors.White };
         var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear);
-
-        var y = Margin;
-        for (var i = 0; i < pages.Count; i++)
+        foreach (var (image, rect, name, checker) in items)
         {
-            var x = Margin + i % 4 * (pageW + Margin);
-            var top = y + i / 4 * (pageH + Margin + 30);
-            var rect = SKRect.Create(x, top, pageW, pageH);
-            canvas.DrawRect(rect, white);
-            using var image = SKImage.FromEncodedData(Path.Combine(paths.Assets, pages[i].File));
+            if (checker) DrawChecker(canvas, SKRect.Inflate(rect, 4, 4));
+            else if (rect.Width > 300) canvas.DrawRect(rect, white);
             canvas.DrawImage(image, rect, sampling);
-            canvas.DrawText(pages[i].Name, x, top + pageH + 24, SKTextAlign.Left, font, ink);
+            canvas.DrawText(name, rect.Left, rect.Bottom + 24, SKTextAlign.Left, font, ink);
+            image.Dispose();
         }
-        y += pageRows * (pageH + Margin + 30) + 40;
 
-        for (var i = 0; i < stickers.Count; i++)
+        // Swatches as blobs, themes as rows of six chips.
+        using var blob = SKImage.FromEncodedData(Path.Combine(paths.Assets, "icons", "swatch.png"));
+        for (var i = 0; i < Palette.Swatches.Length; i++)
         {
-            var x = Margin + i % stickerCols * stickerCell;
-            var top = y + i / stickerCols * (stickerCell + 30);
-            using var image = SKImage.FromEncodedData(Path.Combine(paths.Assets, stickers[i].File));
-            canvas.DrawImage(image, x + (stickerCell - image.Width) / 2f, top + (stickerCell - 10 - image.Height) / 2f, sampling);
-            canvas.DrawText(stickers[i].Name, x + 4, top + stickerCell + 10, SKTextAlign.Left, font, ink);
+            using var tint = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(SKColor.Parse(Palette.Swatches[i].Hex), SKBlendMode.Modulate) };
+            canvas.DrawImage(blob, SKRect.Create(Margin + i * 96, swatchTop, 80, 80), sampling, tint);
         }
-        y += stickerRows * (stickerCell + 30) + 40;
+        for (var t = 0; t < Palette.Themes.Length; t++)
+        {
+            var top = swatchTop + 100 + t * 70;
+            canvas.DrawText(Palette.Themes[t].Name, Margin, top + 38, SKTextAlign.Left, font, ink);
+            for (var k = 0; k < 6; k++)
+            {
+                using var chip = new SKPaint { Color = SKColor.Parse(Palette.Themes[t].Colours[k]), IsAntialias = true };
+                canvas.DrawRoundRect(SKRect.Create(Margin + 120 + k * 130, top, 120, 56), 12, 12, chip);
+            }
+        }
 
-        // Icons sit on a mid-tone checker so that white (tinted) ones show too.
-        var cx = Margin;
-        var rowH = 0;
-        foreach (var icon in icons)
-        {
-            using var image = SKImage.FromEncodedData(Path.Combine(paths.Assets, icon.File));
-            var scale = Math.Min(1f, (float)(iconCell * 3 - 20) / image.Width);
-            scale = Math.Min(scale, 180f / Math.Max(image.Height, 1) * (image.Height > 180 ? 1 : 100));
-            var w = image.Width * scale;
-            var h = image.Height * scale;
-            var cellW = (int)Math.Ceiling((w + 20) / iconCell) * iconCell;
-            if (cx + cellW > SheetWidth - Margin) { cx = Margin; y += rowH; rowH = 0; }
-            var cell = SKRect.Create(cx + 4, y, cellW - 8, h + 10);
-            DrawChecker(canvas, cell);
-            canvas.DrawImage(image, SKRect.Create(cx + (cellW - w) / 2, y + 5, w, h), sampling);
-            canvas.DrawText(icon.Name, cx + 6, y + h + 34, SKTextAlign.Left, font, ink);
-            rowH = Math.Max(rowH, (int)h + 50);
-            cx += cellW;
-        }
+        // A line set from the baked atlas and its placement file, on a dark strip.
+        using (var dark = new SKPaint { Color = new SKColor(0x2B, 0x25, 0x40) })
+            canvas.DrawRect(SKRect.Create(Margin, fontTop, SheetWidth - 2 * Margin, 110), dark);
+        SetFromAtlas(paths, canvas, "Pinxel - colour every day! 0123456789 {[(?)]}", Margin + 20, fontTop + 20);
 
         using var sheet = Raster.Snapshot(surface, SheetWidth, height);
         Raster.SavePng(sheet, Path.Combine(paths.Sources, "contact-sheet.png"));
         Console.WriteLine("  contact sheet: assets-src/contact-sheet.png");
     }
 
-    /// <summary>Total height the icon rows take when laid out like <see cref="Write"/> does.</summary>
-    static int IconRows(List<Entry> icons, int cols, int cell) => (icons.Count / Math.Max(cols / 2, 1) + 2) * (cell + 60);
+    static SKImage Load(Paths paths, Entry entry) =>
+        SKImage.FromEncodedData(Path.Combine(paths.Assets, entry.File)) ?? throw new InvalidDataException($"Cannot read {entry.File}");
+
+    static void SetFromAtlas(Paths paths, SKCanvas canvas, string text, float x, float lineTop)
+    {
+        using var atlas = SKImage.FromEncodedData(Path.Combine(paths.Assets, "fonts", "font_atlas.png"));
+        var glyphs = File.ReadAllLines(Path.Combine(paths.Assets, "fonts", "font_atlas.txt")).Skip(1)
+            .Select(l => l.Split(' ').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray())
+            .ToDictionary(g => g[0]);
+        foreach (var ch in text)
+        {
+            var g = glyphs[ch];
+            if (g[3] > 0)
+                canvas.DrawImage(atlas, SKRect.Create(g[1], g[2], g[3], g[4]), SKRect.Create(x + g[5], lineTop + g[6], g[3], g[4]),
+                    new SKSamplingOptions(SKFilterMode.Nearest));
+            x += g[7];
+        }
+    }
 
     static void DrawChecker(SKCanvas canvas, SKRect cell)
     {
