@@ -1,0 +1,58 @@
+namespace Pinxel.Platform.App;
+
+/// <summary>
+/// Where a run keeps its files. Data: --data-dir, else $XDG_DATA_HOME/Pinxel (~/.local/share/Pinxel)
+/// on Linux and LocalApplicationData/Pinxel elsewhere. Cache: DIR/cache with --data-dir, else
+/// $XDG_CACHE_HOME/Pinxel (~/.cache/Pinxel) on Linux and the data folder's "cache" elsewhere.
+/// Saved pictures: "&lt;data&gt;/pictures".
+/// </summary>
+public sealed record AppFolders(string DataDir, string CacheDir, string PicturesDir)
+{
+    public const string AppFolderName = "Pinxel";
+    public const string CacheFolderName = "cache";
+    public const string PicturesFolderName = "pictures";
+
+    /// <summary>The folders for this machine's environment.</summary>
+    public static AppFolders Resolve(string? dataDirOverride) =>
+        Resolve(dataDirOverride, OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify));
+
+    /// <summary>The folders for a given environment; pure, so tests can give any variables and home.</summary>
+    public static AppFolders Resolve(string? dataDirOverride, bool linux, Func<string, string?> environment,
+        string home, string localAppData)
+    {
+        string data;
+        string cache;
+        if (!string.IsNullOrEmpty(dataDirOverride))
+        {
+            data = Path.GetFullPath(dataDirOverride);
+            cache = PathSafety.Join(data, CacheFolderName);
+        }
+        else if (linux)
+        {
+            data = PathSafety.Join(XdgBase(environment("XDG_DATA_HOME"), home, ".local/share"), AppFolderName);
+            cache = PathSafety.Join(XdgBase(environment("XDG_CACHE_HOME"), home, ".cache"), AppFolderName);
+        }
+        else
+        {
+            data = PathSafety.Join(Path.GetFullPath(localAppData), AppFolderName);
+            cache = PathSafety.Join(data, CacheFolderName);
+        }
+        return new AppFolders(data, cache, PathSafety.Join(data, PicturesFolderName));
+    }
+
+    /// <summary>Creates the three folders when they are missing.</summary>
+    public void Create()
+    {
+        Directory.CreateDirectory(DataDir);
+        Directory.CreateDirectory(CacheDir);
+        Directory.CreateDirectory(PicturesDir);
+    }
+
+    /// <summary>An XDG base folder: the variable when it holds an absolute path (relative ones are invalid and ignored), else home + fallback.</summary>
+    internal static string XdgBase(string? variable, string home, string fallback) =>
+        !string.IsNullOrWhiteSpace(variable) && Path.IsPathFullyQualified(variable) && !variable.Any(char.IsControl)
+            ? Path.GetFullPath(variable)
+            : Path.GetFullPath(Path.Combine(home, fallback));
+}

@@ -1,0 +1,63 @@
+namespace Pinxel.Platform.App;
+
+/// <summary>
+/// The application services of the desktop: identity, folders, quit and opening web addresses.
+/// The platform identity comes from the operating system unless one is given, so tests can run
+/// the Android paths on a desktop.
+/// </summary>
+public sealed class DesktopAppServices : IAppServices
+{
+    public const string AppIdentifier = "app.pinxel.colouring";
+
+    private readonly ILog log;
+    private readonly DesktopOpener opener;
+
+    /// <summary>Uses the folders and creates them when missing.</summary>
+    public DesktopAppServices(AppFolders folders, ILog log, RuntimePlatform? platform = null, DesktopOpener? opener = null)
+    {
+        this.log = log;
+        this.opener = opener ?? new DesktopOpener(log);
+        Folders = folders;
+        Platform = platform ?? CurrentPlatform();
+        folders.Create();
+    }
+
+    /// <summary>The platform of the machine the app runs on.</summary>
+    public static RuntimePlatform CurrentPlatform() =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsDesktop
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.MacDesktop
+        : OperatingSystem.IsAndroid() ? RuntimePlatform.Android
+        : RuntimePlatform.LinuxDesktop;
+
+    public AppFolders Folders { get; }
+
+    public RuntimePlatform Platform { get; }
+
+    public string Identifier => AppIdentifier;
+
+    public string TemporaryCachePath => Folders.CacheDir;
+
+    public string PersistentDataPath => Folders.PicturesDir;
+
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Opens http and https addresses only; anything else is logged and refused.</summary>
+    public void OpenUrl(string url)
+    {
+        if (!IsWebAddress(url))
+        {
+            log.Error($"Refused to open '{url}': only http and https addresses are opened.");
+            return;
+        }
+        if (opener.Open(url)) log.Info($"Opened {url}");
+    }
+
+    public static bool IsWebAddress(string? url) =>
+        !string.IsNullOrEmpty(url)
+        && !url.Any(c => char.IsControl(c) || char.IsWhiteSpace(c))
+        && Uri.TryCreate(url, UriKind.Absolute, out Uri? uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && uri.Host.Length > 0;
+}

@@ -1,0 +1,53 @@
+using Pinxel.Platform.App;
+
+namespace Pinxel.Platform.Services;
+
+/// <summary>
+/// Saves pictures into the user's pictures folder, in a folder named after the album. Album and
+/// file name go through <see cref="PathSafety"/>, so neither can leave the pictures folder. The
+/// file is written under a temporary name and then renamed, so a half-written picture is never
+/// left under the real name. Failures are logged; the caller does not wait for a result.
+/// </summary>
+public sealed class DesktopGallerySaver(ILog log, string? picturesFolder = null) : IGallerySaver
+{
+    public string PicturesFolder { get; } = Path.GetFullPath(picturesFolder ?? UserPicturesFolder.Resolve());
+
+    /// <summary>The full path of the last picture written, or null.</summary>
+    public string? LastSavedPath { get; private set; }
+
+    public void SaveImage(byte[] imageBytes, string album, string fileName)
+    {
+        string? temporary = null;
+        try
+        {
+            ArgumentNullException.ThrowIfNull(imageBytes);
+            string albumFolder = PathSafety.Join(PicturesFolder, album);
+            string target = PathSafety.Join(albumFolder, fileName);
+            Directory.CreateDirectory(albumFolder);
+            temporary = target + ".part";
+            File.WriteAllBytes(temporary, imageBytes);
+            File.Move(temporary, target, overwrite: true);
+            temporary = null;
+            LastSavedPath = target;
+            log.Info($"Saved picture to the gallery: {target}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            log.Error($"Cannot save the picture '{fileName}' to the album '{album}' in '{PicturesFolder}' ({e.Message}).");
+            TryDelete(temporary);
+        }
+    }
+
+    private static void TryDelete(string? path)
+    {
+        if (path is null) return;
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stray ".part" file is harmless; the error that matters is already logged.
+        }
+    }
+}

@@ -1,0 +1,39 @@
+namespace Pinxel.Platform.Services.Recording;
+
+/// <summary>
+/// An advert package for tests: records each call in order ("Initialize", "ShowBanner Bottom
+/// Adaptive", "ShowInterstitial", "ShowRewardedVideo") and keeps rewarded handlers until the test
+/// closes the video with <see cref="CompleteRewarded"/>.
+/// </summary>
+public sealed class RecordingAdverts : IAdvertService
+{
+    private readonly List<string> calls = [];
+    private readonly Queue<Action<bool, string>> pendingRewarded = new();
+
+    public IReadOnlyList<string> Calls => calls;
+
+    /// <summary>Rewarded videos shown and not yet closed.</summary>
+    public int PendingRewardedCount => pendingRewarded.Count;
+
+    public void Initialize() => calls.Add("Initialize");
+
+    public void ShowBanner(BannerPosition position, BannerType type) => calls.Add($"ShowBanner {position} {type}");
+
+    public void ShowInterstitial() => calls.Add("ShowInterstitial");
+
+    public void ShowRewardedVideo(Action<bool, string> onClosed)
+    {
+        ArgumentNullException.ThrowIfNull(onClosed);
+        calls.Add("ShowRewardedVideo");
+        pendingRewarded.Enqueue(onClosed);
+    }
+
+    /// <summary>Closes the oldest open rewarded video, calling its handler with (completed, advertiser).</summary>
+    public void CompleteRewarded(bool completed, string advertiser = "Pinxel")
+    {
+        if (pendingRewarded.Count == 0) throw new InvalidOperationException("No rewarded video is waiting to be closed.");
+        pendingRewarded.Dequeue()(completed, advertiser);
+    }
+
+    public void ClearCalls() => calls.Clear();
+}

@@ -1,0 +1,80 @@
+namespace Pinxel.Platform.Storage;
+
+/// <summary>
+/// The in-memory side shared by the stores: current values, the keys changed since the last save,
+/// and the wrong-kind rule (a read of the other kind returns the default and logs one error line
+/// per key, rewriting nothing).
+/// </summary>
+internal sealed class PreferenceTable(App.ILog log)
+{
+    private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedWrongKind = new(StringComparer.Ordinal);
+
+    public IReadOnlyDictionary<string, PreferenceValue> Values => values;
+
+    public IReadOnlyCollection<string> DirtyKeys => dirty;
+
+    public bool HasKey(string key) => values.ContainsKey(Checked(key));
+
+    public int GetInt(string key, int defaultValue)
+    {
+        if (!values.TryGetValue(Checked(key), out PreferenceValue value)) return defaultValue;
+        if (value.Kind == PreferenceKind.Int) return value.IntValue;
+        ReportWrongKind(key, value.Kind, "an integer");
+        return defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue)
+    {
+        if (!values.TryGetValue(Checked(key), out PreferenceValue value)) return defaultValue;
+        if (value.Kind == PreferenceKind.String) return value.TextValue ?? defaultValue;
+        ReportWrongKind(key, value.Kind, "a string");
+        return defaultValue;
+    }
+
+    public void Set(string key, PreferenceValue value)
+    {
+        values[Checked(key)] = value;
+        dirty.Add(key);
+        reportedWrongKind.Remove(key);
+    }
+
+    public void Delete(string key)
+    {
+        if (values.Remove(Checked(key))) dirty.Add(key);
+        reportedWrongKind.Remove(key);
+    }
+
+    /// <summary>Puts a value read from the store file in place, unless the app has changed that key since.</summary>
+    public void Load(string key, PreferenceValue value)
+    {
+        if (!dirty.Contains(key)) values[key] = value;
+    }
+
+    /// <summary>Marks every current value as changed, for a store file that starts afresh.</summary>
+    public void MarkAllDirty() => dirty.UnionWith(values.Keys);
+
+    /// <summary>The changes to write: each dirty key with its value, or null for a deleted key.</summary>
+    public List<KeyValuePair<string, PreferenceValue?>> PendingChanges()
+    {
+        var changes = new List<KeyValuePair<string, PreferenceValue?>>(dirty.Count);
+        foreach (string key in dirty)
+            changes.Add(new(key, values.TryGetValue(key, out PreferenceValue v) ? v : null));
+        return changes;
+    }
+
+    /// <summary>Marks the written changes as saved.</summary>
+    public void Saved(IEnumerable<KeyValuePair<string, PreferenceValue?>> written)
+    {
+        foreach (var change in written) dirty.Remove(change.Key);
+    }
+
+    private static string Checked(string key) => key ?? throw new ArgumentNullException(nameof(key));
+
+    private void ReportWrongKind(string key, PreferenceKind stored, string wanted)
+    {
+        if (reportedWrongKind.Add(key))
+            log.Error($"Preference '{key}' holds {(stored == PreferenceKind.Int ? "an integer" : "a string")}, not {wanted}; the default is used and the stored value is left as it is.");
+    }
+}

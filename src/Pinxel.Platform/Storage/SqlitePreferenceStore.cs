@@ -1,0 +1,321 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Pinxel.Platform.App;
+
+namespace Pinxel.Platform.Storage;
+
+/// <summary>
+/// The preferences store in one SQLite file, table
+/// <c>preferences(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT)</c>
+/// (kind 0 integer, 1 string). Every value is read into memory when the store opens; setting or
+/// deleting changes memory only and marks the key; <see cref="Save"/> writes the marked keys in
+/// one transaction, values always as parameters. The file runs in WAL mode with synchronous FULL,
+/// so a committed save survives a power cut.
+/// <para>
+/// A file that is not a database, or fails SQLite's quick check, is moved aside with a timestamp
+/// in its name (its -wal and -shm with it), and the store starts empty. A file that cannot be
+/// opened at all, or a save that fails, is logged; the values stay in memory and marked, and the
+/// next save tries again. Nothing here throws into the app.
+/// </para>
+/// </summary>
+public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
+{
+    public const string FileName = "preferences.db";
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private static readonly string[] ExpectedColumns = ["key", "kind", "int_value", "text_value"];
+
+    private readonly ILog log;
+    private readonly TimeProvider clock;
+    private readonly int busyTimeoutSeconds;
+    private SqliteConnection? connection;
+    private bool disposed;
+
+    /// <param name="filePath">The store file; created when missing.</param>
+    /// <param name="busyTimeout">How long a save waits for another process holding the file's write lock.</param>
+    public SqlitePreferenceStore(string filePath, ILog log, TimeProvider? clock = null, TimeSpan? busyTimeout = null)
+        : base(log)
+    {
+        FilePath = Path.GetFullPath(filePath);
+        this.log = log;
+        this.clock = clock ?? TimeProvider.System;
+        busyTimeoutSeconds = Math.Max(1, (int)Math.Ceiling((busyTimeout ?? TimeSpan.FromSeconds(5)).TotalSeconds));
+        if (!TryOpen(out string? problem))
+            log.Error($"Cannot open the preferences store '{FilePath}' ({problem}); values are kept in memory until a save succeeds.");
+    }
+
+    /// <summary>The store of a data folder: "&lt;dataDir&gt;/preferences.db".</summary>
+    public static SqlitePreferenceStore OpenInFolder(string dataDir, ILog log) =>
+        new(PathSafety.Join(dataDir, FileName), log);
+
+    public string FilePath { get; }
+
+    /// <summary>Where a damaged store file was moved, if that happened in this run.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    /// <summary>True while the file is open; false when it could not be opened (values then live in memory only).</summary>
+    public bool IsOpen => connection is not null;
+
+    /// <summary>How many keys have changes not yet in the file.</summary>
+    public int UnsavedCount => Table.DirtyKeys.Count;
+
+    public override void Save()
+    {
+        if (disposed)
+        {
+            log.Error($"The preferences store '{FilePath}' is closed; {UnsavedCount} change(s) not saved.");
+            return;
+        }
+        List<KeyValuePair<string, PreferenceValue?>> changes = Table.PendingChanges();
+        if (changes.Count == 0) return;
+        if (connection is null && !TryOpen(out string? problem))
+        {
+            log.Error($"The preferences were not saved: '{FilePath}' cannot be opened ({problem}); {changes.Count} change(s) kept in memory for the next save.");
+            return;
+        }
+        try
+        {
+            Write(connection!, changes);
+            Table.Saved(changes);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
+        {
+            log.Error($"Saving the preferences to '{FilePath}' failed ({Describe(e)}); {changes.Count} change(s) kept in memory for the next save.");
+            // The connection may be unusable (file replaced, disk error); the next save opens afresh.
+            CloseConnection();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        CloseConnection();
+    }
+
+    /// <summary>Caps the file at its current size so the next growing save fails as on a full disk.</summary>
+    internal void SimulateFullDisk()
+    {
+        using SqliteCommand command = connection!.CreateCommand();
+        command.CommandText = "PRAGMA max_page_count = 1";
+        command.ExecuteNonQuery();
+    }
+
+    private static void Write(SqliteConnection db, List<KeyValuePair<string, PreferenceValue?>> changes)
+    {
+        using SqliteTransaction transaction = db.BeginTransaction();
+        using SqliteCommand upsert = db.CreateCommand();
+        upsert.Transaction = transaction;
+        upsert.CommandText =
+            "INSERT INTO preferences (key, kind, int_value, text_value) VALUES ($key, $kind, $int, $text) " +
+            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, text_value = excluded.text_value";
+        SqliteParameter upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
+        SqliteParameter kind = upsert.Parameters.Add("$kind", SqliteType.Integer);
+        SqliteParameter intValue = upsert.Parameters.Add("$int", SqliteType.Integer);
+        SqliteParameter textValue = upsert.Parameters.Add("$text", SqliteType.Text);
+
+        using SqliteCommand delete = db.CreateCommand();
+        delete.Transaction = transaction;
+        delete.CommandText = "DELETE FROM preferences WHERE key = $key";
+        SqliteParameter deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+
+        foreach ((string key, PreferenceValue? change) in changes)
+        {
+            if (change is not { } value)
+            {
+                deleteKey.Value = key;
+                delete.ExecuteNonQuery();
+                continue;
+            }
+            upsertKey.Value = key;
+            kind.Value = (int)value.Kind;
+            intValue.Value = value.Kind == PreferenceKind.Int ? value.IntValue : DBNull.Value;
+            textValue.Value = value.Kind == PreferenceKind.String ? value.TextValue : DBNull.Value;
+            upsert.ExecuteNonQuery();
+        }
+        transaction.Commit();
+    }
+
+    /// <summary>
+    /// Opens the file, checks it, and reads its rows; a damaged file is moved aside (and logged).
+    /// False, with the problem for the caller to log, when the file stays unavailable.
+    /// </summary>
+    private bool TryOpen(out string? problem)
+    {
+        problem = null;
+        try
+        {
+            OpenAndLoad();
+            return true;
+        }
+        catch (DamagedStoreException e)
+        {
+            return RecoverFromDamage(e.Message, out problem);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            return RecoverFromDamage(Describe(e), out problem);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            CloseConnection();
+            problem = Describe(e);
+            return false;
+        }
+    }
+
+    private void OpenAndLoad()
+    {
+        string? folder = Path.GetDirectoryName(FilePath);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = busyTimeoutSeconds,
+        };
+        connection = new SqliteConnection(builder.ToString());
+        connection.Open();
+
+        string check = Scalar("PRAGMA quick_check(1)") as string ?? "no answer";
+        if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
+            throw new DamagedStoreException($"quick check: {check}");
+        // Checked before anything is written, so a file moved aside is kept exactly as it was found.
+        CheckColumns();
+
+        string mode = Scalar("PRAGMA journal_mode = WAL") as string ?? "";
+        if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            log.Info($"The preferences store '{FilePath}' runs in journal mode '{mode}', not WAL.");
+        Execute("PRAGMA synchronous = FULL");
+        Execute("CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT)");
+        LoadRows();
+    }
+
+    private void CheckColumns()
+    {
+        var columns = new List<string>();
+        using (SqliteCommand command = connection!.CreateCommand())
+        {
+            command.CommandText = "SELECT name FROM pragma_table_info('preferences') ORDER BY cid";
+            using SqliteDataReader reader = command.ExecuteReader();
+            while (reader.Read()) columns.Add(reader.GetString(0));
+        }
+        if (columns.Count > 0 && !columns.SequenceEqual(ExpectedColumns, StringComparer.OrdinalIgnoreCase))
+            throw new DamagedStoreException($"the preferences table has the columns ({string.Join(", ", columns)})");
+    }
+
+    private void LoadRows()
+    {
+        using SqliteCommand command = connection!.CreateCommand();
+        command.CommandText = "SELECT key, kind, int_value, text_value FROM preferences";
+        using SqliteDataReader reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0)) continue;
+            string key = reader.GetString(0);
+            PreferenceValue? value = ReadValue(reader, out string? problem);
+            if (value is { } v) Table.Load(key, v);
+            else log.Error($"Preference '{key}' in '{FilePath}' is unreadable ({problem}); it is left in the file and treated as absent.");
+        }
+    }
+
+    private static PreferenceValue? ReadValue(SqliteDataReader reader, out string? problem)
+    {
+        problem = null;
+        long kind = reader.IsDBNull(1) ? -1 : reader.GetInt64(1);
+        if (kind == (long)PreferenceKind.Int)
+        {
+            if (reader.IsDBNull(2)) problem = "an integer without a value";
+            else if (reader.GetFieldType(2) != typeof(long)) problem = "an integer stored as another type";
+            else if (reader.GetInt64(2) is var n && n is < int.MinValue or > int.MaxValue) problem = $"the integer {n} is out of range";
+            else return PreferenceValue.Of((int)reader.GetInt64(2));
+            return null;
+        }
+        if (kind == (long)PreferenceKind.String)
+        {
+            if (reader.IsDBNull(3)) problem = "a string without a value";
+            else return PreferenceValue.Of(reader.GetString(3));
+            return null;
+        }
+        problem = $"unknown kind {kind}";
+        return null;
+    }
+
+    private bool RecoverFromDamage(string reason, out string? problem)
+    {
+        problem = null;
+        CloseConnection();
+        string aside = AsideName();
+        try
+        {
+            File.Move(FilePath, aside);
+            foreach (string suffix in new[] { "-wal", "-shm", "-journal" })
+                if (File.Exists(FilePath + suffix)) File.Move(FilePath + suffix, aside + suffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"it is damaged ({reason}) and cannot be moved aside: {e.Message}";
+            return false;
+        }
+        MovedAsidePath = aside;
+        log.Error($"The preferences store '{FilePath}' is damaged ({reason}); it was moved to '{aside}' and an empty store is started.");
+        // Whatever is in memory must reach the new file in full, not only the keys changed since.
+        Table.MarkAllDirty();
+        try
+        {
+            OpenAndLoad();
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException or DamagedStoreException)
+        {
+            CloseConnection();
+            problem = $"a new store cannot be created: {Describe(e)}";
+            return false;
+        }
+    }
+
+    private string AsideName()
+    {
+        string stamp = clock.GetUtcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string name = $"{FilePath}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(name) || Directory.Exists(name); n++) name = $"{FilePath}.corrupt-{stamp}-{n}";
+        return name;
+    }
+
+    private object? Scalar(string sql)
+    {
+        using SqliteCommand command = connection!.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private void Execute(string sql)
+    {
+        using SqliteCommand command = connection!.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private void CloseConnection()
+    {
+        if (connection is null) return;
+        try
+        {
+            connection.Dispose();
+        }
+        catch (SqliteException e)
+        {
+            log.Error($"Closing the preferences store '{FilePath}' failed ({Describe(e)}).");
+        }
+        connection = null;
+    }
+
+    private static string Describe(Exception e) =>
+        e is SqliteException s ? $"SQLite error {s.SqliteErrorCode}: {s.Message}" : e.Message;
+
+    private sealed class DamagedStoreException(string message) : Exception(message);
+}

@@ -1,0 +1,99 @@
+using System.ComponentModel;
+using Pinxel.Platform.App;
+
+namespace Pinxel.Platform.Tests.App;
+
+public class DesktopAppServicesTests
+{
+    private static (DesktopAppServices Services, RecordingLauncher Launcher, RecordingLog Log) Create(
+        TempFolder folder, RuntimePlatform? platform = null, Exception? launchFails = null)
+    {
+        var log = new RecordingLog();
+        var launcher = new RecordingLauncher(launchFails);
+        var folders = AppFolders.Resolve(Path.Combine(folder.Path, "data"));
+        return (new DesktopAppServices(folders, log, platform, new DesktopOpener(log, launcher)), launcher, log);
+    }
+
+    [Fact]
+    public void The_identity_can_be_made_android_and_the_folders_exist()
+    {
+        using var folder = new TempFolder();
+
+        var (services, _, _) = Create(folder, RuntimePlatform.Android);
+
+        Assert.Equal(RuntimePlatform.Android, services.Platform);
+        Assert.Equal("app.pinxel.colouring", services.Identifier);
+        Assert.Equal(Path.Combine(folder.Path, "data", "pictures"), services.PersistentDataPath);
+        Assert.Equal(Path.Combine(folder.Path, "data", "cache"), services.TemporaryCachePath);
+        Assert.True(Directory.Exists(services.PersistentDataPath));
+        Assert.True(Directory.Exists(services.TemporaryCachePath));
+    }
+
+    [Fact]
+    public void Without_an_identity_the_operating_system_decides()
+    {
+        using var folder = new TempFolder();
+
+        var (services, _, _) = Create(folder);
+
+        Assert.Equal(OperatingSystem.IsLinux() ? RuntimePlatform.LinuxDesktop : DesktopAppServices.CurrentPlatform(), services.Platform);
+    }
+
+    [Fact]
+    public void Quit_is_only_requested()
+    {
+        using var folder = new TempFolder();
+        var (services, _, _) = Create(folder);
+
+        Assert.False(services.QuitRequested);
+        services.Quit();
+        Assert.True(services.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("https://store.example/app/app.pinxel.colouring/?l=fa")]
+    [InlineData("http://store.example/developer/x;$(id)&y=`z`/?l=fa")]
+    public void A_web_address_goes_to_the_opener_as_one_argument(string url)
+    {
+        using var folder = new TempFolder();
+        var (services, launcher, log) = Create(folder);
+
+        services.OpenUrl(url);
+
+        var started = Assert.Single(launcher.Started);
+        Assert.Equal(DesktopOpener.OpenerProgram, started.FileName);
+        Assert.Equal([url], started.Arguments);
+        Assert.Empty(log.Errors);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("-–help")]
+    [InlineData("--help")]
+    [InlineData("https://")]
+    [InlineData("https://store.example/a b")]
+    [InlineData("store.example/app")]
+    [InlineData("")]
+    public void Anything_but_an_http_or_https_address_is_refused_and_logged(string url)
+    {
+        using var folder = new TempFolder();
+        var (services, launcher, log) = Create(folder);
+
+        services.OpenUrl(url);
+
+        Assert.Empty(launcher.Started);
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
+    public void A_missing_opener_is_logged_and_the_app_goes_on()
+    {
+        using var folder = new TempFolder();
+        var (services, _, log) = Create(folder, launchFails: new Win32Exception(2, "No such file or directory"));
+
+        services.OpenUrl("https://store.example");
+
+        Assert.Contains("No such file or directory", Assert.Single(log.Errors));
+    }
+}

@@ -1,0 +1,313 @@
+using Pinxel.Platform.App;
+using Pinxel.Platform.Storage;
+using Pinxel.Platform.Tests.App;
+
+namespace Pinxel.Platform.Tests.Storage;
+
+public sealed class SqlitePreferenceStoreTests : IDisposable
+{
+    private static readonly FixedClock Clock = new(new DateTimeOffset(2026, 12, 23, 0, 15, 0, TimeSpan.Zero));
+
+    private readonly TempFolder folder = new();
+    private readonly RecordingLog log = new();
+    private readonly List<SqlitePreferenceStore> opened = [];
+
+    private string FilePath => folder.File("preferences.db");
+
+    private SqlitePreferenceStore Open(string? path = null)
+    {
+        var store = new SqlitePreferenceStore(path ?? FilePath, log, Clock, TimeSpan.FromSeconds(1));
+        opened.Add(store);
+        return store;
+    }
+
+    public void Dispose()
+    {
+        foreach (SqlitePreferenceStore store in opened) store.Dispose();
+        folder.Dispose();
+    }
+
+    [Fact]
+    public void Unsaved_values_stay_out_of_the_file_and_a_save_writes_them_with_their_kinds()
+    {
+        SqlitePreferenceStore store = Open();
+        store.SetInt("Theme", 2);
+        store.SetString("ColoringList4", "iVBOR");
+
+        Assert.Empty(StoreFile.Rows(FilePath));
+        Assert.Equal(2, store.UnsavedCount);
+
+        store.Save();
+
+        var rows = StoreFile.Rows(FilePath);
+        Assert.Equal((0, 2, null), rows["Theme"]);
+        Assert.Equal((1, null, "iVBOR"), rows["ColoringList4"]);
+        Assert.Equal(0, store.UnsavedCount);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void The_file_runs_in_wal_mode()
+    {
+        Open();
+
+        Assert.Equal("wal", StoreFile.Scalar(FilePath, "PRAGMA journal_mode"));
+    }
+
+    [Fact]
+    public void A_save_commits_many_values_together()
+    {
+        SqlitePreferenceStore store = Open();
+        for (int i = 0; i < 2000; i++) store.SetInt("key" + i, i);
+
+        store.Save();
+
+        var rows = StoreFile.Rows(FilePath);
+        Assert.Equal(2000, rows.Count);
+        Assert.Equal(1999, rows["key1999"].Int);
+    }
+
+    [Fact]
+    public void A_save_that_fails_part_way_writes_none_of_its_values()
+    {
+        SqlitePreferenceStore store = Open();
+        store.SetInt("first", 1);
+        store.Save();
+        store.SetInt("small", 5);
+        store.SetString("big", new string('x', 1_000_000));
+        store.SimulateFullDisk();
+
+        store.Save();
+
+        Assert.Equal(["first"], StoreFile.Rows(FilePath).Keys);
+        Assert.Equal(2, store.UnsavedCount);
+    }
+
+    [Fact]
+    public void A_four_megabyte_string_survives_a_save_and_a_new_run()
+    {
+        string picture = string.Create(4 * 1024 * 1024, 0, (span, _) =>
+        {
+            const string alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789+/";
+            for (int i = 0; i < span.Length; i++) span[i] = alphabet[(i * 7 + i / 64) % 64];
+        });
+        using (SqlitePreferenceStore store = new(FilePath, log))
+        {
+            store.SetString("ColoringList0", picture);
+            store.Save();
+        }
+
+        SqlitePreferenceStore next = Open();
+
+        Assert.Equal(picture, next.GetString("ColoringList0"));
+        Assert.False(File.Exists(FilePath + "-wal") && new FileInfo(FilePath + "-wal").Length > 0,
+            "a closed store leaves no pending log behind");
+    }
+
+    [Fact]
+    public void The_folder_of_the_file_is_created()
+    {
+        string path = Path.Combine(folder.Path, "new", "deeper", "preferences.db");
+
+        SqlitePreferenceStore store = Open(path);
+        store.SetInt("a", 1);
+        store.Save();
+
+        Assert.True(File.Exists(path));
+        Assert.True(store.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(7, 1L, "'x'", "unknown kind 7")]
+    [InlineData(0, null, "NULL", "without a value")]
+    [InlineData(0, 9_999_999_999L, "NULL", "out of range")]
+    [InlineData(1, null, "NULL", "without a value")]
+    public void An_unreadable_row_counts_as_absent_with_one_error_line_and_is_left_in_the_file(
+        int kind, long? intValue, string textSql, string problem)
+    {
+        Open().Dispose();
+        StoreFile.Execute(FilePath,
+            $"INSERT INTO preferences VALUES ('odd', {kind}, {(intValue is null ? "NULL" : intValue.ToString())}, {textSql}); " +
+            "INSERT INTO preferences VALUES ('fine', 0, 4, NULL)");
+
+        SqlitePreferenceStore store = Open();
+        store.SetInt("other", 1);
+        store.Save();
+
+        Assert.False(store.HasKey("odd"));
+        Assert.Equal(4, store.GetInt("fine"));
+        Assert.Contains(problem, Assert.Single(log.Errors));
+        Assert.Equal(kind, StoreFile.Rows(FilePath)["odd"].Kind);
+    }
+
+    public static TheoryData<string, Action<string>> DamagedFiles => new()
+    {
+        { "text", path => File.WriteAllText(path, "these are not the bytes of a database, just a child's note to a parent") },
+        { "zeroed header", path => CorruptBytes(path, 0, 100) },
+        { "torn page", path => CorruptBytes(path, 4096, 300) },
+        { "other table layout", path => { File.Delete(path); StoreFile.Execute(path, "CREATE TABLE preferences (name TEXT, value TEXT)"); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_moved_aside_with_a_timestamp_and_the_store_starts_empty(string damage, Action<string> makeDamage)
+    {
+        Assert.NotEmpty(damage);
+        WriteManyPages(FilePath);
+        makeDamage(FilePath);
+        byte[] damagedBytes = File.ReadAllBytes(FilePath);
+
+        SqlitePreferenceStore store = Open();
+
+        string aside = folder.File("preferences.db.corrupt-20261223-001500");
+        Assert.Equal(aside, store.MovedAsidePath);
+        Assert.Equal(damagedBytes, File.ReadAllBytes(aside));
+        Assert.Contains(aside, Assert.Single(log.Errors));
+        Assert.False(store.HasKey("row0"));
+        Assert.Equal(0, store.GetInt("Theme"));
+
+        store.SetInt("Theme", 1);
+        store.Save();
+        Assert.Equal(1, StoreFile.Rows(FilePath)["Theme"].Int);
+        Assert.Equal("ok", StoreFile.Scalar(FilePath, "PRAGMA integrity_check"));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_in_the_same_second_gets_a_name_of_its_own()
+    {
+        File.WriteAllText(FilePath, "not a database");
+        Open().Dispose();
+        File.WriteAllText(FilePath, "not a database either");
+
+        SqlitePreferenceStore store = Open();
+
+        Assert.Equal(folder.File("preferences.db.corrupt-20261223-001500-2"), store.MovedAsidePath);
+        Assert.Equal("not a database", File.ReadAllText(folder.File("preferences.db.corrupt-20261223-001500")));
+    }
+
+    [Fact]
+    public void A_save_on_a_full_disk_keeps_the_values_and_the_next_save_writes_them()
+    {
+        SqlitePreferenceStore store = Open();
+        store.SetInt("Theme", 1);
+        store.Save();
+        store.SetString("ColoringList0", new string('A', 3_145_728));
+        store.SetInt("Theme", 2);
+        store.SimulateFullDisk();
+
+        store.Save();
+
+        Assert.Contains("2 change(s) kept in memory", Assert.Single(log.Errors));
+        Assert.Equal(2, store.UnsavedCount);
+        Assert.Equal(2, store.GetInt("Theme"));
+        Assert.Equal(1, StoreFile.Rows(FilePath)["Theme"].Int);
+
+        store.Save();
+
+        Assert.Equal(0, store.UnsavedCount);
+        Assert.Equal(2, StoreFile.Rows(FilePath)["Theme"].Int);
+        Assert.Equal(3_145_728, StoreFile.Rows(FilePath)["ColoringList0"].Text!.Length);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_opened_keeps_values_in_memory_until_a_save_can_write_them()
+    {
+        Directory.CreateDirectory(FilePath);
+
+        SqlitePreferenceStore store = Open();
+        store.SetInt("Theme", 3);
+        store.Save();
+
+        Assert.False(store.IsOpen);
+        Assert.Null(store.MovedAsidePath);
+        Assert.True(Directory.Exists(FilePath), "a folder in the way is not moved, it is not a damaged store");
+        Assert.Equal(2, log.Errors.Count);
+        Assert.Equal(3, store.GetInt("Theme"));
+
+        Directory.Delete(FilePath);
+        store.Save();
+
+        Assert.True(store.IsOpen);
+        Assert.Equal(3, StoreFile.Rows(FilePath)["Theme"].Int);
+    }
+
+    [Fact]
+    public void A_save_while_another_process_holds_the_file_fails_softly_and_succeeds_later()
+    {
+        SqlitePreferenceStore store = Open();
+        store.SetInt("MusicSetting", 1);
+        using (var other = StoreFile.Open(FilePath))
+        {
+            using var begin = other.CreateCommand();
+            begin.CommandText = "BEGIN EXCLUSIVE";
+            begin.ExecuteNonQuery();
+
+            store.Save();
+
+            Assert.Single(log.Errors);
+            Assert.Equal(1, store.UnsavedCount);
+        }
+
+        store.Save();
+
+        Assert.Equal(1, StoreFile.Rows(FilePath)["MusicSetting"].Int);
+    }
+
+    [Fact]
+    public void A_store_opened_later_on_a_readable_file_keeps_changes_made_meanwhile_over_stored_ones()
+    {
+        using (SqlitePreferenceStore first = new(FilePath, log))
+        {
+            first.SetInt("Theme", 1);
+            first.SetInt("isPainting", 1);
+            first.Save();
+        }
+        string moved = folder.File("moved.db");
+        File.Move(FilePath, moved);
+        Directory.CreateDirectory(FilePath);
+        SqlitePreferenceStore store = Open();
+        store.SetInt("Theme", 4);
+        Directory.Delete(FilePath);
+        File.Move(moved, FilePath);
+
+        store.Save();
+
+        Assert.Equal(4, store.GetInt("Theme"));
+        Assert.Equal(1, store.GetInt("isPainting"));
+        Assert.Equal(4, StoreFile.Rows(FilePath)["Theme"].Int);
+    }
+
+    [Fact]
+    public void A_save_after_closing_is_logged_and_writes_nothing()
+    {
+        SqlitePreferenceStore store = Open();
+        store.SetInt("Theme", 1);
+        store.Dispose();
+
+        store.Save();
+
+        Assert.Single(log.Errors);
+        Assert.Empty(StoreFile.Rows(FilePath));
+    }
+
+    private static void WriteManyPages(string path)
+    {
+        using (SqlitePreferenceStore store = new(path, new RecordingLog()))
+        {
+            for (int i = 0; i < 50; i++) store.SetString("row" + i, new string((char)('a' + i % 26), 2000));
+            store.Save();
+        }
+        File.Delete(path + "-wal");
+        File.Delete(path + "-shm");
+    }
+
+    private static void CorruptBytes(string path, int offset, int count)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Write);
+        stream.Seek(offset, SeekOrigin.Begin);
+        var random = new Random(7);
+        byte[] junk = new byte[count];
+        random.NextBytes(junk);
+        stream.Write(junk);
+    }
+}
