@@ -100,7 +100,7 @@ public sealed class DesktopHost
                 box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 engine.SetViewport(box.Width, box.Height);
                 input.Poll(engine.Input, box);
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (input.FullScreenToggled) Raylib.ToggleBorderlessWindowed();
 
                 float dt = options.FixedStep ? 1f / FramesPerSecond : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
                 engine.Frame(dt);
@@ -135,6 +135,7 @@ public sealed class DesktopHost
 
     private static void OpenWindow(WindowSize size, ILog log)
     {
+        if (DisplayCheck.Problem() is { } problem) throw new WindowException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(size.Width, size.Height, WindowTitle);

@@ -30,8 +30,13 @@ public sealed class RaylibInput
         (KeyboardKey.KpEnter, Key.Enter),
     ];
 
+    private readonly HashSet<KeyboardKey> keysDown = new();
+    private readonly HashSet<KeyboardKey> pressedNow = new();
     private bool down;
     private Vector2? last;
+
+    /// <summary>Whether F11 went down since the last frame (the host toggles full screen).</summary>
+    public bool FullScreenToggled => pressedNow.Contains(KeyboardKey.F11);
 
     /// <summary>Pushes what happened since the last frame into the engine's input.</summary>
     public void Poll(InputState input, Letterbox box)
@@ -59,10 +64,23 @@ public sealed class RaylibInput
             down = false;
         }
 
+        // raylib queues key presses, so a key tapped between two frames still counts as pressed;
+        // the held state alone would miss it.
+        pressedNow.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressedNow.Add((KeyboardKey)k);
         foreach (var (from, to) in Keys)
         {
-            if (Raylib.IsKeyPressed(from)) input.PushKeyDown(to);
-            if (Raylib.IsKeyReleased(from)) input.PushKeyUp(to);
+            bool isDown = Raylib.IsKeyDown(from);
+            if (!keysDown.Contains(from) && (isDown || pressedNow.Contains(from)))
+            {
+                input.PushKeyDown(to);
+                keysDown.Add(from);
+            }
+            if (keysDown.Contains(from) && !isDown)
+            {
+                input.PushKeyUp(to);
+                keysDown.Remove(from);
+            }
         }
     }
 }
