@@ -9,7 +9,7 @@ namespace Pinxel.Desktop.Demo;
 /// <summary>
 /// The host's own screen, shown until the app's screens are registered: a picture (blue over red,
 /// so an upside-down upload shows at once) and a button that turns from orange to green and back
-/// on each click, with a beep. Positions are in the 1920 x 1080 reference canvas.
+/// on each click, with a beep; S saves the drawn frame. Positions are in the 1920 x 1080 reference canvas.
 /// </summary>
 public static class DemoScreen
 {
@@ -34,6 +34,7 @@ public static class DemoScreen
         camera.AddComponent<Camera>().BackgroundColor = Background;
 
         var canvas = UiCanvas.Create("Canvas");
+        canvas.AddComponent<DemoFrameSaver>();
         var picture = GameObject.CreateUi("Picture", canvas);
         Place(picture, PictureCentre, PictureSize);
         picture.AddComponent<UiImage>().Sprite = Sprite.Whole(TwoBandPicture());

@@ -28,6 +28,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Uploads done so far (first loads and updates), for the log and checks.</summary>
     public long Uploads { get; private set; }
 
+    /// <summary>GPU textures created so far.</summary>
+    public long Loads { get; private set; }
+
+    /// <summary>GPU textures freed so far; equal to <see cref="Loads"/> after <see cref="Dispose"/>.</summary>
+    public long Unloads { get; private set; }
+
     /// <summary>Textures on the GPU now.</summary>
     public int LoadedTextures => loaded.Count;
 
@@ -90,14 +96,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Release(Texture2D texture)
     {
         if (!loaded.Remove(texture.Id, out var gpu)) return;
-        Raylib.UnloadTexture(gpu.Texture);
+        Unload(gpu);
         texture.HostHandle = null;
     }
 
     /// <summary>Unloads every texture and the render target; the window must still be open.</summary>
     public void Dispose()
     {
-        foreach (var gpu in loaded.Values) Raylib.UnloadTexture(gpu.Texture);
+        foreach (var gpu in loaded.Values) Unload(gpu);
         loaded.Clear();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         hasTarget = false;
@@ -123,6 +129,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (!loaded.TryGetValue(t.Id, out var gpu))
         {
             gpu = new GpuTexture(Load(t), t.Version);
+            Loads++;
             loaded[t.Id] = gpu;
             t.HostHandle = gpu;
             Uploads++;
@@ -143,6 +150,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.SetTextureWrap(gpu.Texture, t.Wrap == WrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             gpu.Wrap = t.Wrap;
         }
+    }
+
+    private void Unload(GpuTexture gpu)
+    {
+        Raylib.UnloadTexture(gpu.Texture);
+        Unloads++;
     }
 
     private static unsafe RlTexture Load(Texture2D t)

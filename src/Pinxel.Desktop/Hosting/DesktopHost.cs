@@ -60,11 +60,20 @@ public sealed class DesktopHost
         OpenWindow(size, log);
         try
         {
-            using var renderer = new RaylibRenderer();
-            using var audio = new RaylibAudioBackend(log);
-            var engine = new Engine(new EngineServices(renderer, audio, store, app, log, devices), registry);
-            log.Info($"Pinxel started: window {size}, data folder {folders.DataDir}");
-            RunFrames(engine, renderer, audio, signals, log);
+            var renderer = new RaylibRenderer();
+            var audio = new RaylibAudioBackend(log);
+            try
+            {
+                var engine = new Engine(new EngineServices(renderer, audio, store, app, log, devices), registry);
+                log.Info($"Pinxel started: window {size}, data folder {folders.DataDir}");
+                RunFrames(engine, renderer, audio, signals, log);
+            }
+            finally
+            {
+                audio.Dispose();
+                renderer.Dispose();
+                log.Info($"GPU textures: {renderer.Loads} loaded, {renderer.Unloads} unloaded; {renderer.Uploads} uploads.");
+            }
         }
         finally
         {

@@ -88,6 +88,34 @@ public class DemoScreenTests
         Assert.DoesNotContain("The window was closed.", app.ReadLog());
     }
 
+    [DesktopTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1000, 700)]
+    public void The_frame_read_back_from_the_renderer_is_the_frame_in_the_window(int width, int height)
+    {
+        using var app = DesktopApp.Start(width, height);
+        app.Key("s");
+        app.WaitForLog("Demo frame of");
+        var window = app.Screenshot();
+        var frame = Screenshot.Decode(File.ReadAllBytes(Path.Combine(app.DataDir, "pictures", "demo-frame.png")));
+
+        var view = app.Viewport();
+        Assert.Equal((view.Width, view.Height), (frame.Width, frame.Height));
+        var origin = new WindowPoint(view.Left, view.Top);
+        int mismatches = 0;
+        string first = "";
+        for (int y = 0; y < frame.Height; y += 7)
+            for (int x = 0; x < frame.Width; x += 7)
+            {
+                var read = frame.Pixel(x, y);
+                var shown = window.Pixel(origin.X + x, origin.Y + y);
+                if (read.Near(shown, 2)) continue;
+                if (mismatches++ == 0) first = $"({x}, {y}): read back {read}, shown {shown}";
+            }
+        Assert.True(mismatches == 0, $"{mismatches} sampled pixels differ, the first at {first}");
+        AssertNear(Blue, frame.Pixel(frame.Width / 2, frame.Height * 2 / 10), "the read-back picture's top");
+    }
+
     private static void AssertNear(Rgb expected, Rgb actual, string what) =>
         Assert.True(expected.Near(actual), $"{what}: expected {expected}, got {actual}");
 }

@@ -118,6 +118,14 @@ public sealed class DesktopApp : IDisposable
     /// <summary>A point of the 1920 x 1080 reference canvas (origin bottom-left) in window pixels, through the letterbox of the window's current size.</summary>
     public WindowPoint FromReference(float x, float y)
     {
+        var v = Viewport();
+        float scale = v.Height / 1080f;
+        return new WindowPoint(v.Left + (int)MathF.Round(x * scale), v.Top + v.Height - (int)MathF.Round(y * scale));
+    }
+
+    /// <summary>The 16:9 view inside the window (as the host fits it): its top-left corner and size in window pixels.</summary>
+    public (int Left, int Top, int Width, int Height) Viewport()
+    {
         var (w, h) = WindowSize();
         int vw = w, vh = (int)((long)w * 9 / 16);
         if (vh > h)
@@ -125,9 +133,7 @@ public sealed class DesktopApp : IDisposable
             vh = h;
             vw = (int)((long)h * 16 / 9);
         }
-        int left = (w - vw) / 2, top = (h - vh) / 2;
-        float scale = vh / 1080f;
-        return new WindowPoint(left + (int)MathF.Round(x * scale), top + vh - (int)MathF.Round(y * scale));
+        return ((w - vw) / 2, (h - vh) / 2, vw, vh);
     }
 
     /// <summary>The window's size in pixels.</summary>

@@ -24,7 +24,7 @@ public static class DisplayTools
     /// <summary>Fails the test with the reason when a tool is missing (the CI case; elsewhere such tests are skipped before they start).</summary>
     public static void Require()
     {
-        if (Missing is { } reason) throw new InvalidOperationException((InCi ? "CI=true and " : "") + reason);
+        if (Missing is { } reason) throw new InvalidOperationException((InCi ? "CI=true, so the end-to-end tests must run, but: " : "") + reason);
     }
 
     /// <summary>The full path of a program on the PATH, or null.</summary>

@@ -18,6 +18,10 @@ public class DesktopHostTests
         string log = app.ReadLog();
         Assert.Contains(logged, log);
         Assert.Contains("Pinxel ended.", log);
+        var gpu = System.Text.RegularExpressions.Regex.Match(log, @"GPU textures: (\d+) loaded, (\d+) unloaded");
+        Assert.True(gpu.Success, "the log counts the GPU textures");
+        Assert.NotEqual("0", gpu.Groups[1].Value);
+        Assert.Equal(gpu.Groups[1].Value, gpu.Groups[2].Value);
         Assert.True(File.Exists(Path.Combine(app.DataDir, "preferences.db")), "the preferences file is in the data folder");
         Assert.DoesNotContain(" at Pinxel", app.StandardError);
     }
