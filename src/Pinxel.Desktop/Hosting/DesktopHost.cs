@@ -44,15 +44,15 @@ public sealed class DesktopHost
     public int Run()
     {
         var folders = AppFolders.Resolve(options.DataDir);
-        folders.Create();
         using var log = FileLog.InDataFolder(folders.DataDir);
+        // Makes the folders (logging any it cannot) before the store opens its file there.
+        var app = new DesktopAppServices(folders, log);
         var registry = screens(options);
         if (options.Screen is { } first && registry.IndexOf(first) < 0)
             throw new OptionsException($"Bad value for --screen: there is no screen '{first}'; the screens are {Names(registry)}.");
 
         var settings = AppSettings.Load(folders.DataDir, options, log);
         using var store = SqlitePreferenceStore.OpenInFolder(folders.DataDir, log);
-        var app = new DesktopAppServices(folders, log);
         var devices = DesktopDevices.Create(new PlaceholderAdverts(log), settings, log, new DesktopOpener(log));
         using var signals = new ShutdownSignals();
 

@@ -39,30 +39,22 @@ public static class ImageCodec
     }
 
     /// <summary>Encodes a texture as JPEG at a quality from 1 to 100.</summary>
-    public static byte[] EncodeToJpg(Texture2D texture, int quality)
-    {
-        int stride = texture.Width * texture.BytesPerPixel;
-        var topDown = new byte[texture.Pixels.Length];
-        FlipRows(texture.Pixels, topDown, stride, texture.Height);
-        var components = texture.Format == TextureFormat.Rgba32
-            ? StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha
-            : StbImageWriteSharp.ColorComponents.RedGreenBlue;
-        using var stream = new MemoryStream();
-        new ImageWriter().WriteJpg(topDown, texture.Width, texture.Height, components, stream, Math.Clamp(quality, 1, 100));
-        return stream.ToArray();
-    }
+    public static byte[] EncodeToJpg(Texture2D texture, int quality) =>
+        Encode(texture, (writer, data, components, stream) => writer.WriteJpg(data, texture.Width, texture.Height, components, stream, Math.Clamp(quality, 1, 100)));
 
     /// <summary>Encodes a texture as PNG (used for screenshots and contact sheets).</summary>
-    public static byte[] EncodeToPng(Texture2D texture)
+    public static byte[] EncodeToPng(Texture2D texture) =>
+        Encode(texture, (writer, data, components, stream) => writer.WritePng(data, texture.Width, texture.Height, components, stream));
+
+    private static byte[] Encode(Texture2D texture, Action<ImageWriter, byte[], StbImageWriteSharp.ColorComponents, Stream> write)
     {
-        int stride = texture.Width * texture.BytesPerPixel;
         var topDown = new byte[texture.Pixels.Length];
-        FlipRows(texture.Pixels, topDown, stride, texture.Height);
+        FlipRows(texture.Pixels, topDown, texture.Width * texture.BytesPerPixel, texture.Height);
         var components = texture.Format == TextureFormat.Rgba32
             ? StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha
             : StbImageWriteSharp.ColorComponents.RedGreenBlue;
         using var stream = new MemoryStream();
-        new ImageWriter().WritePng(topDown, texture.Width, texture.Height, components, stream);
+        write(new ImageWriter(), topDown, components, stream);
         return stream.ToArray();
     }
 

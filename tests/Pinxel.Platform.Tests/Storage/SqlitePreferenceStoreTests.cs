@@ -105,6 +105,26 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Many_large_saves_in_a_row_stay_whole_while_the_log_is_folded_in_behind_them()
+    {
+        SqlitePreferenceStore store = Open();
+        for (int round = 0; round < 12; round++)
+        {
+            store.SetString("ColoringList" + round % 3, new string((char)('A' + round), 3_145_728));
+            store.SetInt("round", round);
+            store.Save();
+        }
+        store.Dispose();
+
+        Assert.Empty(log.Errors);
+        Assert.Equal("ok", StoreFile.Scalar(FilePath, "PRAGMA integrity_check"));
+        SqlitePreferenceStore next = Open();
+        Assert.Equal(11, next.GetInt("round"));
+        Assert.Equal(new string('L', 3_145_728), next.GetString("ColoringList2"));
+        Assert.Equal(new string('J', 3_145_728), next.GetString("ColoringList0"));
+    }
+
+    [Fact]
     public void The_folder_of_the_file_is_created()
     {
         string path = Path.Combine(folder.Path, "new", "deeper", "preferences.db");
@@ -144,7 +164,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     {
         { "text", path => File.WriteAllText(path, "these are not the bytes of a database, just a child's note to a parent") },
         { "zeroed header", path => CorruptBytes(path, 0, 100) },
-        { "torn page", path => CorruptBytes(path, 4096, 300) },
+        { "torn page", path => CorruptBytes(path, PageSize(path), 300) },
         { "other table layout", path => { File.Delete(path); StoreFile.Execute(path, "CREATE TABLE preferences (name TEXT, value TEXT)"); } },
     };
 
@@ -299,6 +319,14 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         }
         File.Delete(path + "-wal");
         File.Delete(path + "-shm");
+    }
+
+    /// <summary>The page size from the file header (bytes 16 and 17, big-endian; 1 stands for 65536).</summary>
+    private static int PageSize(string path)
+    {
+        byte[] header = File.ReadAllBytes(path)[..100];
+        int size = header[16] << 8 | header[17];
+        return size == 1 ? 65536 : size;
     }
 
     private static void CorruptBytes(string path, int offset, int count)

@@ -1,0 +1,58 @@
+using Pinxel.Platform.App;
+using Pinxel.Platform.Services;
+using Pinxel.Platform.Tests.App;
+
+namespace Pinxel.Platform.Tests.Services;
+
+public sealed class DesktopGallerySaverTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly RecordingLog log = new();
+
+    private string Pictures => Path.Combine(folder.Path, "Pictures");
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void The_picture_is_written_into_the_album_folder_under_its_name()
+    {
+        var gallery = new DesktopGallerySaver(log, Pictures);
+        byte[] jpeg = [0xFF, 0xD8, 0xFF, 0xE0, 1, 2, 3];
+
+        gallery.SaveImage(jpeg, "Pinxel", "MyPicture_3_23-12-26.jpg");
+
+        string path = Path.Combine(Pictures, "Pinxel", "MyPicture_3_23-12-26.jpg");
+        Assert.Equal(jpeg, File.ReadAllBytes(path));
+        Assert.Equal(path, gallery.LastSavedPath);
+        Assert.Contains(path, Assert.Single(log.Infos));
+        Assert.Equal([path], Directory.GetFiles(Path.Combine(Pictures, "Pinxel")));
+    }
+
+    [Theory]
+    [InlineData("../outside", "MyPicture.jpg")]
+    [InlineData("Pinxel", "../../escape.jpg")]
+    [InlineData("/etc", "MyPicture.jpg")]
+    [InlineData("Pinxel", "")]
+    public void A_name_that_would_leave_the_pictures_folder_is_logged_and_nothing_is_written(string album, string fileName)
+    {
+        var gallery = new DesktopGallerySaver(log, Pictures);
+
+        gallery.SaveImage([1, 2, 3], album, fileName);
+
+        Assert.Single(log.Errors);
+        Assert.Null(gallery.LastSavedPath);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void A_write_that_fails_is_logged_and_leaves_no_partial_file()
+    {
+        Directory.CreateDirectory(Path.Combine(Pictures, "Pinxel", "MyPicture.jpg"));
+        var gallery = new DesktopGallerySaver(log, Pictures);
+
+        gallery.SaveImage([1, 2, 3], "Pinxel", "MyPicture.jpg");
+
+        Assert.Contains("MyPicture.jpg", Assert.Single(log.Errors));
+        Assert.Empty(Directory.GetFiles(Pictures, "*", SearchOption.AllDirectories));
+    }
+}

@@ -1,0 +1,122 @@
+using SkiaSharp;
+
+namespace Pinxel.AssetBaker;
+
+/// <summary>
+/// Bakes the icons and decorations. Button glyphs come from SVGs in assets-src/icons; their
+/// chosen / not chosen and switched-off looks are derived here so that every pair matches exactly.
+/// Plain white shapes (tinted at run time) and the lettered art are drawn in code.
+/// </summary>
+internal static partial class IconBaker
+{
+    public static readonly SKColor Ink = new(0x2B, 0x25, 0x40);
+
+    enum Look { Plain, Chosen, NotChosen, Off }
+
+    public static List<Entry> BakeAll(Paths paths)
+    {
+        var result = new List<Entry>();
+        void Save(string name, SKBitmap bitmap)
+        {
+            var rel = $"icons/{name}.png";
+            Raster.SavePng(bitmap, paths.Output(rel));
+            bitmap.Dispose();
+            result.Add(new Entry(name, rel));
+        }
+        SKBitmap Glyph(string source, Look look) => Derive(Raster.RenderSvg(paths.Source("icons", source + ".svg"), 192, 192), look);
+
+        foreach (var tool in new[] { "pencil", "marker", "bucket", "sticker" })
+        {
+            Save(tool + "_on", Glyph(tool, Look.Chosen));
+            Save(tool + "_off", Glyph(tool, Look.NotChosen));
+        }
+        foreach (var action in new[] { "undo", "redo", "camera" })
+        {
+            Save(action + "_on", Glyph(action, Look.Plain));
+            Save(action + "_off", Glyph(action, Look.Off));
+        }
+        foreach (var plain in new[] { "home", "sound_on", "sound_off", "theme", "clear" })
+            Save(plain, Glyph(plain, Look.Plain));
+        Save("size_8", Dot(192, 18));
+        Save("size_16", Dot(192, 36));
+        Save("size_24", Dot(192, 56));
+        foreach (var plain in new[] { "arrow_next", "arrow_prev", "rate", "other_apps", "select_mark" })
+            Save(plain, Glyph(plain, Look.Plain));
+
+        var typeface = FontBaker.LoadTypeface(paths);
+        Save("tab_coloring_on", Tab(paths, typeface, "crayon", "Colouring", true));
+        Save("tab_coloring_off", Tab(paths, typeface, "crayon", "Colouring", false));
+        Save("tab_painting_on", Tab(paths, typeface, "brush", "Painting", true));
+        Save("tab_painting_off", Tab(paths, typeface, "brush", "Painting", false));
+        Save("title_coloring", Title(typeface, "Colouring"));
+        Save("title_painting", Title(typeface, "Painting"));
+        Save("blank_canvas", Raster.RenderSvg(paths.Source("icons", "frame.svg"), 512, 288));
+        Save("swatch", Swatch());
+        Save("panel_back", RoundRect(256, 96, 40));
+        Save("button_back", RoundRect(192, 192, 48));
+        Save("watermark", Watermark(paths, typeface));
+        Save("app_icon", AppIcon(paths));
+        Save("advert_banner", Banner(paths, typeface));
+        Save("advert_card", Card(paths, typeface));
+        Console.WriteLine($"  icons: {result.Count}");
+        return result;
+    }
+
+    /// <summary>
+    /// Chosen: the glyph lifted on a soft white glow. Not chosen: a little smaller and calmer.
+    /// Off: grey and faded, so a child sees at once it does nothing now.
+    /// </summary>
+    static SKBitmap Derive(SKBitmap glyph, Look look)
+    {
+        if (look == Look.Plain) return glyph;
+        using var _ = glyph;
+        using var surface = Raster.NewSurface(glyph.Width, glyph.Height);
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        using var image = SKImage.FromBitmap(glyph);
+        var sampling = new SKSamplingOptions(SKCubicResampler.Mitchell);
+        var full = SKRect.Create(0, 0, glyph.Width, glyph.Height);
+        switch (look)
+        {
+            case Look.Chosen:
+            {
+                using var white = SKColorFilter.CreateBlendMode(SKColors.White, SKBlendMode.SrcIn);
+                using var glow = SKImageFilter.CreateBlur(5, 5, SKImageFilter.CreateDilate(7, 7, SKImageFilter.CreateColorFilter(white)));
+                using var glowPaint = new SKPaint { ImageFilter = glow };
+                var inset = SKRect.Inflate(full, -8, -8);
+                canvas.DrawImage(image, full, inset, sampling, glowPaint);
+                canvas.DrawImage(image, full, inset, sampling, new SKPaint());
+                break;
+            }
+            case Look.NotChosen:
+            {
+                using var calm = SKColorFilter.CreateColorMatrix(Saturate(0.55f, 0.12f, 1f));
+                using var paint = new SKPaint { ColorFilter = calm };
+                canvas.DrawImage(image, full, SKRect.Inflate(full, -20, -20), sampling, paint);
+                break;
+            }
+            case Look.Off:
+            {
+                using var grey = SKColorFilter.CreateColorMatrix(Saturate(0f, 0.35f, 0.5f));
+                using var paint = new SKPaint { ColorFilter = grey };
+                canvas.DrawImage(image, full, full, sampling, paint);
+                break;
+            }
+        }
+        return Raster.Snapshot(surface, glyph.Width, glyph.Height);
+    }
+
+    /// <summary>Colour matrix: saturation s (0 grey, 1 as is), then a mix of w toward white, alpha scaled by a.</summary>
+    static float[] Saturate(float s, float w, float a)
+    {
+        const float lr = 0.299f, lg = 0.587f, lb = 0.114f;
+        float k = 1 - w, o = w;
+        return
+        [
+            k * (lr * (1 - s) + s), k * lg * (1 - s), k * lb * (1 - s), 0, o,
+            k * lr * (1 - s), k * (lg * (1 - s) + s), k * lb * (1 - s), 0, o,
+            k * lr * (1 - s), k * lg * (1 - s), k * (lb * (1 - s) + s), 0, o,
+            0, 0, 0, a, 0,
+        ];
+    }
+}
