@@ -1,6 +1,86 @@
+using Pinxel.Assets;
+using Pinxel.Desktop.Demo;
+using Pinxel.Desktop.Hosting;
+using Pinxel.Platform.App;
+using Pinxel.Platform.Core;
+
 namespace Pinxel.Desktop;
 
+/// <summary>
+/// The entry point. Every failure the user can cause or meet (a bad option, a missing or broken
+/// asset, no display) ends with one clear line on standard error and a non-zero exit code, never
+/// a stack trace. Exit codes: 0 done, 1 unexpected failure, 2 bad option, 3 missing or broken asset,
+/// 4 no window.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const int ExitFailure = 1;
+    public const int ExitAsset = 3;
+    public const int ExitNoWindow = 4;
+
+    public static int Main(string[] args)
+    {
+        try
+        {
+            var options = AppOptions.Parse(args);
+            return new DesktopHost(options, Screens).Run();
+        }
+        catch (OptionsException e)
+        {
+            return Fail(e.Message, OptionsException.ExitCode);
+        }
+        catch (AssetException e)
+        {
+            return Fail($"Pinxel cannot start: {e.Message}", ExitAsset);
+        }
+        catch (WindowException e)
+        {
+            return Fail(e.Message, ExitNoWindow);
+        }
+        catch (Exception e)
+        {
+            Fail($"Pinxel stopped after an unexpected failure: {e.GetType().Name}: {e.Message}", ExitFailure);
+            TryWriteCrashReport(e);
+            return ExitFailure;
+        }
+    }
+
+    /// <summary>The screens of this run, in build order; the first is shown unless --screen names another.</summary>
+    private static ScreenRegistry Screens(AppOptions options) => DemoScreen.Registry();
+
+    private static int Fail(string message, int code)
+    {
+        try
+        {
+            Console.Error.WriteLine(message);
+        }
+        catch (IOException)
+        {
+            // No console to tell; the exit code still says it.
+        }
+        return code;
+    }
+
+    /// <summary>Keeps the details of an unexpected failure for a bug report, in the data folder's log.</summary>
+    private static void TryWriteCrashReport(Exception e)
+    {
+        try
+        {
+            string? dataDir = null;
+            try
+            {
+                dataDir = AppOptions.Parse(Environment.GetCommandLineArgs().Skip(1).ToArray()).DataDir;
+            }
+            catch (OptionsException)
+            {
+            }
+            var folders = AppFolders.Resolve(dataDir);
+            File.AppendAllText(Path.Combine(folders.DataDir, FileLog.FileName),
+                $"{DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} ERROR unexpected failure: {e}{Environment.NewLine}");
+        }
+        catch (Exception)
+        {
+            // The report is a courtesy; failing to write it changes nothing for the user.
+        }
+    }
 }

@@ -1,0 +1,48 @@
+using System.Runtime.InteropServices;
+
+namespace Pinxel.Desktop.Hosting;
+
+/// <summary>
+/// Turns SIGTERM and SIGINT into a request the main loop sees, so that the process ends the same
+/// orderly way as with the close button (the open painting is stored first). The handler runs on
+/// another thread, so it only sets a flag; the main thread does the shutdown.
+/// </summary>
+public sealed class ShutdownSignals : IDisposable
+{
+    private readonly List<PosixSignalRegistration> registrations = new();
+    private volatile bool requested;
+    private volatile string signalName = "";
+
+    public ShutdownSignals()
+    {
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Windows has no SIGTERM; the close button still works there.
+            }
+        }
+    }
+
+    public bool Requested => requested;
+
+    /// <summary>The signal that asked for the shutdown, for the log.</summary>
+    public string SignalName => signalName;
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        signalName = context.Signal.ToString();
+        requested = true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in registrations) r.Dispose();
+        registrations.Clear();
+    }
+}

@@ -1,0 +1,370 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Pinxel.EndToEnd.Harness;
+
+/// <summary>A point in window pixels, origin at the window's top-left corner, y down (as xdotool and screenshots count).</summary>
+public readonly record struct WindowPoint(int X, int Y);
+
+/// <summary>
+/// The real app in its own window on a private Xvfb display, with a fresh data folder. Input goes
+/// in through xdotool (real X events, as a user's mouse and keyboard make them), pictures come out
+/// as screenshots of the window. Every wait has a deadline; Dispose kills whatever still runs,
+/// stops the display and deletes the data folder.
+/// </summary>
+public sealed class DesktopApp : IDisposable
+{
+    /// <summary>How long a press is held: long enough for the app to see it in a frame of its own.</summary>
+    public static readonly TimeSpan HoldTime = TimeSpan.FromMilliseconds(80);
+
+    public static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
+    public static readonly TimeSpan WaitTimeout = TimeSpan.FromSeconds(15);
+
+    private readonly VirtualDisplay display;
+    private readonly Process process;
+    private readonly StringBuilder output = new();
+    private readonly StringBuilder error = new();
+    private bool keepDataDir;
+
+    private DesktopApp(VirtualDisplay display, Process process, string dataDir)
+    {
+        this.display = display;
+        this.process = process;
+        DataDir = dataDir;
+        process.OutputDataReceived += (_, e) => Append(output, e.Data);
+        process.ErrorDataReceived += (_, e) => Append(error, e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    /// <summary>The app's --data-dir, a fresh temporary folder.</summary>
+    public string DataDir { get; }
+
+    public string LogPath => Path.Combine(DataDir, "pinxel.log");
+
+    /// <summary>The X window id, as xdotool prints it.</summary>
+    public string WindowId { get; private set; } = "";
+
+    public string DisplayName => display.Name;
+
+    public bool HasExited => process.HasExited;
+
+    public string StandardOutput
+    {
+        get { lock (output) return output.ToString(); }
+    }
+
+    public string StandardError
+    {
+        get { lock (error) return error.ToString(); }
+    }
+
+    /// <summary>The built desktop app: src/Pinxel.Desktop/bin/&lt;this test build's configuration&gt;/net10.0/Pinxel.Desktop.dll.</summary>
+    public static string AppPath
+    {
+        get
+        {
+            var testBin = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            string framework = testBin.Name;
+            string configuration = testBin.Parent?.Name ?? "Debug";
+            var root = testBin;
+            while (root != null && !File.Exists(Path.Combine(root.FullName, "Pinxel.slnx"))) root = root.Parent;
+            if (root == null) throw new InvalidOperationException($"no Pinxel.slnx above {AppContext.BaseDirectory}");
+            string path = Path.Combine(root.FullName, "src", "Pinxel.Desktop", "bin", configuration, framework, "Pinxel.Desktop.dll");
+            if (!File.Exists(path)) throw new InvalidOperationException($"the desktop app is not built at {path}; build the solution first");
+            return path;
+        }
+    }
+
+    /// <summary>The dotnet host running these tests, so that the app runs on the same runtime.</summary>
+    public static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    /// <summary>
+    /// Starts a display of at least the window's size, then the app with --size WxH, --data-dir and
+    /// the extra arguments, and waits until its window shows a drawn frame.
+    /// </summary>
+    public static DesktopApp Start(int width = 1280, int height = 720, params string[] arguments)
+    {
+        DisplayTools.Require();
+        string dataDir = Path.Combine(Path.GetTempPath(), "pinxel-e2e-" + Guid.NewGuid().ToString("N"));
+        var display = VirtualDisplay.Start(Math.Max(1280, width), Math.Max(720, height));
+        DesktopApp? app = null;
+        try
+        {
+            var args = new List<string> { AppPath, "--data-dir", dataDir, "--size", $"{width}x{height}" };
+            args.AddRange(arguments);
+            var p = Launch(args, display.Environment);
+            app = new DesktopApp(display, p, dataDir);
+            app.WaitForWindow();
+            app.WaitForScreenshot(HasAnyColour, "a first drawn frame", StartTimeout);
+            return app;
+        }
+        catch
+        {
+            if (app != null) app.Dispose();
+            else display.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Runs the app to its end without a display (for option and start-up errors) and returns what it printed.</summary>
+    public static ProcessResult RunWithoutDisplay(params string[] arguments)
+    {
+        var env = new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" };
+        return ProcessRunner.Run(DotnetHost, new[] { AppPath }.Concat(arguments), env, StartTimeout);
+    }
+
+    /// <summary>A point of the 1920 x 1080 reference canvas (origin bottom-left) in window pixels, through the letterbox of the window's current size.</summary>
+    public WindowPoint FromReference(float x, float y)
+    {
+        var v = Viewport();
+        float scale = v.Height / 1080f;
+        return new WindowPoint(v.Left + (int)MathF.Round(x * scale), v.Top + v.Height - (int)MathF.Round(y * scale));
+    }
+
+    /// <summary>The 16:9 view inside the window (as the host fits it): its top-left corner and size in window pixels.</summary>
+    public (int Left, int Top, int Width, int Height) Viewport()
+    {
+        var (w, h) = WindowSize();
+        int vw = w, vh = (int)((long)w * 9 / 16);
+        if (vh > h)
+        {
+            vh = h;
+            vw = (int)((long)h * 16 / 9);
+        }
+        return ((w - vw) / 2, (h - vh) / 2, vw, vh);
+    }
+
+    /// <summary>The window's size in pixels.</summary>
+    public (int Width, int Height) WindowSize()
+    {
+        var r = Xdotool("getwindowgeometry", "--shell", WindowId);
+        int w = 0, h = 0;
+        foreach (var line in r.Output.Split('\n'))
+        {
+            if (line.StartsWith("WIDTH=", StringComparison.Ordinal)) w = int.Parse(line[6..], CultureInfo.InvariantCulture);
+            if (line.StartsWith("HEIGHT=", StringComparison.Ordinal)) h = int.Parse(line[7..], CultureInfo.InvariantCulture);
+        }
+        return (w, h);
+    }
+
+    /// <summary>A left click: the pointer moves there, the button goes down, is held briefly, and comes up.</summary>
+    public void Click(WindowPoint at)
+    {
+        Press(at);
+        Release();
+    }
+
+    public void Press(WindowPoint at)
+    {
+        MoveTo(at);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(HoldTime);
+    }
+
+    public void MoveTo(WindowPoint at)
+    {
+        Xdotool("mousemove", "--window", WindowId, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(20);
+    }
+
+    public void Release()
+    {
+        Xdotool("mouseup", "1");
+        Thread.Sleep(HoldTime);
+    }
+
+    /// <summary>A drag with the left button: down at one point, moves in steps, up at the other.</summary>
+    public void Drag(WindowPoint from, WindowPoint to, int steps = 10)
+    {
+        Press(from);
+        for (int i = 1; i <= steps; i++)
+            MoveTo(new WindowPoint(from.X + (to.X - from.X) * i / steps, from.Y + (to.Y - from.Y) * i / steps));
+        Release();
+    }
+
+    /// <summary>Presses and releases a key or a chord in xdotool's names, e.g. "Escape", "F11", "ctrl+z", "ctrl+shift+z".</summary>
+    public void Key(string keys)
+    {
+        Xdotool("windowfocus", WindowId);
+        Xdotool("keydown", keys);
+        Thread.Sleep(HoldTime);
+        Xdotool("keyup", keys);
+        Thread.Sleep(HoldTime);
+    }
+
+    public Screenshot Screenshot()
+    {
+        var r = ProcessRunner.Check("import", ["-window", WindowId, "png:-"], display.Environment);
+        return Harness.Screenshot.Decode(r.OutputBytes);
+    }
+
+    /// <summary>Takes screenshots until one fulfils the condition; fails naming what it waited for, with the last screenshot saved.</summary>
+    public Screenshot WaitForScreenshot(Func<Screenshot, bool> condition, string what, TimeSpan? timeout = null)
+    {
+        var deadline = DateTime.UtcNow + (timeout ?? WaitTimeout);
+        Screenshot? last = null;
+        while (true)
+        {
+            if (process.HasExited) throw new InvalidOperationException($"the app ended (code {process.ExitCode}) while waiting for {what}:\n{StandardError}");
+            string? problem = null;
+            try
+            {
+                last = Screenshot();
+                if (condition(last)) return last;
+            }
+            catch (InvalidOperationException e)
+            {
+                // A window that is just being mapped or resized cannot be read for a moment.
+                problem = e.Message;
+            }
+            if (DateTime.UtcNow > deadline)
+            {
+                if (last == null) throw new TimeoutException($"no screenshot of the window within {(timeout ?? WaitTimeout).TotalSeconds:0} s: {problem}");
+                string saved = SaveScreenshot(last, "timeout");
+                throw new TimeoutException($"no screenshot showed {what} within {(timeout ?? WaitTimeout).TotalSeconds:0} s; the last is {saved}");
+            }
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>Keeps a screenshot in the test output folder ("e2e-shots") and returns its path.</summary>
+    public static string SaveScreenshot(Screenshot shot, string name)
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "e2e-shots");
+        Directory.CreateDirectory(folder);
+        return shot.Save(Path.Combine(folder, $"{DateTime.UtcNow:HHmmss.fff}-{name}.png"));
+    }
+
+    /// <summary>The app's log file so far (empty when it does not exist yet).</summary>
+    public string ReadLog()
+    {
+        if (!File.Exists(LogPath)) return "";
+        using var stream = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>Waits until the log holds the text (at least the given number of times).</summary>
+    public void WaitForLog(string text, int times = 1, TimeSpan? timeout = null)
+    {
+        var deadline = DateTime.UtcNow + (timeout ?? WaitTimeout);
+        while (Count(ReadLog(), text) < times)
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"the log never held '{text}' {times} time(s); it holds:\n{ReadLog()}");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>What the window manager's close button does: asks the window to close.</summary>
+    public void CloseWindow() => X11Client.SendDeleteWindow(display.Name, ulong.Parse(WindowId, CultureInfo.InvariantCulture));
+
+    /// <summary>Sends SIGTERM, as a session ending or a system shutdown does.</summary>
+    public void Terminate() => ProcessRunner.Check("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)]);
+
+    /// <summary>Waits for the app to end and returns its exit code; kills it and fails when it does not end in time.</summary>
+    public int WaitForExit(TimeSpan? timeout = null)
+    {
+        var limit = timeout ?? WaitTimeout;
+        if (!process.WaitForExit(limit))
+        {
+            Kill();
+            throw new TimeoutException($"the app did not end within {limit.TotalSeconds:0} s");
+        }
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    /// <summary>Keeps the data folder after Dispose (to look at it after a failure).</summary>
+    public void KeepDataDir() => keepDataDir = true;
+
+    public void Dispose()
+    {
+        Kill();
+        process.Dispose();
+        display.Dispose();
+        if (!keepDataDir)
+        {
+            try
+            {
+                if (Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private void WaitForWindow()
+    {
+        var deadline = DateTime.UtcNow + StartTimeout;
+        while (true)
+        {
+            if (process.HasExited)
+                throw new InvalidOperationException($"the app ended (code {process.ExitCode}) before its window showed:\n{StandardError}");
+            var r = ProcessRunner.Run("xdotool", ["search", "--onlyvisible", "--name", "^Pinxel$"], display.Environment);
+            var id = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+            if (r.ExitCode == 0 && id != null)
+            {
+                WindowId = id;
+                return;
+            }
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"no Pinxel window within {StartTimeout.TotalSeconds:0} s:\n{StandardError}");
+            Thread.Sleep(100);
+        }
+    }
+
+    private ProcessResult Xdotool(params string[] arguments) => ProcessRunner.Check("xdotool", arguments, display.Environment);
+
+    private static Process Launch(IEnumerable<string> arguments, IDictionary<string, string> environment)
+    {
+        var info = new ProcessStartInfo(DotnetHost)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in arguments) info.ArgumentList.Add(a);
+        foreach (var (k, v) in environment) info.Environment[k] = v;
+        return Process.Start(info) ?? throw new InvalidOperationException("the app did not start");
+    }
+
+    private void Kill()
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Never started or already gone.
+        }
+    }
+
+    private static bool HasAnyColour(Screenshot s)
+    {
+        for (int y = 0; y < s.Height; y += 16)
+            for (int x = 0; x < s.Width; x += 16)
+                if (s.Pixel(x, y) != new Rgb(0, 0, 0)) return true;
+        return false;
+    }
+
+    private static int Count(string text, string part)
+    {
+        int n = 0;
+        for (int i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    private static void Append(StringBuilder sb, string? line)
+    {
+        if (line == null) return;
+        lock (sb) sb.AppendLine(line);
+    }
+}

@@ -1,0 +1,23 @@
+namespace Pinxel.EndToEnd.Harness;
+
+/// <summary>
+/// A test that needs a real window under Xvfb. On a machine without the display tools it is
+/// skipped with the reason, so the plain test command passes anywhere; with CI=true it always runs,
+/// and fails on the missing tools instead.
+/// </summary>
+public sealed class DesktopFactAttribute : FactAttribute
+{
+    public DesktopFactAttribute()
+    {
+        if (DisplayTools.Missing is { } reason && !DisplayTools.InCi) Skip = reason;
+    }
+}
+
+/// <summary>The theory form of <see cref="DesktopFactAttribute"/>.</summary>
+public sealed class DesktopTheoryAttribute : TheoryAttribute
+{
+    public DesktopTheoryAttribute()
+    {
+        if (DisplayTools.Missing is { } reason && !DisplayTools.InCi) Skip = reason;
+    }
+}
