@@ -89,8 +89,7 @@ public sealed class InputState
                     break;
             }
         }
-        PointerHeld = down && !PointerReleased || (wasDown && !PointerReleased);
-        if (PointerReleased) PointerHeld = false;
+        PointerHeld = !PointerReleased && (down || wasDown);
     }
 
     private enum InputEventKind { Down, Move, Up, KeyDown, KeyUp }

@@ -1,0 +1,255 @@
+using Pinxel.Platform.App;
+using Pinxel.Platform.Audio;
+using Pinxel.Platform.Graphics;
+using Pinxel.Platform.Input;
+using Pinxel.Platform.Physics;
+using Pinxel.Platform.Services;
+using Pinxel.Platform.Storage;
+using Pinxel.Platform.Ui;
+
+namespace Pinxel.Platform.Core;
+
+/// <summary>
+/// One engine per run: it owns every service and runs the frame loop. A frame, in this order:
+/// read input; overlays; UI events (pointer down, up, click, drag); other updates (scroll views,
+/// layouts); resume timed routines whose wait is over; per-frame steps of the components; render
+/// (each texture changed this frame is uploaded once); resume routines waiting for the drawn frame;
+/// carry out a pending screen load (creation steps of the new screen, then its set-up steps).
+/// </summary>
+public sealed class Engine
+{
+    // One engine per thread: the host's main thread, or each test's own thread.
+    [ThreadStatic]
+    private static Engine? current;
+    private readonly List<Component> components = new();
+    private readonly List<Component> createQueue = new();
+    private readonly List<Component> setUpQueue = new();
+    private Component[] frameBuffer = Array.Empty<Component>();
+    private readonly RenderFrame frame = new();
+    private bool building;
+
+    public Engine(EngineServices services, ScreenRegistry screens)
+    {
+        Services = services;
+        Clock = new FrameClock();
+        Input = new InputState();
+        Routines = new RoutineScheduler(this);
+        Screens = new ScreenManager(this, screens);
+        Audio = new AudioSystem(services.Audio);
+        Physics = new PhysicsWorld();
+        Ui = new UiSystem(this);
+        current = this;
+    }
+
+    /// <summary>The engine of this run, for class-wide operations that need a service.</summary>
+    public static Engine? Current => current;
+
+    /// <summary>Makes this engine the ambient one again (tests that run several engines in turn).</summary>
+    public void MakeCurrent() => current = this;
+
+    public EngineServices Services { get; }
+    public FrameClock Clock { get; }
+    public InputState Input { get; }
+    public RoutineScheduler Routines { get; }
+    public ScreenManager Screens { get; }
+    public AudioSystem Audio { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+    public IPreferenceStore Preferences => Services.Preferences;
+    public IAppServices App => Services.App;
+    public ILog Log => Services.Log;
+    public DeviceServices Devices => Services.Devices;
+    public IRenderer Renderer => Services.Renderer;
+
+    /// <summary>Drawn above every screen, in order.</summary>
+    public List<IOverlay> Overlays { get; } = new();
+
+    /// <summary>Width of the 16:9 viewport in pixels: the screen the app sees.</summary>
+    public int ScreenWidth { get; private set; } = 1280;
+
+    public int ScreenHeight { get; private set; } = 720;
+
+    /// <summary>Viewport pixels per unit of the 1920 x 1080 UI reference canvas.</summary>
+    public float UiScale => ScreenHeight / 1080f;
+
+    /// <summary>The main camera: the first live camera of the screens.</summary>
+    public Camera? MainCamera { get; internal set; }
+
+    /// <summary>When set, an exception in a component's step is rethrown instead of logged (tests).</summary>
+    public bool RethrowErrors { get; set; }
+
+    /// <summary>The frame that was drawn last.</summary>
+    public RenderFrame LastFrame => frame;
+
+    public bool QuitRequested => App.QuitRequested;
+
+    /// <summary>Raised by <see cref="Shutdown"/> before the store is saved, so the app can keep what it must.</summary>
+    public event Action? Quitting;
+
+    public void SetViewport(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>Loads the first screen: by name, or the first in the build order.</summary>
+    public void Start(string? firstScreen = null)
+    {
+        if (firstScreen != null) Screens.Load(firstScreen);
+        else Screens.Load(0);
+        Screens.ApplyPending();
+    }
+
+    /// <summary>Runs one whole frame of deltaSeconds.</summary>
+    public void Frame(float deltaSeconds)
+    {
+        current = this;
+        Clock.Advance(deltaSeconds);
+        RunSetUps();
+
+        Input.BeginFrame();
+        bool blocked = false;
+        foreach (var overlay in Overlays)
+        {
+            overlay.Update(this);
+            blocked |= overlay.TakesPointer;
+        }
+        Input.PointerBlocked = blocked;
+
+        Ui.DispatchPointer();
+        Ui.UpdateViews(deltaSeconds);
+        Routines.ResumeTimed();
+        RunFrameSteps();
+        Render();
+        Routines.ResumeDrawn();
+        Screens.ApplyPending();
+    }
+
+    /// <summary>An orderly end: the app keeps what it must, then the store is saved.</summary>
+    public void Shutdown()
+    {
+        current = this;
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"while quitting: {e.Message}");
+            if (RethrowErrors) throw;
+        }
+        foreach (var c in components.ToArray())
+            if (c is IQuitListener q && c.State == LifecycleState.SetUp && c.GameObject.ActiveInHierarchy)
+                RunSafely(c, q.OnApplicationQuit);
+        Preferences.Save();
+    }
+
+    internal void BuildScreen(Action<Engine> build)
+    {
+        building = true;
+        try
+        {
+            build(this);
+        }
+        finally
+        {
+            building = false;
+        }
+        RunCreates();
+        RunSetUps();
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        components.Add(c);
+        if (c is Camera cam && (MainCamera == null || MainCamera.GameObject.IsDestroyed)) MainCamera = cam;
+        if (c is Collider col) Physics.Add(col);
+        if (c is Collider2D col2) Physics.Add(col2);
+        createQueue.Add(c);
+        if (!building) RunCreates();
+    }
+
+    private void RunCreates()
+    {
+        while (createQueue.Count > 0)
+        {
+            var c = createQueue[0];
+            createQueue.RemoveAt(0);
+            if (c.State != LifecycleState.Added) continue;
+            c.State = LifecycleState.Created;
+            RunSafely(c, c.OnCreate);
+            if (c.State == LifecycleState.Created) setUpQueue.Add(c);
+        }
+    }
+
+    private void RunSetUps()
+    {
+        if (setUpQueue.Count == 0) return;
+        var batch = setUpQueue.ToArray();
+        setUpQueue.Clear();
+        foreach (var c in batch)
+        {
+            if (c.State != LifecycleState.Created) continue;
+            c.State = LifecycleState.SetUp;
+            RunSafely(c, c.OnSetUp);
+        }
+    }
+
+    private void RunFrameSteps()
+    {
+        components.RemoveAll(c => c.State == LifecycleState.Destroyed);
+        if (frameBuffer.Length < components.Count) frameBuffer = new Component[components.Count * 2];
+        int n = components.Count;
+        components.CopyTo(frameBuffer);
+        for (int i = 0; i < n; i++)
+        {
+            var c = frameBuffer[i];
+            frameBuffer[i] = null!;
+            if (c.State != LifecycleState.SetUp || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            RunSafely(c, c.OnFrame);
+        }
+        if (MainCamera is { } cam && cam.GameObject.IsDestroyed) MainCamera = FindCamera();
+    }
+
+    private Camera? FindCamera()
+    {
+        foreach (var c in components)
+            if (c is Camera cam && c.State != LifecycleState.Destroyed) return cam;
+        return null;
+    }
+
+    private void Render()
+    {
+        TextureRegistry.ReleasePending(Renderer);
+        var cam = MainCamera;
+        frame.Reset(ScreenWidth, ScreenHeight, cam?.BackgroundColor ?? ColorF.Black);
+        if (cam != null) MeshDrawing.Draw(this, cam, components, frame);
+        Ui.Draw(frame);
+        foreach (var overlay in Overlays) overlay.Draw(frame, UiScale);
+        Renderer.Draw(frame);
+    }
+
+    /// <summary>Runs one step of a component; a failure is logged with the component's name.</summary>
+    internal void RunSafely(Component c, Action step)
+    {
+        if (RethrowErrors)
+        {
+            step();
+            return;
+        }
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+    }
+}
+
+/// <summary>A component that must do something when the app ends in an orderly way.</summary>
+public interface IQuitListener
+{
+    void OnApplicationQuit();
+}

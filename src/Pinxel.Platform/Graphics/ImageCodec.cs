@@ -1,0 +1,66 @@
+using StbImageSharp;
+using StbImageWriteSharp;
+
+namespace Pinxel.Platform.Graphics;
+
+/// <summary>PNG decoding into textures and JPEG encoding of textures. Rows are flipped once, since textures keep row 0 at the bottom.</summary>
+public static class ImageCodec
+{
+    /// <summary>Decodes a PNG (or any image the decoder knows) into an RGBA texture.</summary>
+    public static Texture2D LoadPng(byte[] bytes, string name = "")
+    {
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e)
+        {
+            throw new InvalidDataException($"{(name.Length > 0 ? name : "image")} is not a readable image: {e.Message}", e);
+        }
+        var texture = new Texture2D(image.Width, image.Height) { Name = name };
+        FlipRows(image.Data, texture.Pixels, image.Width * 4, image.Height);
+        texture.Apply();
+        return texture;
+    }
+
+    public static Texture2D LoadPngFile(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FileNotFoundException($"cannot read {path}: {e.Message}", path, e);
+        }
+        return LoadPng(bytes, Path.GetFileName(path));
+    }
+
+    /// <summary>Encodes a texture as JPEG at a quality from 1 to 100.</summary>
+    public static byte[] EncodeToJpg(Texture2D texture, int quality) =>
+        Encode(texture, (writer, data, components, stream) => writer.WriteJpg(data, texture.Width, texture.Height, components, stream, Math.Clamp(quality, 1, 100)));
+
+    /// <summary>Encodes a texture as PNG (used for screenshots and contact sheets).</summary>
+    public static byte[] EncodeToPng(Texture2D texture) =>
+        Encode(texture, (writer, data, components, stream) => writer.WritePng(data, texture.Width, texture.Height, components, stream));
+
+    private static byte[] Encode(Texture2D texture, Action<ImageWriter, byte[], StbImageWriteSharp.ColorComponents, Stream> write)
+    {
+        var topDown = new byte[texture.Pixels.Length];
+        FlipRows(texture.Pixels, topDown, texture.Width * texture.BytesPerPixel, texture.Height);
+        var components = texture.Format == TextureFormat.Rgba32
+            ? StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha
+            : StbImageWriteSharp.ColorComponents.RedGreenBlue;
+        using var stream = new MemoryStream();
+        write(new ImageWriter(), topDown, components, stream);
+        return stream.ToArray();
+    }
+
+    private static void FlipRows(byte[] source, byte[] target, int stride, int height)
+    {
+        for (int y = 0; y < height; y++)
+            Buffer.BlockCopy(source, y * stride, target, (height - 1 - y) * stride, stride);
+    }
+}

@@ -1,0 +1,94 @@
+using Pinxel.Platform.App;
+using Pinxel.Platform.Services;
+using Pinxel.Platform.Storage;
+
+namespace Pinxel.Platform.Headless;
+
+/// <summary>App services for headless runs: folders under a temporary directory and an injectable platform.</summary>
+public sealed class HeadlessAppServices : IAppServices
+{
+    public HeadlessAppServices(string? root = null, RuntimePlatform platform = RuntimePlatform.LinuxDesktop)
+    {
+        Root = root ?? Path.Combine(Path.GetTempPath(), "pinxel-headless-" + Guid.NewGuid().ToString("N"));
+        Platform = platform;
+        Directory.CreateDirectory(TemporaryCachePath);
+        Directory.CreateDirectory(PersistentDataPath);
+    }
+
+    public string Root { get; }
+    public RuntimePlatform Platform { get; set; }
+    public string Identifier { get; set; } = "app.pinxel.colouring";
+    public string TemporaryCachePath => Path.Combine(Root, "cache");
+    public string PersistentDataPath => Path.Combine(Root, "pictures");
+    public bool QuitRequested { get; private set; }
+    public List<string> OpenedUrls { get; } = new();
+
+    public void Quit() => QuitRequested = true;
+
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
+}
+
+/// <summary>A log that keeps its lines, for tests.</summary>
+public sealed class MemoryLog : ILog
+{
+    public List<string> InfoLines { get; } = new();
+    public List<string> ErrorLines { get; } = new();
+
+    public void Info(string message) => InfoLines.Add(message);
+
+    public void Error(string message) => ErrorLines.Add(message);
+}
+
+/// <summary>A preferences store in memory that tells saved values from unsaved ones.</summary>
+public sealed class DictionaryPreferenceStore : IPreferenceStore
+{
+    private readonly Dictionary<string, object> live = new();
+
+    /// <summary>What the last save wrote.</summary>
+    public Dictionary<string, object> Saved { get; private set; } = new();
+
+    public int SaveCount { get; private set; }
+
+    public bool HasKey(string key) => live.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => live.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public void SetInt(string key, int value) => live[key] = value;
+
+    public string GetString(string key, string defaultValue = "") => live.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public void SetString(string key, string value) => live[key] = value;
+
+    public void DeleteKey(string key) => live.Remove(key);
+
+    public void Save()
+    {
+        SaveCount++;
+        Saved = new Dictionary<string, object>(live);
+    }
+}
+
+/// <summary>Device services that do nothing but count, until a test supplies recording ones.</summary>
+internal sealed class QuietDevices : IAdvertService, IRuntimePermissions, IGallerySaver, IShareSheet, IShareBuilder
+{
+    public static DeviceServices Services()
+    {
+        var d = new QuietDevices();
+        return new DeviceServices(d, d, d, d);
+    }
+
+    public void Initialize() { }
+    public void ShowBanner(BannerPosition position, BannerType type) { }
+    public void ShowInterstitial() { }
+    public void ShowRewardedVideo(Action<bool, string> onClosed) => onClosed(true, "Pinxel");
+    public PermissionAnswer Check(string permission) => PermissionAnswer.Granted;
+    public PermissionAnswer[] Check(IReadOnlyList<string> permissions) => permissions.Select(_ => PermissionAnswer.Granted).ToArray();
+    public PermissionAnswer Request(string permission) => PermissionAnswer.Granted;
+    public PermissionAnswer[] Request(IReadOnlyList<string> permissions) => Check(permissions);
+    public void SaveImage(byte[] imageBytes, string album, string fileName) { }
+    public IShareBuilder Create() => this;
+    public IShareBuilder AddFile(string path) => this;
+    public IShareBuilder SetSubject(string subject) => this;
+    public IShareBuilder SetText(string text) => this;
+    public void Share() { }
+}

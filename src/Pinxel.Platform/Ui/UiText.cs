@@ -1,0 +1,47 @@
+using Pinxel.Platform.Core;
+using Pinxel.Platform.Graphics;
+
+namespace Pinxel.Platform.Ui;
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>One line of text in a bitmap font, drawn inside its object's rectangle and centred vertically.</summary>
+public sealed class UiText : Component
+{
+    public BitmapFont? Font { get; set; }
+    public string Text { get; set; } = "";
+
+    /// <summary>Glyph height in reference units.</summary>
+    public float FontSize { get; set; } = 48;
+    public ColorF Color { get; set; } = ColorF.Black;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    internal void Draw(RenderFrame frame)
+    {
+        if (Font is not { } font || Text.Length == 0 || Color.A <= 0) return;
+        var rect = GameObject.Rect!.ScreenRect;
+        float pxPerUnit = GameObject.Rect!.WorldScale.Y;
+        float scale = FontSize / font.Size * pxPerUnit;
+        float width = font.Measure(Text, FontSize) * pxPerUnit;
+        float x = Align switch
+        {
+            TextAlign.Left => rect.X,
+            TextAlign.Right => rect.XMax - width,
+            _ => rect.X + (rect.Width - width) / 2,
+        };
+        float top = rect.Y + rect.Height / 2 + font.LineHeight * scale / 2;
+        var atlas = font.Atlas;
+        foreach (char ch in Text)
+        {
+            if (!font.TryGetGlyph(ch, out var g)) continue;
+            if (g.Width > 0 && g.Height > 0)
+            {
+                var screen = new RectF(x + g.XOffset * scale, top - (g.YOffset + g.Height) * scale, g.Width * scale, g.Height * scale);
+                // The atlas keeps row 0 at the bottom; the metrics count rows from the top.
+                var uv = new RectF((float)g.X / atlas.Width, 1f - (float)(g.Y + g.Height) / atlas.Height, (float)g.Width / atlas.Width, (float)g.Height / atlas.Height);
+                frame.Add(atlas, screen, uv, Color);
+            }
+            x += g.XAdvance * scale;
+        }
+    }
+}

@@ -1,0 +1,179 @@
+using System.Globalization;
+using Pinxel.Platform.Audio;
+using Pinxel.Platform.Graphics;
+using Pinxel.Platform.Ui;
+
+namespace Pinxel.Assets;
+
+/// <summary>A missing or unreadable asset, naming the file.</summary>
+public sealed class AssetException : Exception
+{
+    public AssetException(string file, string reason, Exception? inner = null) : base($"asset {file}: {reason}", inner) => File = file;
+
+    public string File { get; }
+}
+
+/// <summary>
+/// The app's pictures, icons, colours, sounds and font, read once from the assets folder by its
+/// manifest ("manifest.txt": one entry a line — page, sticker, swatch, theme, icon, sound, font).
+/// Everything is loaded at start, so a missing or broken file stops the app with its name.
+/// </summary>
+public sealed class AssetLibrary
+{
+    private readonly Dictionary<string, Sprite> icons = new();
+    private readonly Dictionary<string, AudioClip> sounds = new();
+
+    private AssetLibrary(string folder) => Folder = folder;
+
+    public string Folder { get; }
+
+    /// <summary>The colouring pages' line art, in picker order.</summary>
+    public List<Sprite> Pages { get; } = new();
+
+    /// <summary>The stickers, in panel order.</summary>
+    public List<Texture2D> Stickers { get; } = new();
+
+    public List<(string Name, ColorF Color)> Swatches { get; } = new();
+
+    /// <summary>Each theme's colours: right strip, bottom strip, tool-button backs, panel backs, frames, accent.</summary>
+    public List<(string Name, ColorF[] Colors)> Themes { get; } = new();
+
+    public BitmapFont? Font { get; private set; }
+
+    /// <summary>The default folder: "Assets" beside the app.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Assets");
+
+    private static readonly Dictionary<string, AssetLibrary> Cache = new();
+
+    /// <summary>Loads (once per folder and process) every asset the manifest lists.</summary>
+    public static AssetLibrary Load(string? folder = null)
+    {
+        folder = Path.GetFullPath(folder ?? DefaultFolder);
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(folder, out var cached)) return cached;
+            var lib = new AssetLibrary(folder);
+            lib.ReadManifest();
+            Cache[folder] = lib;
+            return lib;
+        }
+    }
+
+    public Sprite Icon(string name) =>
+        icons.TryGetValue(name, out var s) ? s : throw new AssetException($"icons/{name}.png", "is not listed in the manifest");
+
+    public bool HasIcon(string name) => icons.ContainsKey(name);
+
+    public AudioClip Sound(string name) =>
+        sounds.TryGetValue(name, out var c) ? c : throw new AssetException($"sounds/{name}.wav", "is not listed in the manifest");
+
+    private void ReadManifest()
+    {
+        string manifest = Path.Combine(Folder, "manifest.txt");
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(manifest);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetException(manifest, "cannot be read: " + e.Message, e);
+        }
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            try
+            {
+                Read(f);
+            }
+            catch (AssetException)
+            {
+                throw;
+            }
+            catch (Exception e) when (e is IndexOutOfRangeException or FormatException)
+            {
+                throw new AssetException(manifest, $"line {i + 1} is malformed: '{line}'", e);
+            }
+        }
+    }
+
+    private void Read(string[] f)
+    {
+        switch (f[0])
+        {
+            case "page":
+                Pages.Add(Sprite.Whole(Texture(f[2], f[1], FilterMode.Bilinear)));
+                break;
+            case "sticker":
+                Stickers.Add(Texture(f[2], f[1], FilterMode.Bilinear));
+                break;
+            case "swatch":
+                Swatches.Add((f[1], ParseColour(f[2])));
+                break;
+            case "theme":
+                Themes.Add((f[1], f.Skip(2).Select(ParseColour).ToArray()));
+                break;
+            case "icon":
+                icons[f[1]] = Sprite.Whole(Texture(f[2], f[1], FilterMode.Bilinear));
+                break;
+            case "sound":
+                sounds[f[1]] = Clip(f[2]);
+                break;
+            case "font":
+                Font = LoadFont(f[2], f[3]);
+                break;
+        }
+    }
+
+    private Texture2D Texture(string relative, string name, FilterMode filter)
+    {
+        string path = Path.Combine(Folder, relative);
+        try
+        {
+            var t = ImageCodec.LoadPngFile(path);
+            t.Name = name;
+            t.Filter = filter;
+            return t;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            throw new AssetException(path, e is FileNotFoundException ? "is missing" : "is not a readable PNG", e);
+        }
+    }
+
+    private AudioClip Clip(string relative)
+    {
+        string path = Path.Combine(Folder, relative);
+        try
+        {
+            return WavLoader.Load(path);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            throw new AssetException(path, e is FileNotFoundException ? "is missing" : "is not a readable WAV", e);
+        }
+    }
+
+    private BitmapFont LoadFont(string png, string metrics)
+    {
+        try
+        {
+            return BitmapFont.Load(Path.Combine(Folder, png), Path.Combine(Folder, metrics));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            throw new AssetException(Path.Combine(Folder, png), "font cannot be read: " + e.Message, e);
+        }
+    }
+
+    /// <summary>"#RRGGBB" or "#RRGGBBAA" as a colour.</summary>
+    public static ColorF ParseColour(string hex)
+    {
+        var h = hex.TrimStart('#');
+        if (h.Length is not (6 or 8)) throw new FormatException($"'{hex}' is not a colour");
+        byte B(int i) => byte.Parse(h.AsSpan(i, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+        return ColorF.FromBytes(B(0), B(2), B(4), h.Length == 8 ? B(6) : (byte)255);
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Pinxel.Platform.Core;
+using Pinxel.Platform.Graphics;
+using Pinxel.Platform.Physics;
+using Pinxel.Platform.Ui;
+
+namespace Pinxel.Canvas;
+
+/// <summary>
+/// The painting screen's controller, on the board object. It keeps the painting as an RGBA
+/// buffer in memory (row 0 at the bottom), paints into it from the pointer, and uploads it to the
+/// board's texture at most once a frame. Its concerns live in partial files: set-up and upload,
+/// the painting loop, brushes, fills, stickers, history, toolbar and themes, saved pictures,
+/// exits, and saving the picture as a file.
+/// Lifecycle: the creation step builds the canvas; the set-up step puts the toolbar into its first
+/// state; the per-frame step paints and uploads.
+/// </summary>
+#pragma warning disable CS0169, CS0414, CS0649 // fields used by the partial files still being written
+public sealed partial class PinxelManager : Component
+{
+    /// <summary>The painting tool.</summary>
+    public enum DrawMode { Pencil = 0, Marker = 1, PaintBucket = 2, Sticker = 3 }
+
+    /// <summary>One toolbar button: its image (which also takes its touches) and the sprites of its states.</summary>
+    public sealed class PaintingButton
+    {
+        /// <summary>A label for the design; no code reads it.</summary>
+        public string name = "";
+        public UiImage image = null!;
+        public List<Sprite> sprites = new();
+    }
+
+    /// <summary>The images a theme recolours, and the themes.</summary>
+    public sealed class Themes
+    {
+        public sealed class Colors
+        {
+            /// <summary>A label for the design; no code reads it.</summary>
+            public string name = "";
+
+            /// <summary>Colour i is that of image i of <see cref="spList"/>.</summary>
+            public List<ColorF> color = new();
+        }
+
+        /// <summary>The themed images; entry 3 also gives the panels' unit of height.</summary>
+        public List<UiImage> spList = new();
+        public List<Colors> colors = new();
+    }
+
+    // --- Class-wide values that outlive the screen -------------------------------------------
+
+    /// <summary>The position in <see cref="maskTexList"/> of the picture to open; -1 for a blank canvas.</summary>
+    public static int maskTexIndex = -1;
+
+    /// <summary>The picture key the painting is loaded from and saved under.</summary>
+    public static string ID = "0";
+
+    /// <summary>Counts tool-button presses to pace the rewarded video.</summary>
+    public static int countChangeScene;
+
+    /// <summary>Puts the class-wide values back to their start-of-run values (tests).</summary>
+    public static void ResetClassValues()
+    {
+        maskTexIndex = -1;
+        ID = "0";
+        countChangeScene = 0;
+    }
+
+    // --- Design -------------------------------------------------------------------------------
+
+    /// <summary>The material the board uses when line art is loaded: "_MainTex" under "_MaskTex".</summary>
+    public Material maskTexMaterial = null!;
+
+    /// <summary>The line-art images, in the picker's order.</summary>
+    public List<Sprite> maskTexList = new();
+
+    /// <summary>The sticker images, in the order of the sticker panel's buttons.</summary>
+    public Texture2D[] stickers = Array.Empty<Texture2D>();
+
+    /// <summary>One panel per tool in tool order: three swatch panels, then the sticker panel.</summary>
+    public List<RectTransform> PanelColors = new();
+
+    /// <summary>The tool buttons in tool order; sprite 0 chosen, sprite 1 not chosen.</summary>
+    public List<PaintingButton> drawModeButton = new();
+
+    /// <summary>Entry 0 undo, entry 1 redo; sprite 0 can act, sprite 1 cannot.</summary>
+    public List<PaintingButton> UndoRedoButtons = new();
+
+    /// <summary>Sprites 0, 1, 2 show the sizes 8, 16, 24; tinted with the paint colour.</summary>
+    public PaintingButton brushSizeButton = new();
+
+    /// <summary>The sound button: sprite 0 sound off, sprite 1 sound on.</summary>
+    public PaintingButton musicButtonController = new();
+
+    /// <summary>The camera button: sprite 0 is its switched-off look.</summary>
+    public PaintingButton buttonCamera = new();
+
+    public Themes themes = new();
+
+    /// <summary>Shown only while a picture is captured.</summary>
+    public GameObject waterMark = null!;
+
+    // --- Canvas state -------------------------------------------------------------------------
+
+    /// <summary>A readable copy of the line art; absent for a blank canvas.</summary>
+    internal Texture2D? maskTex;
+
+    internal Color32 paintColor = new(255, 0, 0, 255);
+    internal int brushSize = 8;
+    internal DrawMode drawMode = DrawMode.Pencil;
+    internal bool useLockArea = true;
+
+    /// <summary>The area-lock mask: first byte of each 4-byte cell is 1 inside the locked area.</summary>
+    internal byte[]? lockMaskPixels;
+
+    internal int selectedSticker;
+    internal byte[] stickerBytes = Array.Empty<byte>();
+    internal int stickerWidth;
+    internal int stickerHeight;
+    internal int stickerWidthHalf;
+    internal int texWidthMinusStickerWidth;
+    internal int texHeightMinusStickerHeight;
+
+    /// <summary>The number of history entries after the current one.</summary>
+    internal int redoIndex;
+
+    /// <summary>The painting: texWidth * texHeight * 4 bytes, row 0 at the bottom.</summary>
+    internal byte[] pixels = Array.Empty<byte>();
+
+    /// <summary>The line art as a pixel buffer of the canvas size; only with line art.</summary>
+    internal byte[]? maskPixels;
+
+    /// <summary>The painting texture: RGBA, point filtering, clamped edges.</summary>
+    internal Texture2D tex = null!;
+
+    internal int texWidth = 1024;
+    internal int texHeight = 576;
+
+    internal RaycastHit hit;
+    internal bool wentOutside;
+    internal Vector2 pixelUV;
+    internal Vector2 pixelUVOld;
+    internal bool textureNeedsUpdate;
+
+    internal Vector3 panelStartPos;
+    internal Vector3 panelEndPos;
+    internal int changeThemeIndex;
+}

@@ -1,0 +1,15 @@
+using Pinxel.Assets;
+using Pinxel.Platform.Core;
+
+namespace Pinxel;
+
+/// <summary>The app's screens in build order: the main menu first, then the painting screen.</summary>
+public static class PinxelApp
+{
+    public const string MainScreen = "MainScene";
+    public const string PaintScreen = "PaintScene";
+
+    public static ScreenRegistry Screens(AssetLibrary assets) => new ScreenRegistry()
+        .Add(MainScreen, engine => Pinxel.Screens.MainScene.Build(engine, assets))
+        .Add(PaintScreen, engine => Pinxel.Screens.PaintScene.Build(engine, assets));
+}

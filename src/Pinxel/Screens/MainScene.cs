@@ -1,0 +1,15 @@
+using Pinxel.Assets;
+using Pinxel.Platform.Core;
+
+namespace Pinxel.Screens;
+
+/// <summary>The main menu's design.</summary>
+public static class MainScene
+{
+    public static void Build(Engine engine, AssetLibrary assets)
+    {
+        var camera = new GameObject("Main Camera");
+        camera.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
+        camera.AddComponent<Pinxel.Platform.Graphics.Camera>();
+    }
+}
