@@ -12,4 +12,25 @@ if (args.Length > 0 && args[0] == "history-bytes")
     }
     return;
 }
+// "quick": a rough stopwatch pass over the fills, for a look while changing them.
+if (args.Length > 0 && args[0] == "quick")
+{
+    foreach (var picture in new[] { "white canvas", "colouring page" })
+    {
+        var b = new FillBenchmarks { Picture = picture };
+        b.Setup();
+        foreach (var (name, run) in new (string, Action)[]
+        {
+            ("scanline", () => b.Scanline()), ("scanline fresh mask", () => b.ScanlineFreshMask()),
+            ("own colours", () => b.ScanlineOwnColours()), ("opencv", () => b.OpenCv()), ("floor", b.Floor),
+        })
+        {
+            for (int i = 0; i < 50; i++) run();
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; i < 500; i++) run();
+            Console.WriteLine($"{picture,-15} {name,-20} {sw.Elapsed.TotalMilliseconds / 500:F3} ms");
+        }
+    }
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Pinxel.Canvas;
 
@@ -178,7 +179,12 @@ public sealed class FloodFiller
         SetBits(visited.AsSpan(y * wordsPerRow, wordsPerRow), l, r);
         if (y < visitedMin) visitedMin = y;
         if (y > visitedMax) visitedMax = y;
-        if (paint) painted.Slice(y * width + l, r - l + 1).Fill(color);
+        if (!paint) return;
+        // A held bucket repaints the same region every frame: reading a run that already has the
+        // colour costs less than writing it again, since unchanged memory need not be written back.
+        var run = painted.Slice(y * width + l, r - l + 1);
+        int first = run.IndexOfAnyExcept(color);
+        if (first >= 0) run[first..].Fill(color);
     }
 
     private void Push(int y, int l, int r, int dy)
@@ -258,7 +264,26 @@ public sealed class FloodFiller
         int n = row.Length;
         int x = 0;
         ref uint src = ref MemoryMarshal.GetReference(row);
-        if (Vector256.IsHardwareAccelerated)
+        if (Avx2.IsSupported)
+        {
+            // A channel passes when lo <= v <= hi, with lo and hi the seed's value -/+ 128 clamped to
+            // 0..255; both saturating differences are then zero.
+            var seedV = Vector256.Create(seed).AsByte();
+            var hi = Avx2.AddSaturate(seedV, Vector256.Create(Threshold));
+            var lo = Avx2.SubtractSaturate(seedV, Vector256.Create(Threshold));
+            for (; x + 64 <= n; x += 64)
+            {
+                ulong word = 0;
+                for (int k = 0; k < 8; k++)
+                {
+                    var v = Vector256.LoadUnsafe(ref src, (nuint)(x + k * 8)).AsByte();
+                    var outside = Avx2.Or(Avx2.SubtractSaturate(v, hi), Avx2.SubtractSaturate(lo, v)).AsUInt32();
+                    word |= (ulong)Vector256.Equals(outside, Vector256<uint>.Zero).ExtractMostSignificantBits() << (k * 8);
+                }
+                bits[x >> 6] = word;
+            }
+        }
+        else if (Vector256.IsHardwareAccelerated)
         {
             var seedV = Vector256.Create(seed).AsByte();
             var limit = Vector256.Create(Threshold);
