@@ -15,14 +15,23 @@ public sealed class InputState
     private readonly HashSet<Key> keysPressed = new();
     private bool down;
 
-    /// <summary>The pointer went down during this frame.</summary>
-    public bool PointerPressed { get; private set; }
+    /// <summary>The pointer went down during this frame (false while <see cref="PointerBlocked"/>).</summary>
+    public bool PointerPressed => RawPointerPressed && !PointerBlocked;
 
-    /// <summary>The pointer is down in this frame: true on the press frame, false on the release frame.</summary>
-    public bool PointerHeld { get; private set; }
+    /// <summary>The pointer is down in this frame: true on the press frame, false on the release frame (false while blocked).</summary>
+    public bool PointerHeld => RawPointerHeld && !PointerBlocked;
 
-    /// <summary>The pointer went up during this frame.</summary>
-    public bool PointerReleased { get; private set; }
+    /// <summary>The pointer went up during this frame (false while blocked).</summary>
+    public bool PointerReleased => RawPointerReleased && !PointerBlocked;
+
+    /// <summary>The pointer went down during this frame, as the host reported it, blocked or not (for overlays).</summary>
+    public bool RawPointerPressed { get; private set; }
+
+    /// <summary>The pointer is down in this frame, as the host reported it, blocked or not.</summary>
+    public bool RawPointerHeld { get; private set; }
+
+    /// <summary>The pointer went up during this frame, as the host reported it, blocked or not.</summary>
+    public bool RawPointerReleased { get; private set; }
 
     /// <summary>The pointer's last known position in screen pixels, origin bottom-left.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -30,7 +39,10 @@ public sealed class InputState
     /// <summary>Where the pointer went down in the current or last press.</summary>
     public Vector2 PressPosition { get; private set; }
 
-    /// <summary>When set (a full-window advert showing), the screens see no pointer at all.</summary>
+    /// <summary>
+    /// When set (a full-window advert showing), the screens see no pointer at all: pressed, held and
+    /// released read false. The engine sets it after the overlays' update each frame.
+    /// </summary>
     public bool PointerBlocked { get; set; }
 
     public void PushPointerDown(Vector2 position) => queue.Enqueue((InputEventKind.Down, position, default));
@@ -53,8 +65,8 @@ public sealed class InputState
     /// </summary>
     internal void BeginFrame()
     {
-        PointerPressed = false;
-        PointerReleased = false;
+        RawPointerPressed = false;
+        RawPointerReleased = false;
         keysPressed.Clear();
         bool wasDown = down;
         while (queue.TryDequeue(out var e))
@@ -66,7 +78,7 @@ public sealed class InputState
                     if (!down)
                     {
                         down = true;
-                        PointerPressed = true;
+                        RawPointerPressed = true;
                         PressPosition = e.Position;
                     }
                     break;
@@ -78,7 +90,7 @@ public sealed class InputState
                     if (down)
                     {
                         down = false;
-                        PointerReleased = true;
+                        RawPointerReleased = true;
                     }
                     break;
                 case InputEventKind.KeyDown:
@@ -89,7 +101,7 @@ public sealed class InputState
                     break;
             }
         }
-        PointerHeld = !PointerReleased && (down || wasDown);
+        RawPointerHeld = !RawPointerReleased && (down || wasDown);
     }
 
     private enum InputEventKind { Down, Move, Up, KeyDown, KeyUp }

@@ -60,6 +60,26 @@ public sealed class BitmapFont
         return font;
     }
 
+    /// <summary>
+    /// Adds one line of text to a frame: its left edge at x and the line's top at top (viewport
+    /// pixels, y up), each glyph pixel drawn scale pixels wide.
+    /// </summary>
+    public void AddLine(RenderFrame frame, string text, float x, float top, float scale, ColorF color)
+    {
+        foreach (char ch in text)
+        {
+            if (!glyphs.TryGetValue(ch, out var g)) continue;
+            if (g.Width > 0 && g.Height > 0)
+            {
+                var screen = new RectF(x + g.XOffset * scale, top - (g.YOffset + g.Height) * scale, g.Width * scale, g.Height * scale);
+                // The atlas keeps row 0 at the bottom; the metrics count rows from the top.
+                var uv = new RectF((float)g.X / Atlas.Width, 1f - (float)(g.Y + g.Height) / Atlas.Height, (float)g.Width / Atlas.Width, (float)g.Height / Atlas.Height);
+                frame.Add(Atlas, screen, uv, color);
+            }
+            x += g.XAdvance * scale;
+        }
+    }
+
     /// <summary>The width of a text at a font size, in the same units as the size.</summary>
     public float Measure(string text, float fontSize)
     {

@@ -30,18 +30,6 @@ public sealed class UiText : Component
             _ => rect.X + (rect.Width - width) / 2,
         };
         float top = rect.Y + rect.Height / 2 + font.LineHeight * scale / 2;
-        var atlas = font.Atlas;
-        foreach (char ch in Text)
-        {
-            if (!font.TryGetGlyph(ch, out var g)) continue;
-            if (g.Width > 0 && g.Height > 0)
-            {
-                var screen = new RectF(x + g.XOffset * scale, top - (g.YOffset + g.Height) * scale, g.Width * scale, g.Height * scale);
-                // The atlas keeps row 0 at the bottom; the metrics count rows from the top.
-                var uv = new RectF((float)g.X / atlas.Width, 1f - (float)(g.Y + g.Height) / atlas.Height, (float)g.Width / atlas.Width, (float)g.Height / atlas.Height);
-                frame.Add(atlas, screen, uv, Color);
-            }
-            x += g.XAdvance * scale;
-        }
+        font.AddLine(frame, Text, x, top, scale, Color);
     }
 }

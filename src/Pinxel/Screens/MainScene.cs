@@ -1,15 +1,113 @@
+using System.Numerics;
 using Pinxel.Assets;
+using Pinxel.Platform.Audio;
 using Pinxel.Platform.Core;
+using Pinxel.Platform.Graphics;
+using Pinxel.Platform.Ui;
+using Pinxel.Shell;
 
 namespace Pinxel.Screens;
 
-/// <summary>The main menu's design.</summary>
+/// <summary>
+/// The main menu's design: the camera, the sound player (kept across screens), the advert start-up,
+/// the menu controller, and a canvas with the two menus (title art and room for each picker) and
+/// the two tabs that choose between them. The bottom strip is left free for the advert banner.
+/// </summary>
 public static class MainScene
 {
+    /// <summary>Reference units along the bottom of the window kept free for the banner.</summary>
+    public const float BannerHeight = 96;
+
+    /// <summary>Reference units at the top of each menu taken by the tabs and the title.</summary>
+    public const float HeaderHeight = 230;
+
+    /// <summary>Name of each menu's child that the picker is built into: the menu below its header.</summary>
+    public const string PickerRoomName = "PickerRoom";
+
+    public static readonly ColorF ColoringBackground = ColorF.FromBytes(0xFF, 0xF1, 0xD6); // warm cream
+    public static readonly ColorF PaintingBackground = ColorF.FromBytes(0xDC, 0xEF, 0xFF); // soft sky
+
     public static void Build(Engine engine, AssetLibrary assets)
     {
-        var camera = new GameObject("Main Camera");
-        camera.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
-        camera.AddComponent<Pinxel.Platform.Graphics.Camera>();
+        var cameraObject = new GameObject("Main Camera");
+        cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = ColoringBackground;
+
+        BuildSoundPlayer(assets);
+        new GameObject("AdsInitialize").AddComponent<AdsInitialize>();
+
+        var manager = new GameObject("MainManager").AddComponent<MainManager>();
+        manager.cameraObj = camera;
+
+        var canvas = UiCanvas.Create("Canvas");
+        var coloringMenu = Menu(canvas, "ColoringMenu", assets.Icon("title_coloring"));
+        var paintingMenu = Menu(canvas, "PaintingMenu", assets.Icon("title_painting"));
+
+        var coloringTab = Tab(canvas, "ColoringTab", assets.Icon("tab_coloring_on"), new Vector2(0, 1), new Vector2(232, -116));
+        var paintingTab = Tab(canvas, "PaintingTab", assets.Icon("tab_painting_off"), new Vector2(1, 1), new Vector2(-232, -116));
+        coloringTab.GetComponent<ButtonScript>()!.onMyOwnEvent.AddListener(() => manager.OnMenuButtonClicked(false));
+        paintingTab.GetComponent<ButtonScript>()!.onMyOwnEvent.AddListener(() => manager.OnMenuButtonClicked(true));
+
+        manager.coloringMenu = new MainManager.MenuObject
+        {
+            menu = coloringMenu,
+            color = ColoringBackground,
+            image = coloringTab.GetComponent<UiImage>()!,
+            onEnableSprite = assets.Icon("tab_coloring_on"),
+            onDisableSprite = assets.Icon("tab_coloring_off"),
+        };
+        manager.paintingMenu = new MainManager.MenuObject
+        {
+            menu = paintingMenu,
+            color = PaintingBackground,
+            image = paintingTab.GetComponent<UiImage>()!,
+            onEnableSprite = assets.Icon("tab_painting_on"),
+            onDisableSprite = assets.Icon("tab_painting_off"),
+        };
+
+        MainScenePickers.Build(coloringMenu, paintingMenu, assets);
+    }
+
+    private static void BuildSoundPlayer(AssetLibrary assets)
+    {
+        var player = new GameObject("MusicController");
+        var music = new GameObject("Music", player);
+        var source = music.AddComponent<AudioSource>();
+        source.Clip = assets.Sound("tune");
+        source.Loop = true;
+        source.PlayOnSetUp = true;
+        source.Volume = 0.35f; // under the clicks, a gentle background
+        var controller = player.AddComponent<MusicController>();
+        controller.clickSound = assets.Sound("click");
+        controller.cameraSound = assets.Sound("camera");
+    }
+
+    /// <summary>A menu over the canvas above the banner: its title at the top, the picker's room below.</summary>
+    private static GameObject Menu(GameObject canvas, string name, Sprite title)
+    {
+        var menu = GameObject.CreateUi(name, canvas);
+        menu.Rect!.Stretch(bottom: BannerHeight);
+        var titleObject = GameObject.CreateUi("Title", menu);
+        titleObject.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(768, 160), new Vector2(0.5f, 1));
+        var image = titleObject.AddComponent<UiImage>();
+        image.Sprite = title;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        var room = GameObject.CreateUi(PickerRoomName, menu);
+        room.Rect!.Stretch(top: HeaderHeight);
+        return menu;
+    }
+
+    /// <summary>A tab anchored to a top corner; its pivot is its centre, so the press shrinks it in place.</summary>
+    private static GameObject Tab(GameObject canvas, string name, Sprite sprite, Vector2 corner, Vector2 centreOffset)
+    {
+        var tab = GameObject.CreateUi(name, canvas);
+        tab.Rect!.Place(corner, corner, centreOffset, new Vector2(384, 160));
+        var image = tab.AddComponent<UiImage>();
+        image.Sprite = sprite;
+        image.PreserveAspect = true;
+        tab.AddComponent<ButtonScript>().useAnimationClick = true;
+        return tab;
     }
 }
