@@ -42,12 +42,26 @@ public sealed record AppFolders(string DataDir, string CacheDir, string Pictures
         return new AppFolders(data, cache, PathSafety.Join(data, PicturesFolderName));
     }
 
-    /// <summary>Creates the three folders when they are missing.</summary>
-    public void Create()
+    /// <summary>
+    /// Creates the three folders when they are missing. A folder that cannot be made is logged and
+    /// the run goes on: the store then keeps its values in memory and the log uses the console.
+    /// </summary>
+    public bool TryCreate(ILog log)
     {
-        Directory.CreateDirectory(DataDir);
-        Directory.CreateDirectory(CacheDir);
-        Directory.CreateDirectory(PicturesDir);
+        bool all = true;
+        foreach (string folder in new[] { DataDir, CacheDir, PicturesDir })
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"Cannot create the folder '{folder}' ({e.Message}); files meant for it will not be written.");
+                all = false;
+            }
+        }
+        return all;
     }
 
     /// <summary>An XDG base folder: the variable when it holds an absolute path (relative ones are invalid and ignored), else home + fallback.</summary>

@@ -100,8 +100,9 @@ public sealed record AppOptions
             ? value
             : throw new OptionsException($"Bad value for --screen: '{value}'; give a screen name such as MainScene.");
 
+    /// <summary>A colouring page number from 0, or -1 for a blank canvas.</summary>
     private static int ParsePicture(string value) =>
-        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int picture)
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int picture) && picture >= -1
             ? picture
-            : throw new OptionsException($"Bad value for --picture: '{value}'; give a picture number from 0.");
+            : throw new OptionsException($"Bad value for --picture: '{value}'; give a page number from 0, or -1 for a blank canvas.");
 }

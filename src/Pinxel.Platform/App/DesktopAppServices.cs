@@ -19,8 +19,12 @@ public sealed class DesktopAppServices : IAppServices
         this.opener = opener ?? new DesktopOpener(log);
         Folders = folders;
         Platform = platform ?? CurrentPlatform();
-        folders.Create();
+        folders.TryCreate(log);
     }
+
+    /// <summary>The services for the folders of these options (--data-dir, else the per-user folders).</summary>
+    public static DesktopAppServices FromOptions(AppOptions options, ILog log, RuntimePlatform? platform = null) =>
+        new(AppFolders.Resolve(options.DataDir), log, platform);
 
     /// <summary>The platform of the machine the app runs on.</summary>
     public static RuntimePlatform CurrentPlatform() =>

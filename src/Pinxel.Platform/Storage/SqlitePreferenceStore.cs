@@ -12,8 +12,9 @@ namespace Pinxel.Platform.Storage;
 /// one transaction, values always as parameters. The file runs in WAL mode with synchronous FULL,
 /// so a committed save survives a power cut.
 /// <para>
-/// A file that is not a database, or fails SQLite's quick check, is moved aside with a timestamp
-/// in its name (its -wal and -shm with it), and the store starts empty. A file that cannot be
+/// A file that is not a database, fails SQLite's quick check, or holds another table layout, is
+/// moved aside unchanged with a timestamp in its name (with any -wal and -shm still beside it once
+/// SQLite has closed it), and the store starts empty. A file that cannot be
 /// opened at all, or a save that fails, is logged; the values stay in memory and marked, and the
 /// next save tries again. Nothing here throws into the app.
 /// </para>

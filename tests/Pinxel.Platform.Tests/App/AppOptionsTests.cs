@@ -40,6 +40,12 @@ public class AppOptionsTests
     }
 
     [Fact]
+    public void Picture_minus_one_asks_for_a_blank_canvas()
+    {
+        Assert.Equal(-1, AppOptions.Parse(["--screen", "PaintScene", "--picture", "-1"]).Picture);
+    }
+
+    [Fact]
     public void The_last_of_a_repeated_option_wins()
     {
         Assert.Equal(new WindowSize(800, 450), AppOptions.Parse(["--size", "1280x720", "--size", "800x450"]).Size);
@@ -51,7 +57,8 @@ public class AppOptionsTests
     [InlineData("--size -1280x720", "--size")]
     [InlineData("--size 99999x720", "--size")]
     [InlineData("--size axb", "--size")]
-    [InlineData("--picture -1", "--picture")]
+    [InlineData("--picture -2", "--picture")]
+    [InlineData("--picture +-1", "--picture")]
     [InlineData("--picture two", "--picture")]
     [InlineData("--picture 99999999999", "--picture")]
     [InlineData("--screen ../Main", "--screen")]

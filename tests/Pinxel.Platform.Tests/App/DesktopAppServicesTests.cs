@@ -30,6 +30,21 @@ public class DesktopAppServicesTests
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_is_logged_and_the_services_still_start()
+    {
+        using var folder = new TempFolder();
+        string blocked = folder.File("data");
+        File.WriteAllText(blocked, "a file where the data folder should be");
+        var log = new RecordingLog();
+
+        var services = new DesktopAppServices(AppFolders.Resolve(blocked), log, RuntimePlatform.LinuxDesktop,
+            new DesktopOpener(log, new RecordingLauncher()));
+
+        Assert.Equal(3, log.Errors.Count);
+        Assert.Equal(Path.Combine(blocked, "pictures"), services.PersistentDataPath);
+    }
+
+    [Fact]
     public void Without_an_identity_the_operating_system_decides()
     {
         using var folder = new TempFolder();
