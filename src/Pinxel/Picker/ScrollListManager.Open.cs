@@ -1,4 +1,5 @@
 using Pinxel.Canvas;
+using Pinxel.Shell;
 using Routine = System.Collections.Generic.IEnumerator<Pinxel.Platform.Core.Wait>;
 using WaitFor = Pinxel.Platform.Core.Wait;
 
@@ -35,5 +36,6 @@ public sealed partial class ScrollListManager
     /// <summary>The advert pacing and the click sound of an opening.</summary>
     private void AnnounceOpening()
     {
+        if (MusicController.USE is { } player) player.PlaySound(player.clickSound);
     }
 }

@@ -82,9 +82,10 @@ public sealed partial class ScrollListManager : Component
 
     protected override void OnCreate()
     {
-        grid = GetComponent<GridLayout>() ?? GameObject.AddComponent<GridLayout>();
+        grid = GetComponent<GridLayout>() ?? GameObject.AddComponent(new GridLayout { CellSize = Vector2.Zero });
         scrollView = GameObject.Parent?.GetComponent<ScrollView>()
             ?? throw new InvalidOperationException($"the picker '{GameObject.Name}' must sit on the content of a scroll view");
+        scrollView.Content ??= Content;
 
         firstPos = Engine.Preferences.GetInt(saveIndexString, 0);
         lerping = false;
