@@ -1,0 +1,20 @@
+namespace Pinxel.Canvas;
+
+/// <summary>Saved pictures: the painting's colour layer kept in the preferences store under its picture key.</summary>
+public sealed partial class PinxelManager
+{
+    /// <summary>Stores the whole painting under key (replacing any earlier value) and saves the store.</summary>
+    public void SaveImage(string key)
+    {
+        if (pixels.Length != texWidth * texHeight * 4)
+        {
+            // The canvas was never built: writing would replace a good picture with nothing.
+            Engine.Log.Error($"Saved picture '{key}' not written: the canvas holds no painting.");
+            return;
+        }
+        SavedPicture.Store(Engine.Preferences, key, pixels);
+    }
+
+    /// <summary>The painting stored under key at the canvas's size, or null (nothing stored, or a damaged value).</summary>
+    public byte[]? LoadImage(string key) => SavedPicture.Load(Engine.Preferences, key, texWidth, texHeight, Engine.Log);
+}

@@ -1,0 +1,41 @@
+using Pinxel.Canvas;
+using Pinxel.Shell;
+using Routine = System.Collections.Generic.IEnumerator<Pinxel.Platform.Core.Wait>;
+using WaitFor = Pinxel.Platform.Core.Wait;
+
+namespace Pinxel.Picker;
+
+/// <summary>Opening a picture from the carousel.</summary>
+public sealed partial class ScrollListManager
+{
+    /// <summary>The pause between the press and the painting screen, so the click is heard.</summary>
+    internal const float OpenDelaySeconds = 0.2f;
+
+    /// <summary>
+    /// Opens item index: counts the opening for the adverts, clicks, remembers the item, hands the
+    /// painting screen the line-art index (-1 for an item without child objects, a blank canvas)
+    /// and the picture key, and loads the painting screen after a short pause.
+    /// </summary>
+    public void LoadGame(int index)
+    {
+        AnnounceOpening();
+        Engine.Preferences.SetInt(saveIndexString, index);
+        Engine.Preferences.Save();
+        PinxelManager.maskTexIndex = GameObject.GetChild(index).ChildCount > 0 ? index : -1;
+        PinxelManager.ID = SavedPicture.Key(saveIndexString, index);
+        StartRoutine(Wait());
+    }
+
+    /// <summary>Waits, then loads the painting screen.</summary>
+    private Routine Wait()
+    {
+        yield return WaitFor.ForSeconds(OpenDelaySeconds);
+        Engine.Screens.Load(PinxelApp.PaintScreen);
+    }
+
+    /// <summary>The advert pacing and the click sound of an opening.</summary>
+    private void AnnounceOpening()
+    {
+        if (MusicController.USE is { } player) player.PlaySound(player.clickSound);
+    }
+}
