@@ -1,15 +1,46 @@
+using System.Numerics;
 using Pinxel.Assets;
+using Pinxel.Canvas;
 using Pinxel.Platform.Core;
+using Pinxel.Platform.Graphics;
 
 namespace Pinxel.Screens;
 
-/// <summary>The painting screen's design.</summary>
+/// <summary>
+/// The painting screen's design: the camera, the board with its controller, and the toolbar.
+/// The board's quad covers the camera's whole view; the board is scaled to four fifths and moved
+/// to the top-left corner, so the painting fills the top-left four fifths of the screen in each
+/// direction (1024 x 576 pixels of a 1280 x 720 window, one screen pixel per canvas pixel) and the
+/// toolbar has the right and bottom fifths to itself.
+/// </summary>
 public static class PaintScene
 {
+    /// <summary>The share of the screen's width and height the painting takes.</summary>
+    public const float BoardShare = 0.8f;
+
     public static void Build(Engine engine, AssetLibrary assets)
     {
-        var camera = new GameObject("Main Camera");
-        camera.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
-        camera.AddComponent<Pinxel.Platform.Graphics.Camera>();
+        var cameraObject = new GameObject("Main Camera");
+        cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
+        var camera = cameraObject.AddComponent(new Camera
+        {
+            BackgroundColor = new ColorF(0.93f, 0.93f, 0.95f, 1f),
+            OrthographicSize = 5f,
+        });
+
+        float halfHeight = camera.OrthographicSize;
+        float halfWidth = halfHeight * camera.Aspect;
+        var board = new GameObject("PaintingBoard") { Layer = 0 };
+        board.Transform.LocalScale = new Vector3(BoardShare, BoardShare, 1);
+        board.Transform.LocalPosition = new Vector3(-(1 - BoardShare) * halfWidth, (1 - BoardShare) * halfHeight, 0);
+        board.AddComponent(new MeshRenderer { Material = new Material(Shader.PaintingWithLineArt) });
+        var manager = board.AddComponent(new PinxelManager
+        {
+            maskTexMaterial = new Material(Shader.PaintingWithLineArt),
+            maskTexList = assets.Pages,
+            stickers = assets.Stickers.ToArray(),
+        });
+
+        PaintSceneToolbar.Build(engine, assets, manager);
     }
 }

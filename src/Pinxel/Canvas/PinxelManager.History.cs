@@ -1,0 +1,77 @@
+using Pinxel.Platform.Input;
+
+namespace Pinxel.Canvas;
+
+/// <summary>Undo and redo over the history of the painting, and the two buttons that show whether they can act.</summary>
+public sealed partial class PinxelManager
+{
+    /// <summary>The history entries, oldest first; the current one is at Count - 1 - <see cref="redoIndex"/>.</summary>
+    internal PaintHistory undoPixels = null!;
+
+    /// <summary>The number of entries after the current one; setting it refreshes the undo and redo buttons.</summary>
+    internal int RedoIndex
+    {
+        get => redoIndex;
+        set
+        {
+            redoIndex = value;
+            int count = undoPixels?.Count ?? 0;
+            SetButton(0, count - 1 - redoIndex > 0);
+            SetButton(1, count > 0 && redoIndex > 0);
+        }
+    }
+
+    private bool CanUndo => undoPixels != null && undoPixels.Count - 1 - redoIndex > 0;
+
+    private bool CanRedo => undoPixels != null && undoPixels.Count >= 1 && redoIndex > 0;
+
+    private void SetButton(int index, bool canAct)
+    {
+        if (index >= UndoRedoButtons.Count) return;
+        var button = UndoRedoButtons[index];
+        if (button.image == null) return;
+        if (button.sprites.Count > 1) button.image.Sprite = button.sprites[canAct ? 0 : 1];
+        button.image.RaycastTarget = canAct;
+    }
+
+    /// <summary>Makes the painting the newest entry, dropping whatever could have been redone.</summary>
+    internal void HistoryPush()
+    {
+        undoPixels.Push(pixels);
+        RedoIndex = 0;
+    }
+
+    /// <summary>The undo button: shows the entry before the current one at once.</summary>
+    public void OnUndoButtonClicked()
+    {
+        if (!CanUndo) return;
+        undoPixels.Undo(pixels);
+        Upload();
+        RedoIndex = redoIndex + 1;
+    }
+
+    /// <summary>The redo button: shows the entry after the current one at once.</summary>
+    public void OnRedoButtonClicked()
+    {
+        if (!CanRedo) return;
+        undoPixels.Redo(pixels);
+        Upload();
+        RedoIndex = redoIndex - 1;
+    }
+
+    /// <summary>Ctrl+Z undoes; Ctrl+Y and Ctrl+Shift+Z redo. Each does nothing when its button could not act.</summary>
+    private void HandleShortcuts()
+    {
+        var input = Engine.Input;
+        if (input.PointerBlocked || !input.ControlHeld) return;
+        if (input.IsKeyPressed(Key.Z))
+        {
+            if (input.ShiftHeld) OnRedoButtonClicked();
+            else OnUndoButtonClicked();
+        }
+        else if (input.IsKeyPressed(Key.Y))
+        {
+            OnRedoButtonClicked();
+        }
+    }
+}

@@ -1,0 +1,189 @@
+using Pinxel.Platform.Graphics;
+using Pinxel.Platform.Physics;
+
+namespace Pinxel.Canvas;
+
+/// <summary>Creation, the canvas and its buffers, Clear, and the once-a-frame upload.</summary>
+public sealed partial class PinxelManager
+{
+    internal const string MainTexSlot = "_MainTex";
+    internal const string MaskTexSlot = "_MaskTex";
+    internal const int BlankWidth = 1024;
+    internal const int BlankHeight = 576;
+
+    /// <summary>The board's renderer: the full-screen quad and the painting material.</summary>
+    internal MeshRenderer boardRenderer = null!;
+
+    /// <summary>
+    /// Loads the painting saved under a picture key into <paramref name="picture"/>, or leaves it
+    /// null when there is none. The saved-pictures part of the controller supplies it; without it
+    /// every picture opens white.
+    /// </summary>
+    partial void LoadImage(string key, ref byte[]? picture);
+
+    /// <summary>The creation step: camera shape, board order, the line art to use, then the canvas.</summary>
+    protected override void OnCreate()
+    {
+        if (Engine.MainCamera is { } camera) camera.Aspect = 1.7777778f;
+        boardRenderer = GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
+        boardRenderer.SortingOrder = -99;
+        maskTex = null;
+        if (maskTexIndex >= 0)
+        {
+            if (maskTexIndex < maskTexList.Count)
+                maskTex = DuplicateTexture(maskTexList[maskTexIndex].Texture);
+            else
+                Engine.Log.Error($"line art {maskTexIndex} is not in the list of {maskTexList.Count} pictures; opening a blank canvas");
+        }
+        InitializeEverything();
+    }
+
+    protected override void OnDestroyed()
+    {
+        tex?.Destroy();
+        maskTex?.Destroy();
+    }
+
+    /// <summary>A readable RGBA copy of a texture, made by drawing it into a temporary render target and reading that back.</summary>
+    public static Texture2D DuplicateTexture(Texture2D source)
+    {
+        var target = RenderTexture.GetTemporary(source.Width, source.Height);
+        var previous = RenderTexture.Active;
+        GraphicsOps.Blit(source, target);
+        RenderTexture.Active = target;
+        var copy = new Texture2D(source.Width, source.Height, TextureFormat.Rgba32) { Name = source.Name };
+        GraphicsOps.ReadPixels(copy, new RectF(0, 0, source.Width, source.Height), 0, 0);
+        copy.Apply();
+        RenderTexture.Active = previous;
+        RenderTexture.ReleaseTemporary(target);
+        return copy;
+    }
+
+    /// <summary>Builds the canvas: quad, material slots, texture, buffers, line art, history and the saved painting.</summary>
+    internal void InitializeEverything()
+    {
+        CreateFullScreenQuad();
+        if (maskTex != null)
+        {
+            boardRenderer.Material = maskTexMaterial;
+            texWidth = maskTex.Width;
+            texHeight = maskTex.Height;
+            maskTexMaterial?.SetTexture(MaskTexSlot, maskTex);
+            useLockArea = true;
+        }
+        else
+        {
+            texWidth = BlankWidth;
+            texHeight = BlankHeight;
+            useLockArea = false;
+        }
+        var material = boardRenderer.Material;
+        if (material == null || !material.HasProperty(MainTexSlot))
+            Engine.Log.Error("Fatal error: Current shader doesn't have a property: '_MainTex'");
+
+        tex = new Texture2D(texWidth, texHeight, TextureFormat.Rgba32) { Name = "Painting" };
+        material?.SetTexture(MainTexSlot, tex);
+
+        pixels = new byte[texWidth * texHeight * 4];
+        OnClearButtonClicked();
+        tex.Filter = FilterMode.Point;
+        tex.Wrap = WrapMode.Clamp;
+
+        if (maskTex != null) ReadMaskImage();
+        else maskPixels = null;
+
+        undoPixels = new PaintHistory(pixels);
+        RedoIndex = 0;
+
+        byte[]? saved = null;
+        LoadImage(ID, ref saved);
+        if (saved != null && saved.Length == pixels.Length)
+        {
+            pixels = saved;
+            Upload();
+        }
+        else if (saved != null)
+        {
+            Engine.Log.Error($"the painting saved under '{ID}' has {saved.Length} bytes, not the {pixels.Length} of a " +
+                $"{texWidth} x {texHeight} canvas; opening it white and leaving the saved one as it is");
+        }
+        undoPixels.Reset(pixels);
+
+        lockMaskPixels = useLockArea ? new byte[texWidth * texHeight * 4] : null;
+        filler.ForgetMask();
+    }
+
+    /// <summary>Gives the board a quad over the camera's whole view and a mesh collider that reports texture coordinates.</summary>
+    internal void CreateFullScreenQuad()
+    {
+        var camera = Engine.MainCamera ?? throw new InvalidOperationException("the painting screen has no camera");
+        var mesh = boardRenderer.Mesh;
+        mesh.Clear();
+        float w = camera.PixelWidth, h = camera.PixelHeight, depth = camera.NearClipPlane + 0.1f;
+        mesh.Vertices =
+        [
+            camera.ScreenToWorldPoint(new(0, 0, depth)),
+            camera.ScreenToWorldPoint(new(0, h, depth)),
+            camera.ScreenToWorldPoint(new(w, h, depth)),
+            camera.ScreenToWorldPoint(new(w, 0, depth)),
+        ];
+        mesh.Uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
+        mesh.Triangles = [0, 1, 2, 0, 2, 3];
+        mesh.RecalculateNormals();
+        mesh.Tangents = [new(1, 0, 0, -1), new(1, 0, 0, -1), new(1, 0, 0, -1), new(1, 0, 0, -1)];
+        mesh.MarkChanged();
+        GameObject.AddComponent<MeshCollider>();
+    }
+
+    /// <summary>
+    /// Fills <see cref="maskPixels"/> from the line art: each channel read as a float from 0 to 1,
+    /// times 255, truncated. The table holds that result for each stored byte.
+    /// </summary>
+    internal void ReadMaskImage()
+    {
+        var art = maskTex!;
+        maskPixels = new byte[texWidth * texHeight * 4];
+        var src = art.Pixels;
+        for (int i = 0; i < maskPixels.Length; i++) maskPixels[i] = ChannelTable[src[i]];
+    }
+
+    private static readonly byte[] ChannelTable = BuildChannelTable();
+
+    private static byte[] BuildChannelTable()
+    {
+        var t = new byte[256];
+        for (int b = 0; b < 256; b++) t[b] = (byte)(ColorF.FromBytes((byte)b, 0, 0).R * 255f);
+        return t;
+    }
+
+    /// <summary>Whitens the painting, shows it at once, and makes the white canvas a history step.</summary>
+    public void OnClearButtonClicked()
+    {
+        if (pixels.Length == 0) return;
+        Array.Fill(pixels, (byte)255);
+        Upload();
+        if (undoPixels != null) HistoryPush();
+    }
+
+    /// <summary>Uploads the painting if the painting loop changed it this frame.</summary>
+    internal void UpdateTexture()
+    {
+        if (!textureNeedsUpdate) return;
+        textureNeedsUpdate = false;
+        Upload();
+    }
+
+    private void Upload()
+    {
+        tex.LoadRawTextureData(pixels);
+        tex.Apply();
+    }
+
+    /// <summary>The per-frame step: the keyboard shortcuts, the painting loop, then the upload.</summary>
+    protected override void OnFrame()
+    {
+        HandleShortcuts();
+        MousePaint();
+        UpdateTexture();
+    }
+}

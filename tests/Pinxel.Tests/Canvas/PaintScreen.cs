@@ -1,0 +1,96 @@
+using System.Numerics;
+using Pinxel.Assets;
+using Pinxel.Platform.Graphics;
+using Pinxel.Platform.Headless;
+using Pinxel.Platform.Input;
+
+namespace Pinxel.Canvas;
+
+/// <summary>Tests that open the painting screen share the controller's class-wide values, so they run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class PaintScreenCollection
+{
+    public const string Name = "painting screen";
+}
+
+/// <summary>
+/// The painting screen on a headless 1280 x 720 host, with a small asset folder of two pages:
+/// page 0 is 1024 x 576 with a black cross through its middle (four regions) and a grey and a
+/// dark-grey pixel for the threshold; page 1 is 800 x 600 and white.
+/// </summary>
+internal sealed class PaintScreen
+{
+    public const int W = 1024, H = 576;
+
+    /// <summary>The cross of page 0: column 512 and row 288.</summary>
+    public const int CrossX = 512, CrossY = 288;
+
+    /// <summary>Page 0 pixels that differ from white by exactly 128 and by 129 in red.</summary>
+    public static readonly (int X, int Y) Edge128 = (100, 100), Edge129 = (100, 400);
+
+    private static readonly Lazy<AssetLibrary> Library = new(CreateLibrary);
+
+    public PaintScreen(int picture = -1, string id = "0")
+    {
+        PinxelManager.ResetClassValues();
+        PinxelManager.maskTexIndex = picture;
+        PinxelManager.ID = id;
+        Host = new HeadlessHost(PinxelApp.Screens(Library.Value)).Start(PinxelApp.PaintScreen);
+        Manager = Host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!;
+    }
+
+    public HeadlessHost Host { get; }
+    public PinxelManager Manager { get; }
+    public MemoryLog Log => (MemoryLog)Host.Log;
+
+    /// <summary>The screen point at the centre of canvas pixel (x, y) of a 1024 x 576 canvas.</summary>
+    public static Vector2 At(int x, int y) => new(x + 0.5f, y + 144.5f);
+
+    public void Press(int x, int y) { Host.Press(At(x, y)); Host.Step(); }
+    public void Move(int x, int y) { Host.Move(At(x, y)); Host.Step(); }
+    public void Release(int x, int y) { Host.Release(At(x, y)); Host.Step(); }
+    public void Tap(int x, int y) { Press(x, y); Release(x, y); }
+
+    /// <summary>A press, moves through the points one frame each, and the release at the last one.</summary>
+    public void Stroke(params (int X, int Y)[] points)
+    {
+        Press(points[0].X, points[0].Y);
+        foreach (var p in points.Skip(1)) Move(p.X, p.Y);
+        Release(points[^1].X, points[^1].Y);
+    }
+
+    public void Click(string button)
+    {
+        var o = Host.Engine.Screens.FindRoot("Toolbar")!.Find("RightStrip/" + button)!;
+        Host.Tap(Host.CentreOf(o));
+    }
+
+    public void Keys(Key key, params Key[] modifiers) => Host.KeyPress(key, modifiers);
+
+    public Rgba Pixel(int x, int y) => Rgba.Read(Manager.pixels, (y * Manager.texWidth + x) * 4);
+
+    public int CountOf(Rgba c)
+    {
+        int n = 0;
+        for (int i = 0; i < Manager.pixels.Length; i += 4) if (Rgba.Read(Manager.pixels, i) == c) n++;
+        return n;
+    }
+
+    private static AssetLibrary CreateLibrary()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "pinxel-canvas-tests-" + Environment.ProcessId);
+        Directory.CreateDirectory(Path.Combine(folder, "pages"));
+        var cross = new Texture2D(W, H);
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+                cross.SetPixel(x, y, x == CrossX || y == CrossY ? new Color32(0, 0, 0, 255) : new Color32(255, 255, 255, 255));
+        cross.SetPixel(Edge128.X, Edge128.Y, new Color32(127, 255, 255, 255));
+        cross.SetPixel(Edge129.X, Edge129.Y, new Color32(126, 255, 255, 255));
+        File.WriteAllBytes(Path.Combine(folder, "pages", "cross.png"), ImageCodec.EncodeToPng(cross));
+        var white = new Texture2D(800, 600);
+        Array.Fill(white.Pixels, (byte)255);
+        File.WriteAllBytes(Path.Combine(folder, "pages", "white.png"), ImageCodec.EncodeToPng(white));
+        File.WriteAllText(Path.Combine(folder, "manifest.txt"), "page cross pages/cross.png\npage white pages/white.png\n");
+        return AssetLibrary.Load(folder);
+    }
+}
