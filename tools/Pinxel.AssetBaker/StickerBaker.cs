@@ -15,8 +15,8 @@ internal static class StickerBaker
     public static readonly string[] Order =
     [
         "star", "heart", "rainbow", "sun", "balloon", "blossom", "sunflower", "tulip",
-        "cat", "dog", "rabbit", "bear", "panda", "frog", "unicorn", "butterfly",
-        "ladybird", "fish", "turtle", "dolphin", "dinosaur", "rocket", "car", "crown",
+        "cat", "dog", "pig", "bear", "tiger", "frog", "unicorn", "butterfly",
+        "ladybird", "fish", "turtle", "whale", "dinosaur", "rocket", "car", "crown",
         "gift", "cupcake", "icecream", "strawberry", "moon", "sparkles",
     ];
 
