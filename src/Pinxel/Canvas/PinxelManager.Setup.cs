@@ -183,6 +183,7 @@ public sealed partial class PinxelManager
     protected override void OnFrame()
     {
         HandleShortcuts();
+        CheckSaveKey();
         MousePaint();
         UpdateTexture();
     }
