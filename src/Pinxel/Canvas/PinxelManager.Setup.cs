@@ -184,6 +184,7 @@ public sealed partial class PinxelManager
     {
         HandleShortcuts();
         CheckHomeKey();
+        CheckSaveKey();
         MousePaint();
         UpdateTexture();
     }

@@ -1,0 +1,117 @@
+using System.Globalization;
+using Pinxel.Platform.App;
+using Pinxel.Platform.Core;
+using Pinxel.Platform.Graphics;
+
+namespace Pinxel.Canvas;
+
+/// <summary>
+/// Captures the painting part of the screen as a JPEG picture file. On Android the file goes to
+/// the cache folder, into the gallery and to the share sheet; elsewhere into the persistent data
+/// folder. The running picture number lives in the preferences store.
+/// </summary>
+public static class ScreenshotManager
+{
+    internal const string NumberKey = "screenShotNumber";
+    internal const int JpegQuality = 75;
+    internal const string ShareText = "I drew this painting! ^_^" + "\nDo you like drawing too? Then install Pinxel!";
+
+    /// <summary>Raised at the end of a run of <see cref="SaveForPaint"/> that was asked to call back.</summary>
+    public static event Action? ScreenshotFinishedSaving;
+
+    /// <summary>The local date and time the file name is made from; tests set a fixed day.</summary>
+    public static Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+
+    private static Engine CurrentEngine => Engine.Current ?? throw new InvalidOperationException("no engine is running");
+
+    /// <summary>
+    /// The running picture number, 0 before the first picture. It is written without an explicit
+    /// save of the store; the store keeps it with the next save or at the orderly end of the app.
+    /// </summary>
+    public static int ScreenShotNumber
+    {
+        get => CurrentEngine.Preferences.GetInt(NumberKey, 0);
+        set => CurrentEngine.Preferences.SetInt(NumberKey, value);
+    }
+
+    /// <summary>The file name of picture n of a day: "MyPicture_7_07-03-24.jpg".</summary>
+    internal static string FileName(string fileName, int number, DateTime day) =>
+        fileName + "_" + number.ToString(CultureInfo.InvariantCulture) + "_" + day.ToString("dd-MM-yy", CultureInfo.CurrentCulture) + ".jpg";
+
+    /// <summary>The captured rectangle: the left four fifths of the width and the top four fifths of the height.</summary>
+    internal static RectF CaptureRect(int screenWidth, int screenHeight)
+    {
+        float w = screenWidth, h = screenHeight;
+        return new RectF(0, h * 0.2f, w * 0.8f, h * 0.8f);
+    }
+
+    /// <summary>
+    /// The capture as a routine that has not started yet; the caller starts it on its own object,
+    /// so that it ends when that object goes. It prepares in its first step, reads the screen once
+    /// the frame has been drawn, and delivers the file in the next frame.
+    /// </summary>
+    public static IEnumerator<Wait> SaveForPaint(string fileName, string albumName, bool callback)
+    {
+        var engine = CurrentEngine;
+        string date = LocalNow().ToString("dd-MM-yy", CultureInfo.CurrentCulture);
+        ScreenShotNumber = ScreenShotNumber + 1;
+        string screenshotFilename = fileName + "_" + ScreenShotNumber.ToString(CultureInfo.InvariantCulture) + "_" + date + ".jpg";
+        var rect = CaptureRect(engine.ScreenWidth, engine.ScreenHeight);
+        engine.Log.Info("Save screenshot " + screenshotFilename);
+        string share = ShareText;
+        bool android = engine.App.Platform == RuntimePlatform.Android;
+        if (android) engine.Log.Info("Android platform detected");
+        yield return Wait.DrawnFrame;
+
+        Texture2D? texture = new Texture2D((int)rect.Width, (int)rect.Height, TextureFormat.Rgb24) { Name = screenshotFilename };
+        GraphicsOps.ReadPixels(texture, rect, 0, 0);
+        texture.Apply();
+        yield return Wait.NextFrame;
+
+        byte[] bytes = ImageCodec.EncodeToJpg(texture, JpegQuality);
+        if (android)
+        {
+            string? path = Write(engine, engine.App.TemporaryCachePath, screenshotFilename, bytes);
+            engine.Devices.Gallery.SaveImage(bytes, albumName, screenshotFilename);
+            texture.Destroy();
+            // Without the cache file there is nothing to hand over; the gallery still has its copy.
+            if (path != null)
+                engine.Devices.ShareSheet.Create().AddFile(path).SetSubject(albumName).SetText(share).Share();
+        }
+        else
+        {
+            string? path = Write(engine, engine.App.PersistentDataPath, screenshotFilename, bytes);
+            if (path != null) engine.Log.Info("Save screenshot " + screenshotFilename + " written to " + path);
+            texture.Destroy();
+        }
+        texture = null;
+        if (callback) ScreenshotFinishedSaving?.Invoke();
+    }
+
+    /// <summary>Writes the picture into a folder; a failure is one error line and no file, never the end of the app.</summary>
+    private static string? Write(Engine engine, string folder, string name, byte[] bytes)
+    {
+        if (!PathSafety.TryJoin(folder, name, out string path, out string? problem))
+        {
+            engine.Log.Error($"Picture {name} not saved: {problem}");
+            return null;
+        }
+        try
+        {
+            File.WriteAllBytes(path, bytes);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            engine.Log.Error($"Picture {name} not saved to {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Drops the handlers and the date source (tests).</summary>
+    internal static void ResetClassValues()
+    {
+        ScreenshotFinishedSaving = null;
+        LocalNow = () => DateTime.Now;
+    }
+}
