@@ -1,4 +1,5 @@
 using Pinxel.Assets;
+using Pinxel.Shell;
 using Pinxel.Desktop.Demo;
 using Pinxel.Desktop.Hosting;
 using Pinxel.Platform.App;
@@ -23,7 +24,7 @@ public static class Program
         try
         {
             var options = AppOptions.Parse(args);
-            return new DesktopHost(options, Screens).Run();
+            return new DesktopHost(options, options.Demo ? DemoApp() : PinxelDesktopApp(options)).Run();
         }
         catch (OptionsException e)
         {
@@ -45,8 +46,29 @@ public static class Program
         }
     }
 
-    /// <summary>The screens of this run, in build order; the first is shown unless --screen names another.</summary>
-    private static ScreenRegistry Screens(AppOptions options) => DemoScreen.Registry();
+    /// <summary>
+    /// Pinxel itself: its screens over the baked assets (a missing or broken asset stops the start
+    /// here, before any window), the house adverts drawn above every screen, the store settings, and
+    /// with --picture the page the painting screen opens.
+    /// </summary>
+    private static HostedApp PinxelDesktopApp(AppOptions options)
+    {
+        var assets = AssetLibrary.Load(DesktopHost.AssetsFolder);
+        HouseAdverts? adverts = null;
+        return new HostedApp(
+            _ => PinxelApp.Screens(assets),
+            log => adverts = new HouseAdverts(assets, log),
+            (engine, settings) =>
+            {
+                adverts?.Attach(engine);
+                PinxelSettings.Apply(settings);
+                if (options.Picture is { } picture) PinxelApp.ChoosePicture(picture);
+            });
+    }
+
+    /// <summary>The host's check screen, with adverts that show nothing.</summary>
+    private static HostedApp DemoApp() =>
+        new(_ => DemoScreen.Registry(), log => new PlaceholderAdverts(log));
 
     private static int Fail(string message, int code)
     {

@@ -10,6 +10,15 @@ using Raylib_cs;
 
 namespace Pinxel.Desktop.Hosting;
 
+/// <summary>
+/// What the host runs: the screens in build order, the advert service (made once the log is open),
+/// and a hook called with the engine before its first frame (overlays, the run's settings).
+/// </summary>
+public sealed record HostedApp(
+    Func<AppOptions, ScreenRegistry> Screens,
+    Func<ILog, IAdvertService> Adverts,
+    Action<Engine, AppSettings>? Started = null);
+
 /// <summary>The window could not be opened (no display, no usable OpenGL).</summary>
 public sealed class WindowException(string message) : Exception(message);
 
@@ -30,12 +39,12 @@ public sealed class DesktopHost
     public const float MaxFrameSeconds = 0.1f;
 
     private readonly AppOptions options;
-    private readonly Func<AppOptions, ScreenRegistry> screens;
+    private readonly HostedApp hosted;
 
-    public DesktopHost(AppOptions options, Func<AppOptions, ScreenRegistry> screens)
+    public DesktopHost(AppOptions options, HostedApp hosted)
     {
         this.options = options;
-        this.screens = screens;
+        this.hosted = hosted;
     }
 
     /// <summary>The folder of the app's assets beside the program.</summary>
@@ -47,13 +56,13 @@ public sealed class DesktopHost
         using var log = FileLog.InDataFolder(folders.DataDir);
         // Makes the folders (logging any it cannot) before the store opens its file there.
         var app = new DesktopAppServices(folders, log);
-        var registry = screens(options);
+        var registry = hosted.Screens(options);
         if (options.Screen is { } first && registry.IndexOf(first) < 0)
             throw new OptionsException($"Bad value for --screen: there is no screen '{first}'; the screens are {Names(registry)}.");
 
         var settings = AppSettings.Load(folders.DataDir, options, log);
         using var store = SqlitePreferenceStore.OpenInFolder(folders.DataDir, log);
-        var devices = DesktopDevices.Create(new PlaceholderAdverts(log), settings, log, new DesktopOpener(log));
+        var devices = DesktopDevices.Create(hosted.Adverts(log), settings, log, new DesktopOpener(log));
         using var signals = new ShutdownSignals();
 
         var size = options.Size ?? new WindowSize(DefaultWidth, DefaultHeight);
@@ -65,6 +74,7 @@ public sealed class DesktopHost
             try
             {
                 var engine = new Engine(new EngineServices(renderer, audio, store, app, log, devices), registry);
+                hosted.Started?.Invoke(engine, settings);
                 log.Info($"Pinxel started: window {size}, data folder {folders.DataDir}");
                 RunFrames(engine, renderer, audio, signals, log);
             }

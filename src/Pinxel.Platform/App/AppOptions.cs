@@ -30,11 +30,14 @@ public sealed record AppOptions
     /// <summary>Advance the clock by a fixed step each frame instead of the wall clock (tests and recordings).</summary>
     public bool FixedStep { get; init; }
 
+    /// <summary>Runs the host's check screen (a button and a test picture) instead of the app.</summary>
+    public bool Demo { get; init; }
+
     public static readonly AppOptions Default = new();
 
     public const string Usage =
         "Options: --data-dir DIR, --size WxH, --screen NAME, --picture N, --store-address URL, " +
-        "--developer-id ID, --permissions granted|denied|ask-again, --adverts on|off, --fixed-step";
+        "--developer-id ID, --permissions granted|denied|ask-again, --adverts on|off, --fixed-step, --demo";
 
     /// <summary>Reads the arguments; a bad option or value throws <see cref="OptionsException"/> with a message for the user.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -61,6 +64,7 @@ public sealed record AppOptions
                 "--permissions" => options with { Permissions = Check(name, SettingValues.ParsePermissions(Value())) },
                 "--adverts" => options with { Adverts = Check(name, SettingValues.ParseOnOff(Value())) },
                 "--fixed-step" => options with { FixedStep = true },
+                "--demo" => options with { Demo = true },
                 _ => throw new OptionsException($"Unknown option '{name}'. {Usage}"),
             };
         }

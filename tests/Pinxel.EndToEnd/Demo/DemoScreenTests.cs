@@ -19,7 +19,7 @@ public class DemoScreenTests
     [DesktopFact]
     public void Clicking_the_button_turns_it_green_and_a_second_click_turns_it_back()
     {
-        using var app = DesktopApp.Start();
+        using var app = DesktopApp.Start(arguments: "--demo");
         var button = app.FromReference(ButtonX, ButtonY);
         AssertNear(Orange, app.Screenshot().Pixel(button), "the button before a click");
 
@@ -39,7 +39,7 @@ public class DemoScreenTests
     [InlineData(1600, 720)]
     public void The_view_is_drawn_upright_in_a_black_letterbox_and_clicks_map_into_it(int width, int height)
     {
-        using var app = DesktopApp.Start(width, height);
+        using var app = DesktopApp.Start(width, height, "--demo");
         var shot = app.Screenshot();
         Assert.Equal((width, height), (shot.Width, shot.Height));
 
@@ -67,7 +67,7 @@ public class DemoScreenTests
     [DesktopFact]
     public void A_press_that_is_dragged_off_the_button_is_no_click()
     {
-        using var app = DesktopApp.Start();
+        using var app = DesktopApp.Start(arguments: "--demo");
         var button = app.FromReference(ButtonX, ButtonY);
         app.Drag(button, app.FromReference(ButtonX, 700));
         // A real click afterwards proves the drag's events arrived and were judged, not lost.
@@ -80,7 +80,7 @@ public class DemoScreenTests
     [DesktopFact]
     public void Escape_is_left_to_the_app_and_does_not_close_the_window()
     {
-        using var app = DesktopApp.Start();
+        using var app = DesktopApp.Start(arguments: "--demo");
         app.Key("Escape");
         var button = app.FromReference(ButtonX, ButtonY);
         app.Click(button);
@@ -93,7 +93,7 @@ public class DemoScreenTests
     [InlineData(1000, 700)]
     public void The_frame_read_back_from_the_renderer_is_the_frame_in_the_window(int width, int height)
     {
-        using var app = DesktopApp.Start(width, height);
+        using var app = DesktopApp.Start(width, height, "--demo");
         app.Key("s");
         app.WaitForLog("Demo frame of");
         var window = app.Screenshot();

@@ -10,7 +10,7 @@ public class DesktopHostTests
     [InlineData("SIGTERM", "SIGTERM received; ending in order.")]
     public void The_run_ends_in_order_and_keeps_the_preferences_file(string how, string logged)
     {
-        using var app = DesktopApp.Start();
+        using var app = DesktopApp.Start(arguments: "--demo");
         if (how == "SIGTERM") app.Terminate();
         else app.CloseWindow();
 
