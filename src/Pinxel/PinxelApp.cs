@@ -14,14 +14,9 @@ public static class PinxelApp
         .Add(PaintScreen, engine => Pinxel.Screens.PaintScene.Build(engine, assets));
 
     /// <summary>
-    /// Chooses the picture the painting screen opens, as the colouring carousel's item would: page
-    /// <paramref name="page"/> under that item's key, or with -1 the painting carousel's first canvas.
+    /// Chooses the line art the painting screen opens: page <paramref name="page"/> of the list, or
+    /// with -1 a blank canvas. The picture key stays as it is (the class default when no carousel
+    /// chose one), so a painting opened this way is kept under that key.
     /// </summary>
-    public static void ChoosePicture(int page)
-    {
-        Canvas.PinxelManager.maskTexIndex = page;
-        Canvas.PinxelManager.ID = page >= 0
-            ? Canvas.SavedPicture.Key("ColoringList", page)
-            : Canvas.SavedPicture.Key("PaintingList", 0);
-    }
+    public static void ChoosePicture(int page) => Canvas.PinxelManager.maskTexIndex = page;
 }
