@@ -33,6 +33,22 @@ if (args.Length > 0 && args[0] == "quick")
     }
     return;
 }
+// "screens": a stopwatch pass over saving and opening screens.
+if (args.Length > 0 && args[0] == "screens")
+{
+    var b = new ScreenBenchmarks();
+    b.Setup();
+    Console.WriteLine(MenuScreens.AddedPickers ? "(the main menu's carousels are the benchmark's own)" : "(the main menu's own carousels)");
+    foreach (var (name, run) in new (string, Action)[] { ("home save", b.HomeSave), ("open main menu", b.OpenMainMenu), ("open painting", b.OpenPaintingScreen) })
+    {
+        for (int i = 0; i < 5; i++) run();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < 20; i++) run();
+        Console.WriteLine($"{name,-15} {sw.Elapsed.TotalMilliseconds / 20:F2} ms");
+    }
+    b.Cleanup();
+    return;
+}
 // "frames": a stopwatch pass over the painting screen's frames, with the bytes each allocates.
 if (args.Length > 0 && args[0] == "frames")
 {
