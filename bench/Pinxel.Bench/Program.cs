@@ -56,6 +56,7 @@ if (args.Length > 0 && args[0] == "frames")
     foreach (var (name, setUp, run) in new (string, Action, Action)[]
     {
         ("held marker", f.SetUpMarker, f.MarkerFrame), ("held bucket", f.SetUpBucket, f.BucketFrame),
+        ("idle", f.SetUpIdle, f.BucketFrame),
     })
     {
         setUp();
