@@ -53,9 +53,9 @@ public static class ScreenshotManager
     public static IEnumerator<Wait> SaveForPaint(string fileName, string albumName, bool callback)
     {
         var engine = CurrentEngine;
-        string date = LocalNow().ToString("dd-MM-yy", CultureInfo.CurrentCulture);
+        var now = LocalNow();
         ScreenShotNumber = ScreenShotNumber + 1;
-        string screenshotFilename = fileName + "_" + ScreenShotNumber.ToString(CultureInfo.InvariantCulture) + "_" + date + ".jpg";
+        string screenshotFilename = FileName(fileName, ScreenShotNumber, now);
         var rect = CaptureRect(engine.ScreenWidth, engine.ScreenHeight);
         engine.Log.Info("Save screenshot " + screenshotFilename);
         string share = ShareText;
