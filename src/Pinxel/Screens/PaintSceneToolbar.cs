@@ -4,55 +4,195 @@ using Pinxel.Canvas;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Ui;
+using Pinxel.Shell;
 
 namespace Pinxel.Screens;
 
 /// <summary>
-/// The painting screen's toolbar: for now Clear, undo and redo in the right strip, which lies
-/// wholly outside the board, so no press or release on them reaches the painting.
+/// The painting screen's toolbar, in reference units of the 1920 x 1080 canvas. The board takes the
+/// top-left 1536 x 864; the toolbar has the right strip (x 1536 to 1920) and the bottom strip
+/// (y 96 to 216), both above the 96 units kept for the advert banner, so nothing of it lies over
+/// the board and no press or release on it can reach the painting.
+/// The right strip holds the four tool buttons and the action buttons; the bottom strip holds the
+/// four tool panels (three rows of swatches and the stickers), of which the chosen tool's is raised
+/// into the strip and the others wait lowered below the window's edge.
 /// </summary>
 public static class PaintSceneToolbar
 {
+    /// <summary>The board's share of the reference canvas, in reference units.</summary>
+    public const float BoardWidth = 1536, BoardBottom = 216;
+
+    /// <summary>Reference units along the bottom kept free for the banner.</summary>
+    public const float BannerHeight = HouseAdverts.BannerHeight;
+
+    /// <summary>The panels' unit of height: the bottom strip between the banner and the board.</summary>
+    public const float PanelHeight = BoardBottom - BannerHeight;
+
+    /// <summary>Rows of buttons in the sticker panel.</summary>
+    public const int StickerRows = 2;
+
+    private const float Gap = 12;
+    private const float ToolCell = 168;
+
     public static void Build(Engine engine, AssetLibrary assets, PinxelManager manager)
     {
         var canvas = UiCanvas.Create("Toolbar");
-        var strip = GameObject.CreateUi("RightStrip", canvas);
-        strip.Rect!.Place(new Vector2(PaintScene.BoardShare, 0), Vector2.One, Vector2.Zero, Vector2.Zero);
-        strip.AddComponent(new UiImage { Color = new ColorF(0.85f, 0.88f, 0.95f, 1f), RaycastTarget = true });
 
-        Button(strip, "ClearButton", 900, Look(assets, "clear", "clear"), manager.OnClearButtonClicked);
-        var undo = Button(strip, "UndoButton", 660, Look(assets, "undo_on", "undo_off"), manager.OnUndoButtonClicked);
-        var redo = Button(strip, "RedoButton", 420, Look(assets, "redo_on", "redo_off"), manager.OnRedoButtonClicked);
+        // Themed backgrounds, in the order of a theme's colours.
+        var rightStrip = Image(canvas, "RightStrip", null, true);
+        rightStrip.GameObject.Rect!.Place(new Vector2(1, 0), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, new Vector2(1, 0.5f));
+        rightStrip.GameObject.Rect.OffsetMin = new Vector2(-(UiCanvas.ReferenceSize.X - BoardWidth), BannerHeight);
+        rightStrip.GameObject.Rect.OffsetMax = Vector2.Zero;
+
+        var bottomStrip = Image(canvas, "BottomStrip", null, true);
+        bottomStrip.GameObject.Rect!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        bottomStrip.GameObject.Rect.OffsetMin = new Vector2(0, BannerHeight);
+        bottomStrip.GameObject.Rect.OffsetMax = new Vector2(BoardWidth, BoardBottom);
+
+        var toolBack = Image(rightStrip.GameObject, "ToolBack", assets.Icon("button_back"), false);
+        toolBack.GameObject.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -Gap), new Vector2(2 * ToolCell + 2 * Gap, 2 * ToolCell + 2 * Gap), new Vector2(0.5f, 1));
+
+        var panelBack = Image(canvas, "PanelBack", assets.Icon("panel_back"), false);
+        panelBack.GameObject.Rect!.Place(Vector2.Zero, Vector2.Zero, new Vector2(BoardWidth / 2, BannerHeight + PanelHeight / 2), new Vector2(BoardWidth - 2 * Gap, PanelHeight));
+
+        var frame = Image(canvas, "BoardFrame", null, false);
+        frame.GameObject.Rect!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        frame.GameObject.Rect.OffsetMin = new Vector2(BoardWidth, BannerHeight);
+        frame.GameObject.Rect.OffsetMax = new Vector2(BoardWidth + 10, UiCanvas.ReferenceSize.Y);
+
+        var accent = Image(canvas, "Accent", null, false);
+        accent.GameObject.Rect!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        accent.GameObject.Rect.OffsetMin = new Vector2(0, BannerHeight);
+        accent.GameObject.Rect.OffsetMax = new Vector2(BoardWidth + 10, BannerHeight + 6);
+
+        manager.themes = new PinxelManager.Themes
+        {
+            spList = [rightStrip, bottomStrip, toolBack, panelBack, frame, accent],
+            colors = assets.Themes.Select(t => new PinxelManager.Themes.Colors { name = t.Name, color = t.Colors.ToList() }).ToList(),
+        };
+
+        // The tool panels: three of swatches, then the stickers; lowered below the window to start.
+        manager.PanelColors = new List<RectTransform>();
+        string[] panelNames = ["PencilPanel", "MarkerPanel", "BucketPanel", "StickerPanel"];
+        for (int p = 0; p < panelNames.Length; p++)
+        {
+            var panel = GameObject.CreateUi(panelNames[p], canvas);
+            panel.Rect!.Place(new Vector2(0, BoardBottom / UiCanvas.ReferenceSize.Y), new Vector2(BoardWidth / UiCanvas.ReferenceSize.X, BoardBottom / UiCanvas.ReferenceSize.Y), Vector2.Zero, Vector2.Zero);
+            panel.Rect.OffsetMin = new Vector2(0, -3 * PanelHeight);
+            panel.Rect.OffsetMax = new Vector2(0, -2 * PanelHeight);
+            panel.AddComponent<ButtonScript>();
+            manager.PanelColors.Add(panel.Rect);
+        }
+        for (int p = 0; p < 3; p++) Swatches(manager.PanelColors[p].GameObject, assets, manager, marked: p == 2);
+        Stickers(manager.PanelColors[3].GameObject, assets, manager);
+
+        // The tool buttons, two by two over their back.
+        string[] tools = ["pencil", "marker", "bucket", "sticker"];
+        manager.drawModeButton = new List<PinxelManager.PaintingButton>();
+        for (int t = 0; t < tools.Length; t++)
+        {
+            int mode = t;
+            var centre = new Vector2((t % 2 - 0.5f) * ToolCell, -Gap - Gap - ToolCell / 2 - t / 2 * ToolCell);
+            var button = Button(rightStrip.GameObject, ToolName(tools[t]), new Vector2(0.5f, 1), centre, ToolCell - 8,
+                [assets.Icon(tools[t] + "_on"), assets.Icon(tools[t] + "_off")], () => manager.OnDrawModeButtonClicked(mode));
+            manager.drawModeButton.Add(button);
+        }
+
+        // The action buttons in rows of two under the tools.
+        int rows = PinxelSettings.HasStore ? 5 : 4;
+        float top = UiCanvas.ReferenceSize.Y - (2 * ToolCell + 3 * Gap);
+        float rowHeight = (top - BannerHeight - Gap) / rows;
+        float size = MathF.Min(rowHeight - 8, 150);
+        Vector2 Cell(int row, int column) => new((column - 0.5f) * 184, top - BannerHeight - rowHeight * (row + 0.5f));
+        var bottom = new Vector2(0.5f, 0);
+
+        var sizePlate = Image(rightStrip.GameObject, "BrushSizePlate", assets.Icon("button_back"), false);
+        sizePlate.GameObject.Rect!.Place(bottom, bottom, Cell(0, 0), new Vector2(size, size));
+        manager.brushSizeButton = Button(sizePlate.GameObject, "BrushSizeButton", new Vector2(0.5f, 0.5f), Vector2.Zero, size * 0.8f,
+            [assets.Icon("size_8"), assets.Icon("size_16"), assets.Icon("size_24")], manager.OnChangeBrushSizeButtonClicked);
+        Button(rightStrip.GameObject, "ThemeButton", bottom, Cell(0, 1), size, [assets.Icon("theme")], manager.OnChangeThemeButtonClicked);
+        var undo = Button(rightStrip.GameObject, "UndoButton", bottom, Cell(1, 0), size, [assets.Icon("undo_on"), assets.Icon("undo_off")], manager.OnUndoButtonClicked);
+        var redo = Button(rightStrip.GameObject, "RedoButton", bottom, Cell(1, 1), size, [assets.Icon("redo_on"), assets.Icon("redo_off")], manager.OnRedoButtonClicked);
         manager.UndoRedoButtons = [undo, redo];
+        Button(rightStrip.GameObject, "ClearButton", bottom, Cell(2, 0), size, [assets.Icon("clear")], manager.OnClearButtonClicked);
+        var camera = Button(rightStrip.GameObject, "CameraButton", bottom, Cell(2, 1), size, [assets.Icon("camera_off"), assets.Icon("camera_on")], manager.OnScreenshotButtonClicked);
+        camera.image.Sprite = assets.Icon("camera_on");
+        manager.buttonCamera = camera;
+        Button(rightStrip.GameObject, "HomeButton", bottom, Cell(3, 0), size, [assets.Icon("home")], manager.OnHomeButtonClicked);
+        manager.musicButtonController = Button(rightStrip.GameObject, "SoundButton", bottom, Cell(3, 1), size,
+            [assets.Icon("sound_off"), assets.Icon("sound_on")], manager.OnMusicControllerButtonClicked);
+        if (PinxelSettings.HasStore)
+        {
+            Button(rightStrip.GameObject, "RateButton", bottom, Cell(4, 0), size, [assets.Icon("rate")], manager.RateUsButton);
+            Button(rightStrip.GameObject, "OtherAppsButton", bottom, Cell(4, 1), size, [assets.Icon("other_apps")], manager.OtherApps);
+        }
+
+        // The watermark, in the board's lower-right corner; shown only while a picture is captured.
+        var mark = Image(canvas, "WaterMark", assets.Icon("watermark"), false);
+        mark.PreserveAspect = true;
+        mark.GameObject.Rect!.Place(Vector2.Zero, Vector2.Zero, new Vector2(BoardWidth - 24, BoardBottom + 20), new Vector2(384, 96), new Vector2(1, 0));
+        mark.GameObject.SetActive(false);
+        manager.waterMark = mark.GameObject;
     }
 
-    private static PinxelManager.PaintingButton Button(GameObject strip, string name, float y, List<Sprite> sprites, Action clicked)
+    private static string ToolName(string tool) => char.ToUpperInvariant(tool[0]) + tool[1..] + "Button";
+
+    /// <summary>One row of swatches across a panel; in the bucket panel each carries its selection mark as first child.</summary>
+    private static void Swatches(GameObject panel, AssetLibrary assets, PinxelManager manager, bool marked)
     {
-        var o = GameObject.CreateUi(name, strip);
-        o.Rect!.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(200, 200));
+        int n = assets.Swatches.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var (name, colour) = assets.Swatches[i];
+            var swatch = GameObject.CreateUi("Swatch_" + name, panel);
+            swatch.Rect!.Place(new Vector2((float)i / n, PinxelManager.OtherAnchorMin), new Vector2((float)(i + 1) / n, PinxelManager.OtherAnchorMax), Vector2.Zero, new Vector2(-10, 0));
+            swatch.AddComponent(new UiImage { Sprite = assets.Icon("swatch"), Color = colour, PreserveAspect = true });
+            var button = swatch.AddComponent(new ButtonScript { useAnimationClick = true });
+            button.onMyOwnEvent.AddListener(() => manager.OnBrushButtonClicked(button));
+            if (marked) Mark(swatch, assets);
+        }
+    }
+
+    /// <summary>The sticker buttons in rows across the panel, in the order of the manager's stickers, each with its selection mark.</summary>
+    private static void Stickers(GameObject panel, AssetLibrary assets, PinxelManager manager)
+    {
+        int n = manager.stickers.Length;
+        int perRow = (n + StickerRows - 1) / StickerRows;
+        for (int i = 0; i < n; i++)
+        {
+            int row = i / perRow, column = i % perRow;
+            var o = GameObject.CreateUi("Sticker_" + manager.stickers[i].Name, panel);
+            o.Rect!.Place(new Vector2((float)column / perRow, 1 - (float)(row + 1) / StickerRows), new Vector2((float)(column + 1) / perRow, 1 - (float)row / StickerRows), Vector2.Zero, new Vector2(-4, -4));
+            o.AddComponent(new UiImage { Sprite = Sprite.Whole(manager.stickers[i]), PreserveAspect = true });
+            var button = o.AddComponent(new ButtonScript { useAnimationClick = true });
+            button.onMyOwnEvent.AddListener(() => manager.OnStickerButtonClicked(button));
+            Mark(o, assets);
+        }
+    }
+
+    /// <summary>A selection mark over a choice, a little larger than it, hidden until chosen.</summary>
+    private static void Mark(GameObject choice, AssetLibrary assets)
+    {
+        var mark = GameObject.CreateUi("SelectMark", choice);
+        mark.Rect!.Stretch(-6, -6, -6, -6);
+        mark.AddComponent(new UiImage { Sprite = assets.Icon("select_mark"), PreserveAspect = true, RaycastTarget = false });
+        mark.SetActive(false);
+    }
+
+    private static UiImage Image(GameObject parent, string name, Sprite? sprite, bool takesTouches)
+    {
+        var o = GameObject.CreateUi(name, parent);
+        return o.AddComponent(new UiImage { Sprite = sprite, RaycastTarget = takesTouches });
+    }
+
+    /// <summary>A square pressable button at a point of its parent, showing the first of its sprites.</summary>
+    private static PinxelManager.PaintingButton Button(GameObject parent, string name, Vector2 anchor, Vector2 position, float size, List<Sprite> sprites, Action clicked)
+    {
+        var o = GameObject.CreateUi(name, parent);
+        o.Rect!.Place(anchor, anchor, position, new Vector2(size, size));
         var image = o.AddComponent(new UiImage { Sprite = sprites[0], PreserveAspect = true });
-        o.AddComponent(new ClickAction(clicked));
+        var button = o.AddComponent(new ButtonScript { useAnimationClick = true });
+        button.onMyOwnEvent.AddListener(clicked);
         return new PinxelManager.PaintingButton { name = name, image = image, sprites = sprites };
-    }
-
-    /// <summary>The icons of a button's two states; plain colour squares while the icons are not in the assets.</summary>
-    private static List<Sprite> Look(AssetLibrary assets, string on, string off)
-    {
-        if (assets.HasIcon(on) && assets.HasIcon(off)) return [assets.Icon(on), assets.Icon(off)];
-        return [Square(new Color32(60, 120, 230, 255)), Square(new Color32(170, 170, 170, 255))];
-    }
-
-    private static Sprite Square(Color32 colour)
-    {
-        var t = new Texture2D(1, 1);
-        t.SetPixel(0, 0, colour);
-        t.Apply();
-        return Sprite.Whole(t);
-    }
-
-    /// <summary>Calls a handler when its control is clicked.</summary>
-    private sealed class ClickAction(Action clicked) : Component, IPointerClickHandler
-    {
-        public void OnPointerClick(PointerEventData eventData) => clicked();
     }
 }

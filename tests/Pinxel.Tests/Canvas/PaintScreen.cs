@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinxel.Assets;
+using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Headless;
 using Pinxel.Platform.Input;
@@ -14,9 +15,9 @@ public sealed class PaintScreenCollection
 }
 
 /// <summary>
-/// The painting screen on a headless 1280 x 720 host, with a small asset folder of two pages:
-/// page 0 is 1024 x 576 with a black cross through its middle (four regions) and a grey and a
-/// dark-grey pixel for the threshold; page 1 is 800 x 600 and white.
+/// The painting screen on a headless 1280 x 720 host, with the baked stickers, swatches, themes and
+/// icons but two pages of its own: page 0 is 1024 x 576 with a black cross through its middle (four
+/// regions) and a grey and a dark-grey pixel for the threshold; page 1 is 800 x 600 and white.
 /// </summary>
 internal sealed class PaintScreen
 {
@@ -33,10 +34,16 @@ internal sealed class PaintScreen
     public PaintScreen(int picture = -1, string id = "0")
     {
         PinxelManager.ResetClassValues();
+        Shell.MusicController.ResetClassValues();
+        PinxelSettings.Reset();
         PinxelManager.maskTexIndex = picture;
         PinxelManager.ID = id;
         Host = new HeadlessHost(PinxelApp.Screens(Library.Value)).Start(PinxelApp.PaintScreen);
         Manager = Host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!;
+        // The toolbar opens with the first swatch and size 16; the painting tests count the
+        // controller's own defaults, opaque red at size 8, unless they choose otherwise.
+        Manager.paintColor = new Color32(255, 0, 0, 255);
+        Manager.brushSize = 8;
     }
 
     public HeadlessHost Host { get; }
@@ -59,10 +66,18 @@ internal sealed class PaintScreen
         Release(points[^1].X, points[^1].Y);
     }
 
-    public void Click(string button)
+    /// <summary>Taps the toolbar object of that name, wherever it sits in the toolbar.</summary>
+    public void Click(string name) => Host.Tap(Host.CentreOf(Toolbar(name)));
+
+    public GameObject Toolbar(string name) =>
+        FindIn(Host.Engine.Screens.FindRoot("Toolbar")!, name) ?? throw new InvalidOperationException($"no '{name}' in the toolbar");
+
+    private static GameObject? FindIn(GameObject o, string name)
     {
-        var o = Host.Engine.Screens.FindRoot("Toolbar")!.Find("RightStrip/" + button)!;
-        Host.Tap(Host.CentreOf(o));
+        if (o.Name == name) return o;
+        foreach (var child in o.Children)
+            if (FindIn(child, name) is { } found) return found;
+        return null;
     }
 
     public void Keys(Key key, params Key[] modifiers) => Host.KeyPress(key, modifiers);
@@ -90,7 +105,13 @@ internal sealed class PaintScreen
         var white = new Texture2D(800, 600);
         Array.Fill(white.Pixels, (byte)255);
         File.WriteAllBytes(Path.Combine(folder, "pages", "white.png"), ImageCodec.EncodeToPng(white));
-        File.WriteAllText(Path.Combine(folder, "manifest.txt"), "page cross pages/cross.png\npage white pages/white.png\n");
+        // Everything but the pages comes from the baked assets, by full path.
+        string baked = AssetLibrary.DefaultFolder;
+        var rest = File.ReadAllLines(Path.Combine(baked, "manifest.txt"))
+            .Select(l => l.Split(' '))
+            .Where(f => f.Length > 2 && f[0] != "page" && !f[0].StartsWith('#'))
+            .Select(f => string.Join(' ', f.Select((v, i) => i >= 2 && f[0] is not ("swatch" or "theme") ? Path.Combine(baked, v) : v)));
+        File.WriteAllLines(Path.Combine(folder, "manifest.txt"), ["page cross pages/cross.png", "page white pages/white.png", .. rest]);
         return AssetLibrary.Load(folder);
     }
 }

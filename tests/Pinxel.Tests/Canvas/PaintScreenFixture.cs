@@ -1,3 +1,4 @@
+using Pinxel.Assets;
 using Pinxel.Canvas;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
@@ -7,9 +8,9 @@ using Pinxel.Platform.Storage;
 namespace Pinxel.Tests.Canvas;
 
 /// <summary>
-/// A headless run whose painting screen holds only the board with its controller, and whose main
-/// menu is empty; the build order is the app's unless a test gives another. Class-wide values are
-/// reset for each fixture.
+/// A headless run whose painting screen is the app's own design on the baked assets (board,
+/// controller and toolbar), and whose main menu is empty; the build order is the app's unless a
+/// test gives another. Class-wide values are reset for each fixture.
 /// </summary>
 internal sealed class PaintScreenFixture
 {
@@ -60,11 +61,7 @@ internal sealed class PaintScreenFixture
 
     private static void BuildEmptyScreen(Engine engine) => AddCamera();
 
-    private static void BuildPaintScreen(Engine engine)
-    {
-        AddCamera();
-        new GameObject("PaintingBoard").AddComponent<PinxelManager>();
-    }
+    private static void BuildPaintScreen(Engine engine) => Pinxel.Screens.PaintScene.Build(engine, AssetLibrary.Load());
 
     private static void AddCamera()
     {
