@@ -11,6 +11,9 @@ namespace Pinxel.Canvas;
 /// </summary>
 public static class SavedPicture
 {
+    /// <summary>The default a string read returns for a value of the other kind; told apart by reference, not by its text.</summary>
+    private static readonly string OtherKind = new('\0', 1);
+
     /// <summary>The picture key of a picker's item: the prefix followed by the index in decimal digits.</summary>
     public static string Key(string prefix, int index) => prefix + index.ToString(CultureInfo.InvariantCulture);
 
@@ -29,7 +32,9 @@ public static class SavedPicture
     public static byte[]? Load(IPreferenceStore store, string key, int width, int height, ILog log)
     {
         if (!store.HasKey(key)) return null;
-        string text = store.GetString(key);
+        string text = store.GetString(key, OtherKind);
+        // An integer under the key: the store has logged it and handed back this very default.
+        if (ReferenceEquals(text, OtherKind)) return null;
         int expected = width * height * 4;
         var pixels = new byte[expected];
         if (Convert.TryFromBase64String(text, pixels, out int written) && written == expected) return pixels;
