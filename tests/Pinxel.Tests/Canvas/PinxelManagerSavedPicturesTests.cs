@@ -65,7 +65,8 @@ public sealed class PinxelManagerSavedPicturesTests
     {
         var store = MemoryPreferenceStore.WithSaved([new("ColoringList5", PreferenceValue.Of(stored))]);
         var f = new PaintScreenFixture(store);
-        var manager = f.OpenPainting("ColoringList5");
+        // Opened on another picture, so that only this read meets the damaged value.
+        var manager = f.OpenPainting("ColoringList4");
 
         Assert.Null(manager.LoadImage("ColoringList5"));
 
