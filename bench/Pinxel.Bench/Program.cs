@@ -49,6 +49,16 @@ if (args.Length > 0 && args[0] == "screens")
     b.Cleanup();
     return;
 }
+// "assets": the time and managed memory of loading the app's assets, the largest part of its start.
+if (args.Length > 0 && args[0] == "assets")
+{
+    long before = GC.GetTotalMemory(true);
+    var sw = System.Diagnostics.Stopwatch.StartNew();
+    var library = Pinxel.Assets.AssetLibrary.Load();
+    Console.WriteLine($"assets: {sw.Elapsed.TotalMilliseconds:F0} ms, {(GC.GetTotalMemory(true) - before) / 1e6:F1} MB managed " +
+        $"({library.Pages.Count} pages, {library.Stickers.Count} stickers)");
+    return;
+}
 // "frames": a stopwatch pass over the painting screen's frames, with the bytes each allocates.
 if (args.Length > 0 && args[0] == "frames")
 {
@@ -56,6 +66,7 @@ if (args.Length > 0 && args[0] == "frames")
     foreach (var (name, setUp, run) in new (string, Action, Action)[]
     {
         ("held marker", f.SetUpMarker, f.MarkerFrame), ("held bucket", f.SetUpBucket, f.BucketFrame),
+        ("idle", f.SetUpIdle, f.BucketFrame),
     })
     {
         setUp();

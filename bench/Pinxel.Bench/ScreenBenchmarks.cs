@@ -38,7 +38,7 @@ public class ScreenBenchmarks
         store = new SqlitePreferenceStore(Path.Combine(folder, SqlitePreferenceStore.FileName), new MemoryLog());
         PinxelManager.ResetClassValues();
         PinxelSettings.Reset();
-        host = new HeadlessHost(MenuScreens.Registry(AssetLibrary.Load()), preferences: store) { Engine = { RethrowErrors = false } };
+        host = new HeadlessHost(MenuScreens.Registry(AssetLibrary.Load()), preferences: store);
         host.Start(PinxelApp.MainScreen);
         host.Step();
     }
