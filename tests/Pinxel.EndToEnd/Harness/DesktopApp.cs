@@ -118,10 +118,13 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>Runs the app to its end without a display (for option and start-up errors) and returns what it printed.</summary>
-    public static ProcessResult RunWithoutDisplay(params string[] arguments)
+    public static ProcessResult RunWithoutDisplay(params string[] arguments) => RunWithoutDisplayFrom(AppPath, arguments);
+
+    /// <summary>As <see cref="RunWithoutDisplay"/>, for a copy of the app elsewhere (its Pinxel.Desktop.dll).</summary>
+    public static ProcessResult RunWithoutDisplayFrom(string appDll, params string[] arguments)
     {
         var env = new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" };
-        return ProcessRunner.Run(DotnetHost, new[] { AppPath }.Concat(arguments), env, StartTimeout);
+        return ProcessRunner.Run(DotnetHost, new[] { appDll }.Concat(arguments), env, StartTimeout);
     }
 
     /// <summary>A point of the 1920 x 1080 reference canvas (origin bottom-left) in window pixels, through the letterbox of the window's current size.</summary>
