@@ -14,6 +14,9 @@ namespace Pinxel.Canvas;
 /// </summary>
 public static class SavedPicture
 {
+    /// <summary>The default a string read returns for a value of the other kind; told apart by reference, not by its text.</summary>
+    private static readonly string OtherKind = new('\0', 1);
+
     /// <summary>The picture key of a picker's item: the prefix followed by the index in decimal digits.</summary>
     public static string Key(string prefix, int index) => prefix + index.ToString(CultureInfo.InvariantCulture);
 
@@ -36,6 +39,8 @@ public static class SavedPicture
     {
         if (!store.HasKey(key)) return null;
         ReadOnlySpan<byte> utf8 = store.GetUtf8(key).Span;
+        // An integer under the key: the store has logged it (once per key) and hands back its default.
+        if (utf8.IsEmpty && ReferenceEquals(store.GetString(key, OtherKind), OtherKind)) return null;
         int expected = width * height * 4;
         var pixels = new byte[expected];
         if (Base64.DecodeFromUtf8(utf8, pixels, out int consumed, out int written) == OperationStatus.Done
