@@ -38,7 +38,6 @@ if (args.Length > 0 && args[0] == "screens")
 {
     var b = new ScreenBenchmarks();
     b.Setup();
-    Console.WriteLine(MenuScreens.AddedPickers ? "(the main menu's carousels are the benchmark's own)" : "(the main menu's own carousels)");
     foreach (var (name, run) in new (string, Action)[] { ("home save", b.HomeSave), ("open main menu", b.OpenMainMenu), ("open painting", b.OpenPaintingScreen) })
     {
         for (int i = 0; i < 5; i++) run();
