@@ -198,6 +198,7 @@ public sealed class Engine
     private void RunFrameSteps()
     {
         components.RemoveAll(c => c.State == LifecycleState.Destroyed);
+        Physics.ForgetDestroyed();
         if (frameBuffer.Length < components.Count) frameBuffer = new Component[components.Count * 2];
         int n = components.Count;
         components.CopyTo(frameBuffer);

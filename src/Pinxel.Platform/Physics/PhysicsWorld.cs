@@ -12,6 +12,16 @@ public sealed class PhysicsWorld
     internal void Add(Collider c) => colliders.Add(c);
     internal void Add(Collider2D c) => colliders2D.Add(c);
 
+    /// <summary>
+    /// Lets go of destroyed colliders. Run every frame, so that a screen that is gone (its board,
+    /// its painting and its whole history) is not kept alive until the next ray cast.
+    /// </summary>
+    internal void ForgetDestroyed()
+    {
+        colliders.RemoveAll(static c => c.State == LifecycleState.Destroyed);
+        colliders2D.RemoveAll(static c => c.State == LifecycleState.Destroyed);
+    }
+
     /// <summary>The nearest collider the ray hits within maxDistance, or false.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1)
     {
