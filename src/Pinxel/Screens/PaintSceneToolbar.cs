@@ -38,15 +38,17 @@ public static class PaintSceneToolbar
     {
         var canvas = UiCanvas.Create("Toolbar");
 
-        // Themed backgrounds, in the order of a theme's colours.
+        // Themed backgrounds, in the order of a theme's colours. The two strips reach down to the
+        // window's edge, under the banner, so a run without a banner shows no bare corner; every
+        // control stays above the banner.
         var rightStrip = Image(canvas, "RightStrip", null, true);
         rightStrip.GameObject.Rect!.Place(new Vector2(1, 0), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, new Vector2(1, 0.5f));
-        rightStrip.GameObject.Rect.OffsetMin = new Vector2(-(UiCanvas.ReferenceSize.X - BoardWidth), BannerHeight);
+        rightStrip.GameObject.Rect.OffsetMin = new Vector2(-(UiCanvas.ReferenceSize.X - BoardWidth), 0);
         rightStrip.GameObject.Rect.OffsetMax = Vector2.Zero;
 
         var bottomStrip = Image(canvas, "BottomStrip", null, true);
         bottomStrip.GameObject.Rect!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        bottomStrip.GameObject.Rect.OffsetMin = new Vector2(0, BannerHeight);
+        bottomStrip.GameObject.Rect.OffsetMin = Vector2.Zero;
         bottomStrip.GameObject.Rect.OffsetMax = new Vector2(BoardWidth, BoardBottom);
 
         var toolBack = Image(rightStrip.GameObject, "ToolBack", assets.Icon("button_back"), false);
@@ -103,7 +105,7 @@ public static class PaintSceneToolbar
         float top = UiCanvas.ReferenceSize.Y - (2 * ToolCell + 3 * Gap);
         float rowHeight = (top - BannerHeight - Gap) / rows;
         float size = MathF.Min(rowHeight - 8, 150);
-        Vector2 Cell(int row, int column) => new((column - 0.5f) * 184, top - BannerHeight - rowHeight * (row + 0.5f));
+        Vector2 Cell(int row, int column) => new((column - 0.5f) * 184, top - rowHeight * (row + 0.5f));
         var bottom = new Vector2(0.5f, 0);
 
         var sizePlate = Image(rightStrip.GameObject, "BrushSizePlate", assets.Icon("button_back"), false);
