@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
 
@@ -15,6 +16,15 @@ public sealed class UiImage : Component
 
     /// <summary>Keeps the sprite's aspect ratio inside the rectangle, centred.</summary>
     public bool PreserveAspect { get; set; }
+
+    /// <summary>
+    /// An optional sprite drawn just before the image, under it, over its draw rectangle grown by
+    /// <see cref="BackdropOutset"/>: a card or a soft shadow that scales and moves with the image.
+    /// </summary>
+    public Sprite? Backdrop { get; set; }
+
+    /// <summary>How far the backdrop reaches past the draw rectangle on the left, bottom, right and top, as fractions of its width and height.</summary>
+    public Vector4 BackdropOutset { get; set; }
 
     /// <summary>The screen rectangle the sprite is drawn into.</summary>
     public RectF DrawRect
@@ -38,6 +48,13 @@ public sealed class UiImage : Component
     internal void Draw(RenderFrame frame)
     {
         if (Color.A <= 0) return;
+        if (Backdrop is { Texture.IsDestroyed: false } b)
+        {
+            var r = DrawRect;
+            var o = BackdropOutset;
+            var grown = new RectF(r.X - o.X * r.Width, r.Y - o.Y * r.Height, r.Width * (1 + o.X + o.Z), r.Height * (1 + o.Y + o.W));
+            frame.Add(b.Texture, grown, b.Uv, new ColorF(1, 1, 1, Color.A));
+        }
         if (Sprite is { } s)
         {
             if (!s.Texture.IsDestroyed) frame.Add(s.Texture, DrawRect, s.Uv, Color);

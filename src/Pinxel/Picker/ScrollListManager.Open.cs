@@ -36,6 +36,7 @@ public sealed partial class ScrollListManager
     /// <summary>The advert pacing and the click sound of an opening.</summary>
     private void AnnounceOpening()
     {
+        AdsInitialize.ShowAutoInterstitial();
         if (MusicController.USE is { } player) player.PlaySound(player.clickSound);
     }
 }

@@ -84,10 +84,19 @@ public sealed class DesktopApp : IDisposable
     /// Starts a display of at least the window's size, then the app with --size WxH, --data-dir and
     /// the extra arguments, and waits until its window shows a drawn frame.
     /// </summary>
-    public static DesktopApp Start(int width = 1280, int height = 720, params string[] arguments)
+    public static DesktopApp Start(int width = 1280, int height = 720, params string[] arguments) =>
+        StartIn(Path.Combine(Path.GetTempPath(), "pinxel-e2e-" + Guid.NewGuid().ToString("N")), keep: false, width, height, arguments);
+
+    /// <summary>
+    /// As <see cref="Start"/>, on a data folder the caller owns: it is used as it is (a later run
+    /// finds what an earlier one left there) and is not deleted by Dispose.
+    /// </summary>
+    public static DesktopApp StartIn(string dataDir, int width = 1280, int height = 720, params string[] arguments) =>
+        StartIn(dataDir, keep: true, width, height, arguments);
+
+    private static DesktopApp StartIn(string dataDir, bool keep, int width, int height, string[] arguments)
     {
         DisplayTools.Require();
-        string dataDir = Path.Combine(Path.GetTempPath(), "pinxel-e2e-" + Guid.NewGuid().ToString("N"));
         var display = VirtualDisplay.Start(Math.Max(1280, width), Math.Max(720, height));
         DesktopApp? app = null;
         try
@@ -95,7 +104,7 @@ public sealed class DesktopApp : IDisposable
             var args = new List<string> { AppPath, "--data-dir", dataDir, "--size", $"{width}x{height}" };
             args.AddRange(arguments);
             var p = Launch(args, display.Environment);
-            app = new DesktopApp(display, p, dataDir);
+            app = new DesktopApp(display, p, dataDir) { keepDataDir = keep };
             app.WaitForWindow();
             app.WaitForScreenshot(HasAnyColour, "a first drawn frame", StartTimeout);
             return app;
@@ -109,10 +118,13 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>Runs the app to its end without a display (for option and start-up errors) and returns what it printed.</summary>
-    public static ProcessResult RunWithoutDisplay(params string[] arguments)
+    public static ProcessResult RunWithoutDisplay(params string[] arguments) => RunWithoutDisplayFrom(AppPath, arguments);
+
+    /// <summary>As <see cref="RunWithoutDisplay"/>, for a copy of the app elsewhere (its Pinxel.Desktop.dll).</summary>
+    public static ProcessResult RunWithoutDisplayFrom(string appDll, params string[] arguments)
     {
         var env = new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" };
-        return ProcessRunner.Run(DotnetHost, new[] { AppPath }.Concat(arguments), env, StartTimeout);
+        return ProcessRunner.Run(DotnetHost, new[] { appDll }.Concat(arguments), env, StartTimeout);
     }
 
     /// <summary>A point of the 1920 x 1080 reference canvas (origin bottom-left) in window pixels, through the letterbox of the window's current size.</summary>
@@ -187,11 +199,17 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Presses and releases a key or a chord in xdotool's names, e.g. "Escape", "F11", "ctrl+z", "ctrl+shift+z".</summary>
     public void Key(string keys)
     {
-        Xdotool("windowfocus", WindowId);
-        Xdotool("keydown", keys);
+        KeyDown(keys);
         Thread.Sleep(HoldTime);
         Xdotool("keyup", keys);
         Thread.Sleep(HoldTime);
+    }
+
+    /// <summary>Puts a key or a chord down (in xdotool's names) and returns at once, without letting it go.</summary>
+    public void KeyDown(string keys)
+    {
+        Xdotool("windowfocus", WindowId);
+        Xdotool("keydown", keys);
     }
 
     public Screenshot Screenshot()
@@ -263,6 +281,9 @@ public sealed class DesktopApp : IDisposable
 
     /// <summary>Sends SIGTERM, as a session ending or a system shutdown does.</summary>
     public void Terminate() => ProcessRunner.Check("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)]);
+
+    /// <summary>Ends the process with SIGKILL, as a crash or a power cut does (nothing of the app runs), and waits until it is gone.</summary>
+    public void KillAbruptly() => Kill();
 
     /// <summary>Waits for the app to end and returns its exit code; kills it and fails when it does not end in time.</summary>
     public int WaitForExit(TimeSpan? timeout = null)
