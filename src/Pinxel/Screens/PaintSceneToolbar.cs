@@ -31,6 +31,9 @@ public static class PaintSceneToolbar
     /// <summary>Rows of buttons in the sticker panel.</summary>
     public const int StickerRows = 2;
 
+    /// <summary>A sticker button's side, and the height from one row's centres to the next.</summary>
+    public const float StickerSize = 70, StickerRowStep = 50;
+
     private const float Gap = 12;
     private const float ToolCell = 168;
 
@@ -155,16 +158,23 @@ public static class PaintSceneToolbar
         }
     }
 
-    /// <summary>The sticker buttons in rows across the panel, in the order of the manager's stickers, each with its selection mark.</summary>
+    /// <summary>
+    /// The sticker buttons in two staggered rows across the panel, in the order of the manager's
+    /// stickers (first row left to right, then the second), each with its selection mark. The
+    /// second row sits half a step to the right, so the rows can close up and each sticker be
+    /// larger than a plain grid of two rows allows.
+    /// </summary>
     private static void Stickers(GameObject panel, AssetLibrary assets, PinxelManager manager)
     {
         int n = manager.stickers.Length;
         int perRow = (n + StickerRows - 1) / StickerRows;
+        float pitch = BoardWidth / (perRow + 0.5f);
         for (int i = 0; i < n; i++)
         {
             int row = i / perRow, column = i % perRow;
+            var centre = new Vector2(pitch * (column + 0.5f + 0.5f * row), PanelHeight - StickerSize / 2 - row * StickerRowStep);
             var o = GameObject.CreateUi("Sticker_" + manager.stickers[i].Name, panel);
-            o.Rect!.Place(new Vector2((float)column / perRow, 1 - (float)(row + 1) / StickerRows), new Vector2((float)(column + 1) / perRow, 1 - (float)row / StickerRows), Vector2.Zero, new Vector2(-4, -4));
+            o.Rect!.Place(Vector2.Zero, Vector2.Zero, centre, new Vector2(StickerSize, StickerSize));
             o.AddComponent(new UiImage { Sprite = Sprite.Whole(manager.stickers[i]), PreserveAspect = true });
             var button = o.AddComponent(new ButtonScript { useAnimationClick = true });
             button.onMyOwnEvent.AddListener(() => manager.OnStickerButtonClicked(button));
