@@ -41,7 +41,7 @@ public static class PaintSceneToolbar
     {
         var canvas = UiCanvas.Create("Toolbar");
 
-        // Themed backgrounds, in the order of a theme's colours. The two strips reach down to the
+        // Themed backgrounds (the brush-size plate, below, is the theme's button back). The two strips reach down to the
         // window's edge, under the banner, so a run without a banner shows no bare corner; every
         // control stays above the banner.
         var rightStrip = Image(canvas, "RightStrip", null, true);
@@ -54,8 +54,6 @@ public static class PaintSceneToolbar
         bottomStrip.GameObject.Rect.OffsetMin = Vector2.Zero;
         bottomStrip.GameObject.Rect.OffsetMax = new Vector2(BoardWidth, BoardBottom);
 
-        var toolBack = Image(rightStrip.GameObject, "ToolBack", assets.Icon("button_back"), false);
-        toolBack.GameObject.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -Gap), new Vector2(2 * ToolCell + 2 * Gap, 2 * ToolCell + 2 * Gap), new Vector2(0.5f, 1));
 
         var panelBack = Image(canvas, "PanelBack", assets.Icon("panel_back"), false);
         panelBack.GameObject.Rect!.Place(Vector2.Zero, Vector2.Zero, new Vector2(BoardWidth / 2, BannerHeight + PanelHeight / 2), new Vector2(BoardWidth - 2 * Gap, PanelHeight));
@@ -70,11 +68,6 @@ public static class PaintSceneToolbar
         accent.GameObject.Rect.OffsetMin = new Vector2(0, BannerHeight);
         accent.GameObject.Rect.OffsetMax = new Vector2(BoardWidth + 10, BannerHeight + 6);
 
-        manager.themes = new PinxelManager.Themes
-        {
-            spList = [rightStrip, bottomStrip, toolBack, panelBack, frame, accent],
-            colors = assets.Themes.Select(t => new PinxelManager.Themes.Colors { name = t.Name, color = t.Colors.ToList() }).ToList(),
-        };
 
         // The tool panels: three of swatches, then the stickers; lowered below the window to start.
         manager.PanelColors = new List<RectTransform>();
@@ -91,7 +84,8 @@ public static class PaintSceneToolbar
         for (int p = 0; p < 3; p++) Swatches(manager.PanelColors[p].GameObject, assets, manager, marked: p == 2);
         Stickers(manager.PanelColors[3].GameObject, assets, manager);
 
-        // The tool buttons, two by two over their back.
+        // The tool buttons, two by two straight on the strip, where the chosen tool's glow shows
+        // (on a white back it would not).
         string[] tools = ["pencil", "marker", "bucket", "sticker"];
         manager.drawModeButton = new List<PinxelManager.PaintingButton>();
         for (int t = 0; t < tools.Length; t++)
@@ -115,6 +109,12 @@ public static class PaintSceneToolbar
         sizePlate.GameObject.Rect!.Place(bottom, bottom, Cell(0, 0), new Vector2(size, size));
         manager.brushSizeButton = Button(sizePlate.GameObject, "BrushSizeButton", new Vector2(0.5f, 0.5f), Vector2.Zero, size * 0.8f,
             [assets.Icon("size_8"), assets.Icon("size_16"), assets.Icon("size_24")], manager.OnChangeBrushSizeButtonClicked);
+
+        manager.themes = new PinxelManager.Themes
+        {
+            spList = [rightStrip, bottomStrip, sizePlate, panelBack, frame, accent],
+            colors = assets.Themes.Select(t => new PinxelManager.Themes.Colors { name = t.Name, color = t.Colors.ToList() }).ToList(),
+        };
         Button(rightStrip.GameObject, "ThemeButton", bottom, Cell(0, 1), size, [assets.Icon("theme")], manager.OnChangeThemeButtonClicked);
         var undo = Button(rightStrip.GameObject, "UndoButton", bottom, Cell(1, 0), size, [assets.Icon("undo_on"), assets.Icon("undo_off")], manager.OnUndoButtonClicked);
         var redo = Button(rightStrip.GameObject, "RedoButton", bottom, Cell(1, 1), size, [assets.Icon("redo_on"), assets.Icon("redo_off")], manager.OnRedoButtonClicked);
