@@ -84,10 +84,24 @@ public sealed class DesktopApp : IDisposable
     /// Starts a display of at least the window's size, then the app with --size WxH, --data-dir and
     /// the extra arguments, and waits until its window shows a drawn frame.
     /// </summary>
-    public static DesktopApp Start(int width = 1280, int height = 720, params string[] arguments)
+    public static DesktopApp Start(int width = 1280, int height = 720, params string[] arguments) =>
+        StartOn(Path.Combine(Path.GetTempPath(), "pinxel-e2e-" + Guid.NewGuid().ToString("N")), width, height, arguments);
+
+    /// <summary>
+    /// Starts the app again on this run's data folder, as a user starting it the next day would:
+    /// this run must have ended; the new one gets a display of its own and the folder's keeping
+    /// (this one's Dispose leaves the folder alone).
+    /// </summary>
+    public DesktopApp Restart(int width = 1280, int height = 720, params string[] arguments)
+    {
+        if (!process.HasExited) throw new InvalidOperationException("the app still runs; end it before starting it again");
+        keepDataDir = true;
+        return StartOn(DataDir, width, height, arguments);
+    }
+
+    private static DesktopApp StartOn(string dataDir, int width, int height, string[] arguments)
     {
         DisplayTools.Require();
-        string dataDir = Path.Combine(Path.GetTempPath(), "pinxel-e2e-" + Guid.NewGuid().ToString("N"));
         var display = VirtualDisplay.Start(Math.Max(1280, width), Math.Max(720, height));
         DesktopApp? app = null;
         try
