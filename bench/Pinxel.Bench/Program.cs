@@ -33,4 +33,55 @@ if (args.Length > 0 && args[0] == "quick")
     }
     return;
 }
+// "screens": a stopwatch pass over saving and opening screens.
+if (args.Length > 0 && args[0] == "screens")
+{
+    var b = new ScreenBenchmarks();
+    b.Setup();
+    Console.WriteLine(MenuScreens.AddedPickers ? "(the main menu's carousels are the benchmark's own)" : "(the main menu's own carousels)");
+    foreach (var (name, run) in new (string, Action)[] { ("home save", b.HomeSave), ("open main menu", b.OpenMainMenu), ("open painting", b.OpenPaintingScreen) })
+    {
+        for (int i = 0; i < 5; i++) run();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < 20; i++) run();
+        Console.WriteLine($"{name,-15} {sw.Elapsed.TotalMilliseconds / 20:F2} ms");
+    }
+    b.Cleanup();
+    return;
+}
+// "assets": the time and managed memory of loading the app's assets, the largest part of its start.
+if (args.Length > 0 && args[0] == "assets")
+{
+    long before = GC.GetTotalMemory(true);
+    var sw = System.Diagnostics.Stopwatch.StartNew();
+    var library = Pinxel.Assets.AssetLibrary.Load();
+    Console.WriteLine($"assets: {sw.Elapsed.TotalMilliseconds:F0} ms, {(GC.GetTotalMemory(true) - before) / 1e6:F1} MB managed " +
+        $"({library.Pages.Count} pages, {library.Stickers.Count} stickers)");
+    return;
+}
+// "frames": a stopwatch pass over the painting screen's frames, with the bytes each allocates.
+if (args.Length > 0 && args[0] == "frames")
+{
+    var f = new FrameBenchmarks();
+    foreach (var (name, setUp, run) in new (string, Action, Action)[]
+    {
+        ("held marker", f.SetUpMarker, f.MarkerFrame), ("held bucket", f.SetUpBucket, f.BucketFrame),
+        ("idle", f.SetUpIdle, f.BucketFrame),
+    })
+    {
+        setUp();
+        for (int i = 0; i < 200; i++) run();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < 1000; i++) run();
+        Console.WriteLine($"{name,-15} {sw.Elapsed.TotalMilliseconds / 1000:F3} ms, {(GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0:F0} B a frame");
+        if (args.Length > 1 && args[1] == "types")
+        {
+            using var probe = new AllocationProbe();
+            for (int i = 0; i < 20000; i++) run();
+            foreach (var (type, n) in probe.Samples.OrderByDescending(p => p.Value)) Console.WriteLine($"    {n,5} samples of 100 KB: {type}");
+        }
+    }
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

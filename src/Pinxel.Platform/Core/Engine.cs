@@ -206,7 +206,7 @@ public sealed class Engine
             var c = frameBuffer[i];
             frameBuffer[i] = null!;
             if (c.State != LifecycleState.SetUp || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
-            RunSafely(c, c.OnFrame);
+            RunFrameStep(c);
         }
         if (MainCamera is { } cam && cam.GameObject.IsDestroyed) MainCamera = FindCamera();
     }
@@ -227,6 +227,27 @@ public sealed class Engine
         Ui.Draw(frame);
         foreach (var overlay in Overlays) overlay.Draw(frame, UiScale);
         Renderer.Draw(frame);
+    }
+
+    /// <summary>
+    /// <see cref="RunSafely"/> for the per-frame step, calling it directly: a delegate made for each
+    /// component in every frame would be the frame's only garbage.
+    /// </summary>
+    private void RunFrameStep(Component c)
+    {
+        if (RethrowErrors)
+        {
+            c.OnFrame();
+            return;
+        }
+        try
+        {
+            c.OnFrame();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
     }
 
     /// <summary>Runs one step of a component; a failure is logged with the component's name.</summary>

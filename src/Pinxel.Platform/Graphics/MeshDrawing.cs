@@ -42,8 +42,9 @@ internal static class MeshDrawing
         var screen = RectF.FromMinMax(sx0, sy0, sx1, sy1);
         var uvRect = RectF.FromMinMax(u0, v0, u1, v1);
         var material = r.Material!;
-        foreach (var slot in material.Shader.TextureSlots)
-            if (material.GetTexture(slot) is { IsDestroyed: false } tex)
+        var slots = material.Shader.TextureSlots;
+        for (int k = 0; k < slots.Count; k++) // by index: a foreach over the interface would allocate every frame
+            if (material.GetTexture(slots[k]) is { IsDestroyed: false } tex)
                 frame.Add(tex, screen, uvRect, material.Color);
     }
 }

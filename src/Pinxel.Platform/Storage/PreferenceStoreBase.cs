@@ -20,6 +20,11 @@ public abstract class PreferenceStoreBase : IPreferenceStore
     public void SetString(string key, string value) =>
         Table.Set(key, PreferenceValue.Of(value ?? throw new ArgumentNullException(nameof(value))));
 
+    public ReadOnlyMemory<byte> GetUtf8(string key) => Table.GetUtf8(key);
+
+    public void SetUtf8(string key, byte[] utf8) =>
+        Table.Set(key, PreferenceValue.OfUtf8(utf8 ?? throw new ArgumentNullException(nameof(utf8))));
+
     public void DeleteKey(string key) => Table.Delete(key);
 
     public abstract void Save();

@@ -33,6 +33,15 @@ internal sealed class PreferenceTable(App.ILog log)
         return defaultValue;
     }
 
+    /// <summary>The string under key as UTF-8 bytes; empty when absent, and by the wrong-kind rule for an integer.</summary>
+    public ReadOnlyMemory<byte> GetUtf8(string key)
+    {
+        if (!values.TryGetValue(Checked(key), out PreferenceValue value)) return ReadOnlyMemory<byte>.Empty;
+        if (value.Kind == PreferenceKind.String) return value.Utf8Value;
+        ReportWrongKind(key, value.Kind, "a string");
+        return ReadOnlyMemory<byte>.Empty;
+    }
+
     public void Set(string key, PreferenceValue value)
     {
         values[Checked(key)] = value;

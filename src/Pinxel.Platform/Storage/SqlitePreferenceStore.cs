@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Microsoft.Data.Sqlite;
 using Pinxel.Platform.App;
 
@@ -27,6 +28,9 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
     private const int CacheKiB = 32 * 1024;
     private const int WalCheckpointBytes = 16 * 1024 * 1024;
     private const int SqliteCorrupt = 11;
+
+    /// <summary>Strings of at least this many characters are read from the file as UTF-8 bytes.</summary>
+    private const int LongText = 1024;
     private const int SqliteNotADatabase = 26;
 
     private static readonly string[] ExpectedColumns = ["key", "kind", "int_value", "text_value"];
@@ -92,7 +96,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         {
             Write(connection!, changes);
             Table.Saved(changes);
-            bytesSinceCheckpoint += changes.Sum(c => 32L + (c.Value?.TextValue?.Length ?? 0));
+            bytesSinceCheckpoint += changes.Sum(c => 32L + (c.Value?.TextLength ?? 0));
             if (bytesSinceCheckpoint >= WalCheckpointBytes) StartCheckpoint();
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
@@ -124,11 +128,13 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         using SqliteCommand upsert = db.CreateCommand();
         upsert.Transaction = transaction;
         upsert.CommandText =
-            "INSERT INTO preferences (key, kind, int_value, text_value) VALUES ($key, $kind, $int, $text) " +
+            "INSERT INTO preferences (key, kind, int_value, text_value) VALUES ($key, $kind, $int, CAST($text AS TEXT)) " +
             "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, text_value = excluded.text_value";
         SqliteParameter upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
         SqliteParameter kind = upsert.Parameters.Add("$kind", SqliteType.Integer);
         SqliteParameter intValue = upsert.Parameters.Add("$int", SqliteType.Integer);
+        // A string held as UTF-8 bytes is bound as those bytes and stored as the text they spell
+        // (the CAST), so the file holds TEXT either way and no UTF-16 copy is made.
         SqliteParameter textValue = upsert.Parameters.Add("$text", SqliteType.Text);
 
         using SqliteCommand delete = db.CreateCommand();
@@ -147,7 +153,9 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
             upsertKey.Value = key;
             kind.Value = (int)value.Kind;
             intValue.Value = value.Kind == PreferenceKind.Int ? value.IntValue : DBNull.Value;
-            textValue.Value = value.Kind == PreferenceKind.String ? value.TextValue : DBNull.Value;
+            byte[]? bytes = value.HeldBytes;
+            textValue.SqliteType = bytes != null ? SqliteType.Blob : SqliteType.Text;
+            textValue.Value = value.Kind != PreferenceKind.String ? DBNull.Value : (object?)bytes ?? value.TextValue;
             upsert.ExecuteNonQuery();
         }
         transaction.Commit();
@@ -236,7 +244,13 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
     private void LoadRows()
     {
         using SqliteCommand command = connection!.CreateCommand();
-        command.CommandText = "SELECT key, kind, int_value, text_value FROM preferences";
+        // Long strings (saved paintings) come as their UTF-8 bytes and stay so in memory: half the
+        // size of a string, and no decoding of 3 MB of text into characters at start.
+        bool asBytes = string.Equals(Scalar("PRAGMA encoding") as string, "UTF-8", StringComparison.OrdinalIgnoreCase);
+        command.CommandText = asBytes
+            ? $"SELECT key, kind, int_value, CASE WHEN length(text_value) < {LongText} THEN text_value END, " +
+              $"CASE WHEN length(text_value) >= {LongText} THEN CAST(text_value AS BLOB) END FROM preferences"
+            : "SELECT key, kind, int_value, text_value, NULL FROM preferences";
         using SqliteDataReader reader = command.ExecuteReader();
         while (reader.Read())
         {
@@ -262,6 +276,12 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         }
         if (kind == (long)PreferenceKind.String)
         {
+            if (!reader.IsDBNull(4))
+            {
+                var bytes = (byte[])reader.GetValue(4);
+                // Bytes that are not UTF-8 read as the string SQLite would give, damaged sequences replaced.
+                return System.Text.Unicode.Utf8.IsValid(bytes) ? PreferenceValue.OfUtf8(bytes) : PreferenceValue.Of(Encoding.UTF8.GetString(bytes));
+            }
             if (reader.IsDBNull(3)) problem = "a string without a value";
             else return PreferenceValue.Of(reader.GetString(3));
             return null;

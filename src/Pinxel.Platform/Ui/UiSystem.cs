@@ -160,8 +160,10 @@ public sealed class UiSystem
     private static void UpdateTree(GameObject o, float dt)
     {
         if (!o.ActiveSelf) return;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int k = 0; k < components.Count; k++) // by index: a foreach over the interface would allocate every frame
         {
+            var c = components[k];
             if (c.State != LifecycleState.SetUp || !c.Enabled) continue;
             if (c is GridLayout grid) grid.Layout();
             else if (c is ScrollView view) view.Step(dt);
@@ -174,8 +176,10 @@ public sealed class UiSystem
         BuildDrawOrder();
         foreach (var o in drawOrder)
         {
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (int k = 0; k < components.Count; k++)
             {
+                var c = components[k];
                 if (!c.Enabled || c.State == LifecycleState.Destroyed) continue;
                 if (c is UiImage img) img.Draw(frame);
                 else if (c is UiText text) text.Draw(frame);
@@ -186,8 +190,9 @@ public sealed class UiSystem
     private void CollectCanvases()
     {
         canvases.Clear();
-        foreach (var root in engine.Screens.Roots)
-            if (root.ActiveSelf && root.GetComponent<UiCanvas>() is { } canvas) canvases.Add(canvas);
+        var roots = engine.Screens.Roots;
+        for (int k = 0; k < roots.Count; k++)
+            if (roots[k] is var root && root.ActiveSelf && root.GetComponent<UiCanvas>() is { } canvas) canvases.Add(canvas);
         canvases.Sort(static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
     }
 

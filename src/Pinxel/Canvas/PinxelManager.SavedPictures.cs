@@ -17,7 +17,4 @@ public sealed partial class PinxelManager
 
     /// <summary>The painting stored under key at the canvas's size, or null (nothing stored, or a damaged value).</summary>
     public byte[]? LoadImage(string key) => SavedPicture.Load(Engine.Preferences, key, texWidth, texHeight, Engine.Log);
-
-    /// <summary>The canvas set-up's read of the saved painting.</summary>
-    partial void LoadImage(string key, ref byte[]? picture) => picture = LoadImage(key);
 }

@@ -14,13 +14,6 @@ public sealed partial class PinxelManager
     /// <summary>The board's renderer: the full-screen quad and the painting material.</summary>
     internal MeshRenderer boardRenderer = null!;
 
-    /// <summary>
-    /// Loads the painting saved under a picture key into <paramref name="picture"/>, or leaves it
-    /// null when there is none. The saved-pictures part of the controller supplies it; without it
-    /// every picture opens white.
-    /// </summary>
-    partial void LoadImage(string key, ref byte[]? picture);
-
     /// <summary>The creation step: camera shape, board order, the line art to use, then the canvas.</summary>
     protected override void OnCreate()
     {
@@ -95,17 +88,11 @@ public sealed partial class PinxelManager
         undoPixels = new PaintHistory(pixels);
         RedoIndex = 0;
 
-        byte[]? saved = null;
-        LoadImage(ID, ref saved);
-        if (saved != null && saved.Length == pixels.Length)
+        // A damaged or wrongly sized value gives null (logged, and left in the store): the canvas opens white.
+        if (LoadImage(ID) is { } saved)
         {
             pixels = saved;
             Upload();
-        }
-        else if (saved != null)
-        {
-            Engine.Log.Error($"the painting saved under '{ID}' has {saved.Length} bytes, not the {pixels.Length} of a " +
-                $"{texWidth} x {texHeight} canvas; opening it white and leaving the saved one as it is");
         }
         undoPixels.Reset(pixels);
 

@@ -156,7 +156,10 @@ public sealed partial class PinxelManager
     internal void LoadSetting()
     {
         SetSprite(musicButtonController, (int)Engine.Audio.Volume);
-        ChangeThemeIndex = Engine.Preferences.GetInt(ThemeKey, 0);
+        int stored = Engine.Preferences.GetInt(ThemeKey, 0);
+        if (stored != 0 && (stored < 0 || stored >= themes.colors.Count))
+            Engine.Log.Error($"Preference '{ThemeKey}' holds {stored}, not one of the {themes.colors.Count} themes; the first theme is used.");
+        ChangeThemeIndex = stored;
     }
 
     /// <summary>

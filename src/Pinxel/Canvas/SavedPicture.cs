@@ -1,4 +1,7 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Globalization;
+using System.Text;
 using Pinxel.Platform.App;
 using Pinxel.Platform.Storage;
 
@@ -11,13 +14,19 @@ namespace Pinxel.Canvas;
 /// </summary>
 public static class SavedPicture
 {
+    /// <summary>The default a string read returns for a value of the other kind; told apart by reference, not by its text.</summary>
+    private static readonly string OtherKind = new('\0', 1);
+
     /// <summary>The picture key of a picker's item: the prefix followed by the index in decimal digits.</summary>
     public static string Key(string prefix, int index) => prefix + index.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Encodes pixels and stores them under key, then saves the store.</summary>
     public static void Store(IPreferenceStore store, string key, byte[] pixels)
     {
-        store.SetString(key, Convert.ToBase64String(pixels));
+        // Encoded straight to UTF-8 bytes, which the store keeps as they are: half the memory of the text as a string.
+        var text = new byte[Base64.GetMaxEncodedToUtf8Length(pixels.Length)];
+        Base64.EncodeToUtf8(pixels, text, out _, out int written);
+        store.SetUtf8(key, written == text.Length ? text : text[..written]);
         store.Save();
     }
 
@@ -29,10 +38,18 @@ public static class SavedPicture
     public static byte[]? Load(IPreferenceStore store, string key, int width, int height, ILog log)
     {
         if (!store.HasKey(key)) return null;
-        string text = store.GetString(key);
+        ReadOnlySpan<byte> utf8 = store.GetUtf8(key).Span;
+        // An integer under the key: the store has logged it (once per key) and hands back its default.
+        if (utf8.IsEmpty && ReferenceEquals(store.GetString(key, OtherKind), OtherKind)) return null;
         int expected = width * height * 4;
         var pixels = new byte[expected];
-        if (Convert.TryFromBase64String(text, pixels, out int written) && written == expected) return pixels;
+        if (Base64.DecodeFromUtf8(utf8, pixels, out int consumed, out int written) == OperationStatus.Done
+            && consumed == utf8.Length && written == expected)
+            return pixels;
+
+        // Anything else (spaces or line breaks in the text, a damaged value) takes the text's own rules.
+        string text = Encoding.UTF8.GetString(utf8);
+        if (Convert.TryFromBase64String(text, pixels, out written) && written == expected) return pixels;
 
         // Decoding failed or came out short: find which, for the log line.
         var probe = new byte[text.Length / 4 * 3 + 3];

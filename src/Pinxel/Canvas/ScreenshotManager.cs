@@ -31,7 +31,17 @@ public static class ScreenshotManager
     public static int ScreenShotNumber
     {
         get => CurrentEngine.Preferences.GetInt(NumberKey, 0);
-        set => CurrentEngine.Preferences.SetInt(NumberKey, value);
+        set
+        {
+            // Counting on from the largest integer wraps below zero, as does a damaged stored
+            // number: file names never carry a negative number, the count starts again at 1.
+            if (value < 1)
+            {
+                CurrentEngine.Log.Error($"The picture number under '{NumberKey}' would become {value}; numbering starts again at 1.");
+                value = 1;
+            }
+            CurrentEngine.Preferences.SetInt(NumberKey, value);
+        }
     }
 
     /// <summary>The file name of picture n of a day: "MyPicture_7_07-03-24.jpg".</summary>
@@ -53,9 +63,9 @@ public static class ScreenshotManager
     public static IEnumerator<Wait> SaveForPaint(string fileName, string albumName, bool callback)
     {
         var engine = CurrentEngine;
-        string date = LocalNow().ToString("dd-MM-yy", CultureInfo.CurrentCulture);
+        var now = LocalNow();
         ScreenShotNumber = ScreenShotNumber + 1;
-        string screenshotFilename = fileName + "_" + ScreenShotNumber.ToString(CultureInfo.InvariantCulture) + "_" + date + ".jpg";
+        string screenshotFilename = FileName(fileName, ScreenShotNumber, now);
         var rect = CaptureRect(engine.ScreenWidth, engine.ScreenHeight);
         engine.Log.Info("Save screenshot " + screenshotFilename);
         string share = ShareText;

@@ -69,7 +69,7 @@ public static class MainScene
         MainScenePickers.Build(coloringMenu, paintingMenu, assets);
     }
 
-    private static void BuildSoundPlayer(AssetLibrary assets)
+    internal static void BuildSoundPlayer(AssetLibrary assets)
     {
         var player = new GameObject("MusicController");
         var music = new GameObject("Music", player);

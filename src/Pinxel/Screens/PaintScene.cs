@@ -7,7 +7,8 @@ using Pinxel.Platform.Graphics;
 namespace Pinxel.Screens;
 
 /// <summary>
-/// The painting screen's design: the camera, the board with its controller, and the toolbar.
+/// The painting screen's design: the camera, the board with its controller, the toolbar and the
+/// sound player.
 /// The board's quad covers the camera's whole view; the board is scaled to four fifths and moved
 /// to the top-left corner, so the painting fills the top-left four fifths of the screen in each
 /// direction (1024 x 576 pixels of a 1280 x 720 window, one screen pixel per canvas pixel) and the
@@ -42,5 +43,9 @@ public static class PaintScene
         });
 
         PaintSceneToolbar.Build(engine, assets, manager);
+
+        // The sound player, for a run that opens the painting screen first; when the main menu made
+        // one already, this copy removes itself.
+        MainScene.BuildSoundPlayer(assets);
     }
 }

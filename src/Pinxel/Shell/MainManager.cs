@@ -47,6 +47,8 @@ public sealed class MainManager : Component
     protected override void OnSetUp()
     {
         int stored = Engine.Preferences.GetInt(MenuKey, 0);
+        if (stored is not (0 or 1))
+            Engine.Log.Error($"Preference '{MenuKey}' holds {stored}, not 0 or 1; the colouring menu is shown.");
         OnMenuButtonClicked(stored == 1);
     }
 

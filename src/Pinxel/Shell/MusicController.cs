@@ -57,7 +57,10 @@ public sealed class MusicController : Component
     private void LoadSetting()
     {
         // The volume clamps to 0..1, so a damaged stored value cannot make the app louder.
-        Engine.Audio.Volume = Engine.Preferences.GetInt(SettingKey, 1);
+        int stored = Engine.Preferences.GetInt(SettingKey, 1);
+        Engine.Audio.Volume = stored;
+        if (stored is not (0 or 1))
+            Engine.Log.Error($"Preference '{SettingKey}' holds {stored}, not 0 or 1; sound is {(Engine.Audio.Volume > 0 ? "on" : "off")}.");
     }
 
     /// <summary>Switches all sound off (volume exactly 1 before) or on (anything else), and stores the choice.</summary>

@@ -85,21 +85,29 @@ public sealed class DesktopApp : IDisposable
     /// the extra arguments, and waits until its window shows a drawn frame.
     /// </summary>
     public static DesktopApp Start(int width = 1280, int height = 720, params string[] arguments) =>
-        StartOn(Path.Combine(Path.GetTempPath(), "pinxel-e2e-" + Guid.NewGuid().ToString("N")), width, height, arguments);
+        StartIn(Path.Combine(Path.GetTempPath(), "pinxel-e2e-" + Guid.NewGuid().ToString("N")), keep: false, width, height, arguments);
+
+    /// <summary>
+    /// As <see cref="Start"/>, on a data folder the caller owns: it is used as it is (a later run
+    /// finds what an earlier one left there) and is not deleted by Dispose.
+    /// </summary>
+    public static DesktopApp StartIn(string dataDir, int width = 1280, int height = 720, params string[] arguments) =>
+        StartIn(dataDir, keep: true, width, height, arguments);
 
     /// <summary>
     /// Starts the app again on this run's data folder, as a user starting it the next day would:
-    /// this run must have ended; the new one gets a display of its own and the folder's keeping
-    /// (this one's Dispose leaves the folder alone).
+    /// this run must have ended; the new one gets a display of its own and takes over the folder
+    /// (deleting it on Dispose unless this one was told to keep it).
     /// </summary>
     public DesktopApp Restart(int width = 1280, int height = 720, params string[] arguments)
     {
         if (!process.HasExited) throw new InvalidOperationException("the app still runs; end it before starting it again");
+        bool keep = keepDataDir;
         keepDataDir = true;
-        return StartOn(DataDir, width, height, arguments);
+        return StartIn(DataDir, keep, width, height, arguments);
     }
 
-    private static DesktopApp StartOn(string dataDir, int width, int height, string[] arguments)
+    private static DesktopApp StartIn(string dataDir, bool keep, int width, int height, string[] arguments)
     {
         DisplayTools.Require();
         var display = VirtualDisplay.Start(Math.Max(1280, width), Math.Max(720, height));
@@ -109,7 +117,7 @@ public sealed class DesktopApp : IDisposable
             var args = new List<string> { AppPath, "--data-dir", dataDir, "--size", $"{width}x{height}" };
             args.AddRange(arguments);
             var p = Launch(args, display.Environment);
-            app = new DesktopApp(display, p, dataDir);
+            app = new DesktopApp(display, p, dataDir) { keepDataDir = keep };
             app.WaitForWindow();
             app.WaitForScreenshot(HasAnyColour, "a first drawn frame", StartTimeout);
             return app;
@@ -123,10 +131,13 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>Runs the app to its end without a display (for option and start-up errors) and returns what it printed.</summary>
-    public static ProcessResult RunWithoutDisplay(params string[] arguments)
+    public static ProcessResult RunWithoutDisplay(params string[] arguments) => RunWithoutDisplayFrom(AppPath, arguments);
+
+    /// <summary>As <see cref="RunWithoutDisplay"/>, for a copy of the app elsewhere (its Pinxel.Desktop.dll).</summary>
+    public static ProcessResult RunWithoutDisplayFrom(string appDll, params string[] arguments)
     {
         var env = new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" };
-        return ProcessRunner.Run(DotnetHost, new[] { AppPath }.Concat(arguments), env, StartTimeout);
+        return ProcessRunner.Run(DotnetHost, new[] { appDll }.Concat(arguments), env, StartTimeout);
     }
 
     /// <summary>A point of the 1920 x 1080 reference canvas (origin bottom-left) in window pixels, through the letterbox of the window's current size.</summary>
@@ -201,11 +212,17 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Presses and releases a key or a chord in xdotool's names, e.g. "Escape", "F11", "ctrl+z", "ctrl+shift+z".</summary>
     public void Key(string keys)
     {
-        Xdotool("windowfocus", WindowId);
-        Xdotool("keydown", keys);
+        KeyDown(keys);
         Thread.Sleep(HoldTime);
         Xdotool("keyup", keys);
         Thread.Sleep(HoldTime);
+    }
+
+    /// <summary>Puts a key or a chord down (in xdotool's names) and returns at once, without letting it go.</summary>
+    public void KeyDown(string keys)
+    {
+        Xdotool("windowfocus", WindowId);
+        Xdotool("keydown", keys);
     }
 
     public Screenshot Screenshot()
@@ -277,6 +294,9 @@ public sealed class DesktopApp : IDisposable
 
     /// <summary>Sends SIGTERM, as a session ending or a system shutdown does.</summary>
     public void Terminate() => ProcessRunner.Check("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)]);
+
+    /// <summary>Ends the process with SIGKILL, as a crash or a power cut does (nothing of the app runs), and waits until it is gone.</summary>
+    public void KillAbruptly() => Kill();
 
     /// <summary>Waits for the app to end and returns its exit code; kills it and fails when it does not end in time.</summary>
     public int WaitForExit(TimeSpan? timeout = null)

@@ -88,6 +88,7 @@ public abstract class PreferenceStoreRulesTests : IDisposable
         Assert.Equal(0, next.GetInt("Theme"));
         Assert.Equal(5, next.GetInt("Theme", 5));
         Assert.Equal("", next.GetString("ColoringList0"));
+        Assert.True(next.GetUtf8("ColoringList0").IsEmpty);
         next.Save();
 
         Assert.Equal(2, Log.Errors.Count);

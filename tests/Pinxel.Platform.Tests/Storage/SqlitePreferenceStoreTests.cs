@@ -104,6 +104,33 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             "a closed store leaves no pending log behind");
     }
 
+    [Theory]
+    [InlineData(true, 5)]
+    [InlineData(false, 5)]
+    [InlineData(true, 3000)]
+    [InlineData(false, 3000)]
+    public void A_string_set_as_utf8_bytes_or_as_text_is_stored_as_the_same_text_and_reads_back_both_ways(bool asBytes, int length)
+    {
+        string text = string.Create(length, 0, (span, _) =>
+        {
+            for (int i = 0; i < span.Length; i++) span[i] = (char)('A' + i % 26);
+        }) + "é";
+        using (SqlitePreferenceStore store = new(FilePath, log))
+        {
+            if (asBytes) store.SetUtf8("ColoringList0", System.Text.Encoding.UTF8.GetBytes(text));
+            else store.SetString("ColoringList0", text);
+            Assert.Equal(text, store.GetString("ColoringList0"));
+            store.Save();
+        }
+
+        Assert.Equal((1, null, text), StoreFile.Rows(FilePath)["ColoringList0"]);
+        Assert.Equal("text", StoreFile.Scalar(FilePath, "SELECT typeof(text_value) FROM preferences"));
+        SqlitePreferenceStore next = Open();
+        Assert.Equal(text, next.GetString("ColoringList0"));
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(text), next.GetUtf8("ColoringList0").ToArray());
+        Assert.Empty(log.Lines);
+    }
+
     [Fact]
     public void Many_large_saves_in_a_row_stay_whole_while_the_log_is_folded_in_behind_them()
     {

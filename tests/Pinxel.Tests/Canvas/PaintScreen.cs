@@ -4,6 +4,8 @@ using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Headless;
 using Pinxel.Platform.Input;
+using Pinxel.Platform.Services.Recording;
+using Pinxel.Platform.Storage;
 
 namespace Pinxel.Canvas;
 
@@ -31,14 +33,18 @@ internal sealed class PaintScreen
 
     private static readonly Lazy<AssetLibrary> Library = new(CreateLibrary);
 
-    public PaintScreen(int picture = -1, string id = "0")
+    public PaintScreen(int picture = -1, string id = "0", RecordingDevices? devices = null, IPreferenceStore? store = null,
+        HeadlessAppServices? app = null, int width = 1280, int height = 720)
     {
         PinxelManager.ResetClassValues();
         Shell.MusicController.ResetClassValues();
         PinxelSettings.Reset();
         PinxelManager.maskTexIndex = picture;
         PinxelManager.ID = id;
-        Host = new HeadlessHost(PinxelApp.Screens(Library.Value)).Start(PinxelApp.PaintScreen);
+        ScreenshotManager.ResetClassValues();
+        Devices = devices ?? new RecordingDevices();
+        Host = new HeadlessHost(PinxelApp.Screens(Library.Value), width, height, store, app: app, devices: Devices.Services)
+            .Start(PinxelApp.PaintScreen);
         Manager = Host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!;
         // The toolbar opens with the first swatch and size 16; the painting tests count the
         // controller's own defaults, opaque red at size 8, unless they choose otherwise.
@@ -47,6 +53,7 @@ internal sealed class PaintScreen
     }
 
     public HeadlessHost Host { get; }
+    public RecordingDevices Devices { get; }
     public PinxelManager Manager { get; }
     public MemoryLog Log => (MemoryLog)Host.Log;
 
@@ -67,7 +74,9 @@ internal sealed class PaintScreen
     }
 
     /// <summary>Taps the toolbar object of that name, wherever it sits in the toolbar.</summary>
-    public void Click(string name) => Host.Tap(Host.CentreOf(Toolbar(name)));
+    public void Click(string name) => Click(Toolbar(name));
+
+    public void Click(GameObject control) => Host.Tap(Host.CentreOf(control));
 
     public GameObject Toolbar(string name) =>
         FindIn(Host.Engine.Screens.FindRoot("Toolbar")!, name) ?? throw new InvalidOperationException($"no '{name}' in the toolbar");

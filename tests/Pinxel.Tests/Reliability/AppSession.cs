@@ -1,0 +1,56 @@
+using Pinxel.Assets;
+using Pinxel.Canvas;
+using Pinxel.Platform.App;
+using Pinxel.Platform.Core;
+using Pinxel.Platform.Headless;
+using Pinxel.Platform.Storage;
+using Pinxel.Shell;
+
+namespace Pinxel.Tests.Reliability;
+
+/// <summary>
+/// The app's own screens over the baked assets on a headless host, with every class-wide value
+/// reset first. Failures inside a step are rethrown, so a test sees them where they happen.
+/// </summary>
+internal sealed class AppSession
+{
+    public AppSession(IPreferenceStore? store = null, ILog? log = null)
+    {
+        PinxelManager.ResetClassValues();
+        PinxelSettings.Reset();
+        MusicController.ResetClassValues();
+        AdsInitialize.ResetClassValues();
+        ScreenshotManager.ResetClassValues();
+        Store = store ?? new MemoryPreferenceStore();
+        Log = log ?? new MemoryLog();
+        Host = new HeadlessHost(PinxelApp.Screens(AssetLibrary.Load()), preferences: Store, log: Log, app: App);
+    }
+
+    public IPreferenceStore Store { get; }
+    public ILog Log { get; }
+    public HeadlessAppServices App { get; } = new();
+    public HeadlessHost Host { get; }
+    public Engine Engine => Host.Engine;
+
+    /// <summary>The painting screen's controller, while the painting screen is shown.</summary>
+    public PinxelManager? Manager => Engine.Screens.FindRoot("PaintingBoard")?.GetComponent<PinxelManager>();
+
+    /// <summary>Shows the main menu (the first screen of the run, or a screen change) and runs a few frames.</summary>
+    public AppSession ShowMain(int frames = 5) => Show(PinxelApp.MainScreen, frames);
+
+    /// <summary>Opens the painting screen on a picture key and a line-art page (-1: blank), as the picker hands them over.</summary>
+    public AppSession ShowPainting(string key, int page, int frames = 5)
+    {
+        PinxelManager.ID = key;
+        PinxelManager.maskTexIndex = page;
+        return Show(PinxelApp.PaintScreen, frames);
+    }
+
+    private AppSession Show(string screen, int frames)
+    {
+        if (Engine.Screens.ActiveIndex < 0) Host.Start(screen);
+        else Engine.Screens.Load(screen);
+        Host.Step(frames);
+        return this;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Globalization;
+using System.Numerics;
+using Pinxel.Platform.Headless;
+using Pinxel.Shell;
+
+namespace Pinxel.Tests.Reliability;
+
+/// <summary>
+/// 100,000 random pointer events over the app's two screens: presses, drags and releases in any
+/// order, several in one frame, many far outside the window. Whatever they hit (tabs, carousels,
+/// tools, home), after every frame the canvas buffers have the canvas's size, the history's
+/// position is within it, there is exactly one sound player, and nothing has failed. The run is
+/// seeded; PINXEL_FUZZ_SEED replays another one.
+/// </summary>
+public sealed class InputFuzzTests
+{
+    private const int Events = 100_000;
+
+    /// <summary>A screen kept longer than this many frames is left, so both screens get their share.</summary>
+    private const int MostFramesOnAScreen = 2500;
+
+    [Fact]
+    public void Random_pointer_events_over_both_screens_keep_every_invariant_each_frame()
+    {
+        int seed = int.TryParse(Environment.GetEnvironmentVariable("PINXEL_FUZZ_SEED"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) ? s : 20261223;
+        var random = new Random(seed);
+        var session = new AppSession().ShowMain();
+        var host = session.Host;
+        var log = (MemoryLog)session.Log;
+        int frame = 0, framesOnScreen = 0, paintVisits = 0, mainVisits = 1;
+        string screen = session.Engine.Screens.ActiveName;
+
+        for (int sent = 0; sent < Events; frame++)
+        {
+            int burst = random.Next(0, 5);
+            for (int i = 0; i < burst; i++, sent++) Push(host, random);
+            host.Step();
+
+            string context = $"seed {seed}, frame {frame}, event {sent}, on {session.Engine.Screens.ActiveName}";
+            CheckInvariants(session, context);
+            Assert.DoesNotContain(log.ErrorLines, l => l.Contains("Exception", StringComparison.Ordinal));
+
+            if (session.Engine.Screens.ActiveName != screen)
+            {
+                screen = session.Engine.Screens.ActiveName;
+                framesOnScreen = 0;
+                if (screen == PinxelApp.PaintScreen) paintVisits++;
+                else mainVisits++;
+            }
+            else if (++framesOnScreen > MostFramesOnAScreen)
+            {
+                // Leave as a child would: home from the painting, a random picture from the menu.
+                if (session.Manager is { } manager) manager.OnHomeButtonClicked();
+                else session.ShowPainting("ColoringList" + random.Next(0, 12), random.Next(-1, 12), frames: 0);
+                framesOnScreen = 0;
+            }
+        }
+
+        Assert.True(paintVisits >= 3 && mainVisits >= 3, $"both screens were visited ({mainVisits} main, {paintVisits} painting)");
+    }
+
+    /// <summary>One event: mostly inside the window, a tenth just outside it, and a few far away.</summary>
+    private static void Push(HeadlessHost host, Random random)
+    {
+        float w = host.Engine.ScreenWidth, h = host.Engine.ScreenHeight;
+        Vector2 at = random.Next(20) switch
+        {
+            0 => new Vector2(random.NextSingle() * 2e6f - 1e6f, random.NextSingle() * 2e6f - 1e6f),
+            1 => new Vector2(random.NextSingle() * (w + 400) - 200, random.NextSingle() < 0.5f ? -1 - random.NextSingle() * 50 : h + random.NextSingle() * 50),
+            _ => new Vector2(random.NextSingle() * w, random.NextSingle() * h),
+        };
+        switch (random.Next(10))
+        {
+            case 0 or 1: host.Press(at); break;
+            case 2 or 3: host.Release(at); break;
+            default: host.Move(at); break;
+        }
+    }
+
+    private static void CheckInvariants(AppSession session, string context)
+    {
+        int players = session.Engine.Screens.Roots.Count(r => !r.IsDestroyed && r.GetComponent<MusicController>() is not null);
+        Assert.True(players == 1, $"{context}: {players} sound players");
+        Assert.True(MusicController.USE is { } use && !use.GameObject.IsDestroyed, $"{context}: the sound player is gone");
+
+        if (session.Manager is not { } m) return;
+        int size = m.texWidth * m.texHeight * 4;
+        Assert.True(m.pixels.Length == size, $"{context}: painting of {m.pixels.Length} bytes, not {size}");
+        Assert.True(m.tex.Width == m.texWidth && m.tex.Height == m.texHeight, $"{context}: texture {m.tex.Width} x {m.tex.Height}");
+        Assert.True(m.maskPixels is null || m.maskPixels.Length == size, $"{context}: line art of {m.maskPixels?.Length} bytes");
+        Assert.True(m.lockMaskPixels is null || m.lockMaskPixels.Length == size, $"{context}: area lock of {m.lockMaskPixels?.Length} bytes");
+        int count = m.undoPixels.Count;
+        Assert.True(count >= 1 && m.redoIndex >= 0 && m.redoIndex <= count - 1, $"{context}: redoIndex {m.redoIndex} of {count} entries");
+        Assert.True(m.undoPixels.CurrentIndex == count - 1 - m.redoIndex, $"{context}: history at {m.undoPixels.CurrentIndex}, redoIndex {m.redoIndex} of {count}");
+    }
+}
