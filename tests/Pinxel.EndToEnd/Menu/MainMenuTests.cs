@@ -14,7 +14,7 @@ public class MainMenuTests
     private const float BackgroundX = 300, BackgroundY = 800;
     private const float PaintingTabX = 1920 - 232, PaintingTabY = 1080 - 116;
     private const float CardX = 960, CardY = 479, CardHalfWidth = 384, CardHalfHeight = 216;
-    private const float ArrowOffset = 830;
+    private const float ArrowOffset = 860;
 
     // The painting screen shows the 1024 x 576 canvas 1.5 times larger in the top-left of the window;
     // this point lies in the sky of the house page, where nothing is painted.
