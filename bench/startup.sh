@@ -18,6 +18,7 @@
 # "GPU textures: N loaded, M unloaded (K of them at the end)" tells whether screens unloaded
 # their textures as they went (K stays that of one screen).
 #
+# SHOT=file.png keeps a screenshot of the painting after the strokes.
 # Needs Xvfb, xdotool and ImageMagick. Builds the app in Release into a temporary folder.
 set -euo pipefail
 
@@ -72,7 +73,7 @@ stop_app() {
 median() { sort -n | awk '{ a[NR] = $1 } END { print a[int((NR + 1) / 2)] }'; }
 
 # Main menu: its cream background beside the title; the demo: its dark background.
-MENU_PROBE=(20 400 "255 241 214")
+MENU_PROBE=(300 200 "255 241 214")
 DEMO_PROBE=(100 400 "40 44 52")
 
 # Prints "<ms to first frame> <resident KiB two seconds later>" for one start.
@@ -117,10 +118,10 @@ stroke() {
     xdotool "${cmd[@]}"
 }
 
-# The painting screen: the white inside the board's frame, above the line art.
-PAINT_PROBE=(500 22 "255 255 255")
+# The painting screen: the right toolbar strip in the first theme's colour.
+PAINT_PROBE=(1275 300 "255 233 168")
 # The carousel's middle item on the main menu.
-CAROUSEL_ITEM=(640 420)
+CAROUSEL_ITEM=(640 400)
 
 session() {
     RANDOM=7
@@ -132,13 +133,15 @@ session() {
     echo "painting screen open: resident $(( $(rss_kb "$app_pid") / 1024 )) MB"
     for _ in $(seq 120); do stroke; done
     sleep 1
+    [ -n "${SHOT:-}" ] && import -window root "$SHOT"
     echo "after 120 strokes:    resident $(( $(rss_kb "$app_pid") / 1024 )) MB"
     local trips=0
     for trip in $(seq 20); do
-        xdotool key Escape
+        xdotool keydown Escape sleep 0.08 keyup Escape
         wait_for "${MENU_PROBE[@]}" || break
-        sleep 0.5
-        xdotool mousemove "${CAROUSEL_ITEM[@]}" click 1
+        sleep 1
+        # Held for a few frames, as a finger would; a press and release in one frame is no tap.
+        xdotool mousemove "${CAROUSEL_ITEM[@]}" mousedown 1 sleep 0.08 mouseup 1
         if ! wait_for "${PAINT_PROBE[@]}" 2> /dev/null; then
             echo "trip $trip: the click on the carousel opened no painting screen; round trips stop here"
             break

@@ -12,6 +12,17 @@ public sealed class PhysicsWorld
     internal void Add(Collider c) => colliders.Add(c);
     internal void Add(Collider2D c) => colliders2D.Add(c);
 
+    /// <summary>
+    /// Lets go of the colliders of destroyed objects. Called every frame: a screen left without a
+    /// ray cast since (the main menu casts none) would otherwise keep its board, and all the
+    /// painting's buffers reachable from it, alive for as long as the app runs.
+    /// </summary>
+    internal void RemoveDestroyed()
+    {
+        colliders.RemoveAll(static c => c.State == LifecycleState.Destroyed);
+        colliders2D.RemoveAll(static c => c.State == LifecycleState.Destroyed);
+    }
+
     /// <summary>The nearest collider the ray hits within maxDistance, or false.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1)
     {
