@@ -43,6 +43,9 @@ public class FrameBenchmarks
 
     private const float Radius = 40;
 
+    /// <summary>The painting screen with no pointer down: the frame's cost without painting (for the stopwatch pass).</summary>
+    public void SetUpIdle() => screen = new PaintingScreen(page: 0);
+
     /// <summary>The marker at size 24, the pointer moving round a small circle inside one region.</summary>
     [Benchmark(Description = "frame: held marker, size 24, 30 px a frame")]
     public void MarkerFrame()

@@ -2,7 +2,6 @@ using System.Numerics;
 using Pinxel.Assets;
 using Pinxel.Canvas;
 using Pinxel.Platform.Headless;
-using Pinxel.Platform.Storage;
 
 namespace Pinxel.Bench;
 
@@ -14,17 +13,12 @@ internal sealed class PaintingScreen
 {
     public const int W = 1024, H = 576;
 
-    public PaintingScreen(int page, IPreferenceStore? store = null, string id = "0")
+    public PaintingScreen(int page)
     {
         PinxelManager.ResetClassValues();
         PinxelSettings.Reset();
         PinxelApp.ChoosePicture(page);
-        PinxelManager.ID = id;
-        Host = new HeadlessHost(PinxelApp.Screens(AssetLibrary.Load()), preferences: store)
-        {
-            // A step that fails is logged, as in the window, rather than stopping the run.
-            Engine = { RethrowErrors = false },
-        };
+        Host = new HeadlessHost(PinxelApp.Screens(AssetLibrary.Load()));
         Host.Start(PinxelApp.PaintScreen);
         Host.Step();
         Manager = Host.Engine.Screens.FindRoot(PinxelManager.BoardName)!.GetComponent<PinxelManager>()!;
@@ -32,9 +26,6 @@ internal sealed class PaintingScreen
 
     public HeadlessHost Host { get; }
     public PinxelManager Manager { get; }
-
-    /// <summary>Errors the screen logged (a toolbar still being built, for instance).</summary>
-    public IEnumerable<string> Errors => ((MemoryLog)Host.Log).ErrorLines;
 
     /// <summary>The screen point at the centre of canvas pixel (x, y).</summary>
     public static Vector2 At(float x, float y) => new(x + 0.5f, y + 144.5f);

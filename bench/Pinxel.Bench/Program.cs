@@ -38,7 +38,6 @@ if (args.Length > 0 && args[0] == "screens")
 {
     var b = new ScreenBenchmarks();
     b.Setup();
-    Console.WriteLine(MenuScreens.AddedPickers ? "(the main menu's carousels are the benchmark's own)" : "(the main menu's own carousels)");
     foreach (var (name, run) in new (string, Action)[] { ("home save", b.HomeSave), ("open main menu", b.OpenMainMenu), ("open painting", b.OpenPaintingScreen) })
     {
         for (int i = 0; i < 5; i++) run();
@@ -49,6 +48,35 @@ if (args.Length > 0 && args[0] == "screens")
     b.Cleanup();
     return;
 }
+// "assets": the time and managed memory of loading the app's assets, the largest part of its start.
+if (args.Length > 0 && args[0] == "assets")
+{
+    long before = GC.GetTotalMemory(true);
+    var sw = System.Diagnostics.Stopwatch.StartNew();
+    var library = Pinxel.Assets.AssetLibrary.Load();
+    Console.WriteLine($"assets: {sw.Elapsed.TotalMilliseconds:F0} ms, {(GC.GetTotalMemory(true) - before) / 1e6:F1} MB managed " +
+        $"({library.Pages.Count} pages, {library.Stickers.Count} stickers)");
+    return;
+}
+// "trips": managed memory and live textures across round trips between the main menu and a painting.
+if (args.Length > 0 && args[0] == "trips")
+{
+    var host = new Pinxel.Platform.Headless.HeadlessHost(Pinxel.PinxelApp.Screens(Pinxel.Assets.AssetLibrary.Load()));
+    host.Start(Pinxel.PinxelApp.MainScreen);
+    host.Step(5);
+    for (int trip = 1; trip <= 20; trip++)
+    {
+        Pinxel.PinxelApp.ChoosePicture(trip % 12);
+        Pinxel.Canvas.PinxelManager.ID = Pinxel.Canvas.SavedPicture.Key("ColoringList", trip % 12);
+        host.Engine.Screens.Load(Pinxel.PinxelApp.PaintScreen);
+        host.Step(5);
+        host.Engine.Screens.Load(Pinxel.PinxelApp.MainScreen);
+        host.Step(5);
+        Console.WriteLine($"trip {trip,2}: {GC.GetTotalMemory(true) / 1e6:F1} MB managed, {Pinxel.Platform.Graphics.TextureRegistry.LiveCount} live textures, " +
+            $"{host.Renderer.HeldTextures} held by the renderer");
+    }
+    return;
+}
 // "frames": a stopwatch pass over the painting screen's frames, with the bytes each allocates.
 if (args.Length > 0 && args[0] == "frames")
 {
@@ -56,6 +84,7 @@ if (args.Length > 0 && args[0] == "frames")
     foreach (var (name, setUp, run) in new (string, Action, Action)[]
     {
         ("held marker", f.SetUpMarker, f.MarkerFrame), ("held bucket", f.SetUpBucket, f.BucketFrame),
+        ("idle", f.SetUpIdle, f.BucketFrame),
     })
     {
         setUp();

@@ -3,6 +3,7 @@ using Pinxel.Assets;
 using Pinxel.Canvas;
 using Pinxel.Platform.Headless;
 using Pinxel.Platform.Storage;
+using Pinxel.Screens;
 
 namespace Pinxel.Bench;
 
@@ -15,7 +16,8 @@ namespace Pinxel.Bench;
 [MemoryDiagnoser]
 public class ScreenBenchmarks
 {
-    private const int W = 1024, H = 576;
+    /// <summary>Saved paintings: all twelve colouring pages and six of the blank canvases.</summary>
+    private const int PaintedCanvases = 6;
     private string folder = "";
     private SqlitePreferenceStore store = null!;
     private HeadlessHost host = null!;
@@ -32,13 +34,13 @@ public class ScreenBenchmarks
         // Eighteen saved paintings, written by one run and read by the next, as after a week of use.
         using (var first = new SqlitePreferenceStore(Path.Combine(folder, SqlitePreferenceStore.FileName), new MemoryLog()))
         {
-            for (int i = 0; i < 12; i++) SavedPicture.Store(first, SavedPicture.Key(MenuScreens.ColoringKey, i), i % 2 == 0 ? paintingA : paintingB);
-            for (int i = 0; i < MenuScreens.PaintingItems; i++) SavedPicture.Store(first, SavedPicture.Key(MenuScreens.PaintingKey, i), paintingB);
+            for (int i = 0; i < 12; i++) SavedPicture.Store(first, SavedPicture.Key(MainScenePickers.ColoringList, i), i % 2 == 0 ? paintingA : paintingB);
+            for (int i = 0; i < PaintedCanvases; i++) SavedPicture.Store(first, SavedPicture.Key(MainScenePickers.PaintingList, i), paintingB);
         }
         store = new SqlitePreferenceStore(Path.Combine(folder, SqlitePreferenceStore.FileName), new MemoryLog());
         PinxelManager.ResetClassValues();
         PinxelSettings.Reset();
-        host = new HeadlessHost(MenuScreens.Registry(AssetLibrary.Load()), preferences: store) { Engine = { RethrowErrors = false } };
+        host = new HeadlessHost(PinxelApp.Screens(AssetLibrary.Load()), preferences: store);
         host.Start(PinxelApp.MainScreen);
         host.Step();
     }
@@ -54,7 +56,7 @@ public class ScreenBenchmarks
     public void HomeSave()
     {
         flip = !flip;
-        SavedPicture.Store(store, SavedPicture.Key(MenuScreens.ColoringKey, 3), flip ? paintingA : paintingB);
+        SavedPicture.Store(store, SavedPicture.Key(MainScenePickers.ColoringList, 3), flip ? paintingA : paintingB);
     }
 
     [Benchmark(Description = "open the main menu with 18 saved paintings")]
@@ -64,7 +66,7 @@ public class ScreenBenchmarks
     public void OpenPaintingScreen()
     {
         PinxelApp.ChoosePicture(3);
-        PinxelManager.ID = SavedPicture.Key(MenuScreens.ColoringKey, 3);
+        PinxelManager.ID = SavedPicture.Key(MainScenePickers.ColoringList, 3);
         Open(PinxelApp.PaintScreen);
     }
 

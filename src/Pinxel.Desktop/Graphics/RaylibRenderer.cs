@@ -34,6 +34,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>GPU textures freed so far; equal to <see cref="Loads"/> after <see cref="Dispose"/>.</summary>
     public long Unloads { get; private set; }
 
+    /// <summary>
+    /// Of <see cref="Unloads"/>, those <see cref="Dispose"/> freed: the textures still loaded when the
+    /// run ended. Textures that go with their screen are unloaded before, so this stays small however
+    /// many screens were opened.
+    /// </summary>
+    public long UnloadedAtShutdown { get; private set; }
+
     /// <summary>Textures on the GPU now.</summary>
     public int LoadedTextures => loaded.Count;
 
@@ -103,6 +110,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Unloads every texture and the render target; the window must still be open.</summary>
     public void Dispose()
     {
+        UnloadedAtShutdown += loaded.Count;
         foreach (var gpu in loaded.Values) Unload(gpu);
         loaded.Clear();
         if (hasTarget) Raylib.UnloadRenderTexture(target);

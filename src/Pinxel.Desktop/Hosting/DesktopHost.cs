@@ -82,7 +82,7 @@ public sealed class DesktopHost
             {
                 audio.Dispose();
                 renderer.Dispose();
-                log.Info($"GPU textures: {renderer.Loads} loaded, {renderer.Unloads} unloaded; {renderer.Uploads} uploads.");
+                log.Info($"GPU textures: {renderer.Loads} loaded, {renderer.Unloads} unloaded ({renderer.UnloadedAtShutdown} of them at the end); {renderer.Uploads} uploads.");
             }
         }
         finally

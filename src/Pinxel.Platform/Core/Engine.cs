@@ -197,8 +197,8 @@ public sealed class Engine
 
     private void RunFrameSteps()
     {
-        components.RemoveAll(c => c.State == LifecycleState.Destroyed);
-        Physics.ForgetDestroyed();
+        components.RemoveAll(static c => c.State == LifecycleState.Destroyed);
+        Physics.RemoveDestroyed();
         if (frameBuffer.Length < components.Count) frameBuffer = new Component[components.Count * 2];
         int n = components.Count;
         components.CopyTo(frameBuffer);

@@ -18,8 +18,9 @@ public static class ImageCodec
         {
             throw new InvalidDataException($"{(name.Length > 0 ? name : "image")} is not a readable image: {e.Message}", e);
         }
-        var texture = new Texture2D(image.Width, image.Height) { Name = name };
-        FlipRows(image.Data, texture.Pixels, image.Width * 4, image.Height);
+        // The decoder's buffer becomes the texture's, turned upside down in place: no second copy of the picture.
+        FlipRowsInPlace(image.Data, image.Width * 4, image.Height);
+        var texture = new Texture2D(image.Width, image.Height, TextureFormat.Rgba32, image.Data) { Name = name };
         texture.Apply();
         return texture;
     }
@@ -56,6 +57,19 @@ public static class ImageCodec
         using var stream = new MemoryStream();
         write(new ImageWriter(), topDown, components, stream);
         return stream.ToArray();
+    }
+
+    private static void FlipRowsInPlace(byte[] pixels, int stride, int height)
+    {
+        var row = new byte[stride];
+        for (int y = 0, other = height - 1; y < other; y++, other--)
+        {
+            var top = pixels.AsSpan(y * stride, stride);
+            var bottom = pixels.AsSpan(other * stride, stride);
+            top.CopyTo(row);
+            bottom.CopyTo(top);
+            row.CopyTo(bottom);
+        }
     }
 
     private static void FlipRows(byte[] source, byte[] target, int stride, int height)

@@ -16,12 +16,21 @@ public sealed class Texture2D
     private static int nextId;
 
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.Rgba32)
+        : this(width, height, format, null)
+    {
+    }
+
+    /// <summary>A texture that takes <paramref name="pixels"/> (of exactly its size) as its own buffer, without a copy.</summary>
+    internal Texture2D(int width, int height, TextureFormat format, byte[]? pixels)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width} x {height}");
         Width = width;
         Height = height;
         Format = format;
-        Pixels = new byte[width * height * BytesPerPixel];
+        int length = width * height * BytesPerPixel;
+        if (pixels != null && pixels.Length != length)
+            throw new ArgumentException($"{pixels.Length} bytes for a {width} x {height} texture of {length}", nameof(pixels));
+        Pixels = pixels ?? new byte[length];
         Id = Interlocked.Increment(ref nextId);
         Version = 1;
         TextureRegistry.Created(this);

@@ -13,10 +13,11 @@ public sealed class PhysicsWorld
     internal void Add(Collider2D c) => colliders2D.Add(c);
 
     /// <summary>
-    /// Lets go of destroyed colliders. Run every frame, so that a screen that is gone (its board,
-    /// its painting and its whole history) is not kept alive until the next ray cast.
+    /// Lets go of the colliders of destroyed objects. Called every frame: a screen left without a
+    /// ray cast since (the main menu casts none) would otherwise keep its board, and all the
+    /// painting's buffers reachable from it, alive for as long as the app runs.
     /// </summary>
-    internal void ForgetDestroyed()
+    internal void RemoveDestroyed()
     {
         colliders.RemoveAll(static c => c.State == LifecycleState.Destroyed);
         colliders2D.RemoveAll(static c => c.State == LifecycleState.Destroyed);

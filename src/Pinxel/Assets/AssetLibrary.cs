@@ -23,6 +23,9 @@ public sealed class AssetLibrary
     private readonly Dictionary<string, Sprite> icons = new();
     private readonly Dictionary<string, AudioClip> sounds = new();
 
+    /// <summary>The pictures the manifest lists, being decoded side by side while it is read in order.</summary>
+    private readonly Dictionary<string, Task<Texture2D>> decoding = new();
+
     private AssetLibrary(string folder) => Folder = folder;
 
     public string Folder { get; }
@@ -79,6 +82,48 @@ public sealed class AssetLibrary
         {
             throw new AssetException(manifest, "cannot be read: " + e.Message, e);
         }
+        StartDecoding(lines);
+        try
+        {
+            ReadLines(manifest, lines);
+        }
+        finally
+        {
+            // After a failure nothing else is read: the pictures decoded ahead go again.
+            foreach (var task in decoding.Values)
+            {
+                try
+                {
+                    task.Wait();
+                }
+                catch (AggregateException)
+                {
+                    continue; // the failure of a line never reached
+                }
+                task.Result.Destroy();
+            }
+            decoding.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Decoding the PNGs is most of the app's start; each is decoded on a pool thread of its own,
+    /// and the manifest is still read in order, so the lists, and the first bad line reported, are
+    /// those of reading one line after another.
+    /// </summary>
+    private void StartDecoding(string[] lines)
+    {
+        foreach (var raw in lines)
+        {
+            var f = raw.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (f.Length < 3 || f[0] is not ("page" or "sticker" or "icon")) continue;
+            string path = Path.Combine(Folder, f[2]);
+            if (!decoding.ContainsKey(path)) decoding[path] = Task.Run(() => ImageCodec.LoadPngFile(path));
+        }
+    }
+
+    private void ReadLines(string manifest, string[] lines)
+    {
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i].Trim();
@@ -132,7 +177,8 @@ public sealed class AssetLibrary
         string path = Path.Combine(Folder, relative);
         try
         {
-            var t = ImageCodec.LoadPngFile(path);
+            // A file listed twice is decoded again for its second entry, so each entry has a texture of its own.
+            var t = decoding.Remove(path, out var decoded) ? decoded.GetAwaiter().GetResult() : ImageCodec.LoadPngFile(path);
             t.Name = name;
             t.Filter = filter;
             return t;

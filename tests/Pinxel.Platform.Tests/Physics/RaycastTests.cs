@@ -64,4 +64,36 @@ public class RaycastTests
         quad.SetActive(false);
         Assert.False(host.Engine.Physics.Raycast(ray, out _, layerMask: -1));
     }
+
+    [Fact]
+    public void A_screen_left_without_any_ray_cast_since_is_not_kept_alive_by_its_colliders()
+    {
+        var (host, gone) = LeaveQuadScreen();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(gone.IsAlive, "the collider of a destroyed object keeps it reachable");
+        Assert.False(host.Engine.Physics.Raycast(new Ray(new Vector3(0, 0, -10), Vector3.UnitZ), out _));
+    }
+
+    /// <summary>Opens the quad screen, then another with no collider, and steps a frame; a weak reference to the quad.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (Pinxel.Platform.Headless.HeadlessHost Host, WeakReference Quad) LeaveQuadScreen()
+    {
+        var host = TestScreens.Host(_ =>
+        {
+            var quad = new GameObject("Quad");
+            var r = quad.AddComponent<MeshRenderer>();
+            r.Mesh.Vertices = [new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(1, -1, 0)];
+            r.Mesh.Uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
+            r.Mesh.Triangles = [0, 1, 2, 0, 2, 3];
+            quad.AddComponent<MeshCollider>();
+        });
+        var weak = new WeakReference(host.Engine.Screens.FindRoot("Quad"));
+        host.Engine.Screens.Load("Other");
+        host.Step(2);
+        return (host, weak);
+    }
 }

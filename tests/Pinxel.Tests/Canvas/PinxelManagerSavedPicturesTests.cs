@@ -65,12 +65,14 @@ public sealed class PinxelManagerSavedPicturesTests
     {
         var store = MemoryPreferenceStore.WithSaved([new("ColoringList5", PreferenceValue.Of(stored))]);
         var f = new PaintScreenFixture(store);
-        // Opened on another picture, so that only this read meets the damaged value.
-        var manager = f.OpenPainting("ColoringList4");
+        var manager = f.OpenPainting("ColoringList5");
+        // The canvas set-up read it once already.
+        Assert.Single(f.Log.ErrorLines, l => l.Contains("'ColoringList5'"));
+        int before = f.Log.ErrorLines.Count;
 
         Assert.Null(manager.LoadImage("ColoringList5"));
 
-        var line = Assert.Single(f.Log.ErrorLines, l => l.Contains("'ColoringList5'"));
+        var line = Assert.Single(f.Log.ErrorLines.Skip(before), l => l.Contains("'ColoringList5'"));
         Assert.Contains(reason, line);
         Assert.Equal(stored, f.Store.GetString("ColoringList5"));
         Assert.True(f.Store.IsSaved("ColoringList5"));

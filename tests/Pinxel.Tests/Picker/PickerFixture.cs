@@ -35,6 +35,7 @@ internal sealed class PickerFixture
     {
         PinxelManager.ResetClassValues();
         MusicController.ResetClassValues();
+        AdsInitialize.ResetClassValues();
         Design = design ?? new PickerDesign();
         Store = store ?? new MemoryPreferenceStore();
         var screens = new ScreenRegistry()

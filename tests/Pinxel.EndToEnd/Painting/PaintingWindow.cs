@@ -1,0 +1,101 @@
+using Pinxel.EndToEnd.Harness;
+
+namespace Pinxel.EndToEnd.Painting;
+
+/// <summary>
+/// The painting screen in a 1280 x 720 window, opened directly on a page, and its toolbar as the
+/// design places it (reference units, origin bottom-left): tool buttons two by two at the top of
+/// the right strip, the action buttons in rows of two below them, the chosen tool's panel of
+/// swatches or stickers in the bottom strip above the banner.
+/// </summary>
+internal sealed class PaintingWindow : IDisposable
+{
+    public enum Tool { Pencil, Marker, Bucket, Sticker }
+
+    private static readonly (float X, float Y)[] Tools = [(1644, 972), (1812, 972), (1644, 804), (1812, 804)];
+
+    public static readonly (float X, float Y) BrushSize = (1636, 633), Undo = (1636, 483), Redo = (1820, 483), Camera = (1820, 333);
+
+    /// <summary>The rewarded video's close button, top-right of the window.</summary>
+    private static readonly (float X, float Y) AdvertClose = (1824, 984);
+
+    private const int SwatchCount = 15;
+    private const float PanelWidth = 1536;
+
+    public static readonly Rgb Red = new(0xE5, 0x39, 0x35), Green = new(0x2E, 0x9E, 0x4F), Blue = new(0x1E, 0x63, 0xD6);
+
+    /// <summary>Swatch positions in the palette.</summary>
+    public const int RedSwatch = 0, GreenSwatch = 4, BlueSwatch = 6;
+
+    private int toolPresses = 1; // the screen's own set-up counts as one
+    private int videosClosed;
+
+    public PaintingWindow(int picture)
+    {
+        App = DesktopApp.Start(1280, 720, "--screen", "PaintScene", "--picture", picture.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public DesktopApp App { get; }
+
+    public WindowPoint At((float X, float Y) reference) => App.FromReference(reference.X, reference.Y);
+
+    /// <summary>
+    /// Presses a tool button. Every second tool press brings a rewarded video over the window;
+    /// it is closed with its close button, and the test goes on once the app has logged it.
+    /// </summary>
+    public void Choose(Tool tool, WindowPoint probe)
+    {
+        var before = App.Screenshot().Pixel(probe);
+        App.Click(At(Tools[(int)tool]));
+        if (++toolPresses % 2 != 0) return;
+        toolPresses = 0;
+        App.WaitForScreenshot(s => !s.Pixel(probe).Near(before, 30), "the rewarded video over the window");
+        App.Click(At(AdvertClose));
+        App.WaitForLog("Closed rewarded from: Pinxel -> Completed False", ++videosClosed);
+    }
+
+    /// <summary>Presses a swatch of the raised panel until the brush-size button shows its colour (a press while the panels slide finds nothing).</summary>
+    public void ChooseColour(int swatch, Rgb colour)
+    {
+        var at = At((PanelWidth / SwatchCount * (swatch + 0.5f), 165));
+        var tint = At(BrushSize);
+        for (int attempt = 0; ; attempt++)
+        {
+            App.Click(at);
+            try
+            {
+                App.WaitForScreenshot(s => s.Pixel(tint).Near(colour, 20), $"the brush-size button tinted {colour}", TimeSpan.FromSeconds(3));
+                return;
+            }
+            catch (TimeoutException) when (attempt < 3)
+            {
+            }
+        }
+    }
+
+    /// <summary>
+    /// Presses sticker button <paramref name="index"/> once the raised sticker panel shows it: the
+    /// button's centre has the colour of the sticker picture's centre, which no swatch has there.
+    /// </summary>
+    public void ChooseSticker(int index)
+    {
+        // Two staggered rows of 15, 70 units high, the second half a step right and 50 units lower.
+        const int perRow = 15;
+        int row = index / perRow;
+        var at = At((PanelWidth / (perRow + 0.5f) * (index % perRow + 0.5f + 0.5f * row), 216 - 35 - 50 * row));
+        var centre = StickerCentre(index);
+        App.WaitForScreenshot(s => s.Pixel(at).Near(centre, 30), $"sticker {index} in the raised sticker panel");
+        App.Click(at);
+    }
+
+    private static Rgb StickerCentre(int index)
+    {
+        string assets = Path.Combine(Path.GetDirectoryName(DesktopApp.AppPath)!, "Assets");
+        var entry = File.ReadAllLines(Path.Combine(assets, "manifest.txt")).Select(l => l.Split(' ')).Where(f => f[0] == "sticker").ElementAt(index);
+        var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(assets, entry[2])), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        int i = (image.Height / 2 * image.Width + image.Width / 2) * 4;
+        return new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    public void Dispose() => App.Dispose();
+}

@@ -1,0 +1,53 @@
+using Pinxel.Platform.Graphics;
+
+namespace Pinxel.Assets;
+
+/// <summary>The pictures are decoded side by side; what a broken assets folder reports must still be its first bad line.</summary>
+[Collection(Canvas.PaintScreenCollection.Name)]
+public sealed class AssetLibraryLoadTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "pinxel-assets-" + Guid.NewGuid().ToString("N"));
+
+    public AssetLibraryLoadTests()
+    {
+        Directory.CreateDirectory(folder);
+        var picture = new Texture2D(3, 2);
+        Array.Fill(picture.Pixels, (byte)200);
+        File.WriteAllBytes(Path.Combine(folder, "good.png"), ImageCodec.EncodeToPng(picture));
+        File.WriteAllBytes(Path.Combine(folder, "later.png"), ImageCodec.EncodeToPng(picture));
+        picture.Destroy();
+        File.WriteAllText(Path.Combine(folder, "broken.png"), "not a picture");
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Theory]
+    [InlineData("page a good.png\nsticker b missing.png\nicon c later.png\n", "missing.png", "is missing")]
+    [InlineData("page a good.png\nicon c broken.png\nsticker b missing.png\n", "broken.png", "not a readable PNG")]
+    [InlineData("page a good.png\nswatch red\nicon c later.png\n", "manifest.txt", "line 2 is malformed")]
+    public void The_first_bad_line_in_manifest_order_is_reported_and_no_decoded_picture_stays(string manifest, string file, string reason)
+    {
+        File.WriteAllText(Path.Combine(folder, "manifest.txt"), manifest);
+        int live = TextureRegistry.LiveCount;
+
+        var e = Assert.Throws<AssetException>(() => AssetLibrary.Load(folder));
+
+        Assert.EndsWith(file, e.File);
+        Assert.Contains(reason, e.Message);
+        // Only the page of line 1, read before the bad line, as when reading one line after another.
+        Assert.Equal(live + 1, TextureRegistry.LiveCount);
+    }
+
+    [Fact]
+    public void Pictures_come_in_manifest_order_each_entry_with_a_texture_of_its_own()
+    {
+        File.WriteAllText(Path.Combine(folder, "manifest.txt"), "page p0 good.png\nsticker s0 good.png\npage p1 good.png\n");
+
+        var library = AssetLibrary.Load(folder);
+
+        Assert.Equal(["p0", "p1"], library.Pages.Select(p => p.Texture.Name));
+        Assert.NotSame(library.Pages[0].Texture, library.Pages[1].Texture);
+        Assert.All(library.Pages, p => Assert.Equal(200, p.Texture.Pixels[0]));
+        Assert.Equal("s0", Assert.Single(library.Stickers).Name);
+    }
+}
