@@ -7,7 +7,7 @@ namespace Pinxel.Tests.Reliability;
 
 /// <summary>
 /// 100,000 random pointer events over the app's two screens: presses, drags and releases in any
-/// order, several in one frame, many far outside the window. Whatever they hit (tabs, carousels,
+/// order, several in one frame, some just outside the window and some far away. Whatever they hit (tabs, carousels,
 /// tools, home), after every frame the canvas buffers have the canvas's size, the history's
 /// position is within it, there is exactly one sound player, and nothing has failed. The run is
 /// seeded; PINXEL_FUZZ_SEED replays another one.
@@ -59,7 +59,7 @@ public sealed class InputFuzzTests
         Assert.True(paintVisits >= 3 && mainVisits >= 3, $"both screens were visited ({mainVisits} main, {paintVisits} painting)");
     }
 
-    /// <summary>One event: mostly inside the window, a tenth just outside it, and a few far away.</summary>
+    /// <summary>One event: mostly inside the window, one in twenty just outside it, one in twenty a million pixels away.</summary>
     private static void Push(HeadlessHost host, Random random)
     {
         float w = host.Engine.ScreenWidth, h = host.Engine.ScreenHeight;
