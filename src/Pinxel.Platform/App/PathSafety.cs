@@ -47,29 +47,6 @@ public static class PathSafety
         return path;
     }
 
-    /// <summary>
-    /// Joins folder and a relative path of names separated by '/' ("pages/house.png"), each name
-    /// checked as by <see cref="TryJoin"/>, so that no part of it ("..", an absolute path) can
-    /// lead out of the folder.
-    /// </summary>
-    public static bool TryJoinRelative(string folder, string? relative, out string path, out string? problem)
-    {
-        path = "";
-        if (string.IsNullOrEmpty(relative))
-        {
-            problem = "the path is empty";
-            return false;
-        }
-        string current = folder;
-        foreach (string name in relative.Split('/'))
-        {
-            if (!TryJoin(current, name, out current, out problem)) return false;
-        }
-        path = current;
-        problem = null;
-        return true;
-    }
-
     public static bool TryJoin(string folder, string? name, out string path, out string? problem)
     {
         path = "";

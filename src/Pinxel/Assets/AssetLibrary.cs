@@ -1,5 +1,4 @@
 using System.Globalization;
-using Pinxel.Platform.App;
 using Pinxel.Platform.Audio;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Ui;
@@ -173,15 +172,9 @@ public sealed class AssetLibrary
         }
     }
 
-    /// <summary>A file the manifest names, which must lie inside the assets folder.</summary>
-    private string PathOf(string relative) =>
-        PathSafety.TryJoinRelative(Folder, relative, out string path, out string? problem)
-            ? path
-            : throw new AssetException(relative, $"is not a path inside the assets folder ({problem})");
-
     private Texture2D Texture(string relative, string name, FilterMode filter)
     {
-        string path = PathOf(relative);
+        string path = Path.Combine(Folder, relative);
         try
         {
             // A file listed twice is decoded again for its second entry, so each entry has a texture of its own.
@@ -198,7 +191,7 @@ public sealed class AssetLibrary
 
     private AudioClip Clip(string relative)
     {
-        string path = PathOf(relative);
+        string path = Path.Combine(Folder, relative);
         try
         {
             return WavLoader.Load(path);
@@ -213,7 +206,7 @@ public sealed class AssetLibrary
     {
         try
         {
-            return BitmapFont.Load(PathOf(png), PathOf(metrics));
+            return BitmapFont.Load(Path.Combine(Folder, png), Path.Combine(Folder, metrics));
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {

@@ -43,28 +43,6 @@ public class PathSafetyTests
         Assert.Equal("", path);
     }
 
-    [Theory]
-    [InlineData("pages/house.png", true)]
-    [InlineData("house.png", true)]
-    [InlineData("fonts/deeper/atlas.txt", true)]
-    [InlineData("../house.png", false)]
-    [InlineData("pages/../../house.png", false)]
-    [InlineData("pages/../house.png", false)]
-    [InlineData("/etc/passwd", false)]
-    [InlineData("pages//house.png", false)]
-    [InlineData("pages\\..\\..\\house.png", false)]
-    [InlineData("", false)]
-    public void A_relative_path_joins_only_when_every_part_stays_inside_the_folder(string relative, bool joins)
-    {
-        string folder = Path.Combine(Path.GetTempPath(), "pinxel-root");
-
-        bool joined = PathSafety.TryJoinRelative(folder, relative, out string path, out string? problem);
-
-        Assert.Equal(joins, joined);
-        if (joins) Assert.Equal(Path.Combine(Path.GetFullPath(folder), relative), path);
-        else Assert.NotNull(problem);
-    }
-
     [Fact]
     public void A_name_longer_than_a_file_system_allows_is_refused()
     {
