@@ -13,7 +13,8 @@
 #
 # Session: the painting screen opened on a colouring page, 120 pencil strokes drawn with xdotool
 # (resident memory before and after), then 20 round trips: Escape (home: the painting is saved and
-# the main menu shown), then a click on the carousel's middle item (its painting screen). Resident
+# the main menu shown), then a click on the carousel's middle item (its painting screen; a house
+# advert shown over it on some openings is closed with its close button once it offers one). Resident
 # memory is printed after each trip. At the end the app is closed in order and its log line
 # "GPU textures: N loaded, M unloaded (K of them at the end)" tells whether screens unloaded
 # their textures as they went (K stays that of one screen).
@@ -54,9 +55,9 @@ pixel() { import -window root -crop "1x1+$1+$2" -depth 8 rgb:- 2> /dev/null | od
 
 rss_kb() { awk '/VmRSS/ { print $2 }' "/proc/$1/status"; }
 
-# Waits until pixel (x, y) has colour "R G B"; fails after 30 s.
+# Waits until pixel (x, y) has colour "R G B"; fails after WAIT_MS (30 s unless given).
 wait_for() {
-    local x=$1 y=$2 want=$3 deadline=$(( $(now_ms) + 30000 ))
+    local x=$1 y=$2 want=$3 deadline=$(( $(now_ms) + ${WAIT_MS:-30000} ))
     until [ "$(pixel "$x" "$y")" = "$want" ]; do
         if [ "$(now_ms)" -gt "$deadline" ]; then echo "pixel ($x, $y) never became $want (it is $(pixel "$x" "$y"))" >&2; return 1; fi
         sleep 0.005
@@ -120,6 +121,9 @@ stroke() {
 
 # The painting screen: the right toolbar strip in the first theme's colour.
 PAINT_PROBE=(1275 300 "255 233 168")
+# The close button of a full-window house advert, which it shows two seconds after opening.
+ADVERT_CLOSE=(1215 65)
+ADVERT_CLOSE_DELAY=1.5
 # The carousel's middle item on the main menu.
 CAROUSEL_ITEM=(640 400)
 
@@ -142,8 +146,13 @@ session() {
         sleep 1
         # Held for a few frames, as a finger would; a press and release in one frame is no tap.
         xdotool mousemove "${CAROUSEL_ITEM[@]}" mousedown 1 sleep 0.08 mouseup 1
-        if ! wait_for "${PAINT_PROBE[@]}" 2> /dev/null; then
+        if ! WAIT_MS=1500 wait_for "${PAINT_PROBE[@]}" 2> /dev/null; then
+            sleep "$ADVERT_CLOSE_DELAY"
+            xdotool mousemove "${ADVERT_CLOSE[@]}" mousedown 1 sleep 0.08 mouseup 1
+        fi
+        if ! WAIT_MS=5000 wait_for "${PAINT_PROBE[@]}" 2> /dev/null; then
             echo "trip $trip: the click on the carousel opened no painting screen; round trips stop here"
+            [ -n "${SHOT:-}" ] && import -window root "${SHOT%.png}-trip$trip.png"
             break
         fi
         sleep 0.5

@@ -62,6 +62,7 @@ if (args.Length > 0 && args[0] == "assets")
 if (args.Length > 0 && args[0] == "trips")
 {
     var host = new Pinxel.Platform.Headless.HeadlessHost(Pinxel.PinxelApp.Screens(Pinxel.Assets.AssetLibrary.Load()));
+    host.Engine.CollectOnScreenLoad = args.Contains("collect");
     host.Start(Pinxel.PinxelApp.MainScreen);
     host.Step(5);
     for (int trip = 1; trip <= 20; trip++)
@@ -72,7 +73,7 @@ if (args.Length > 0 && args[0] == "trips")
         host.Step(5);
         host.Engine.Screens.Load(Pinxel.PinxelApp.MainScreen);
         host.Step(5);
-        Console.WriteLine($"trip {trip,2}: {GC.GetTotalMemory(true) / 1e6:F1} MB managed, {Pinxel.Platform.Graphics.TextureRegistry.LiveCount} live textures, " +
+        Console.WriteLine($"trip {trip,2}: {GC.GetTotalMemory(false) / 1e6:F1} MB managed, {Pinxel.Platform.Graphics.TextureRegistry.LiveCount} live textures, " +
             $"{host.Renderer.HeldTextures} held by the renderer");
     }
     return;

@@ -41,6 +41,7 @@ public class ScreenBenchmarks
         PinxelManager.ResetClassValues();
         PinxelSettings.Reset();
         host = new HeadlessHost(PinxelApp.Screens(AssetLibrary.Load()), preferences: store);
+        host.Engine.CollectOnScreenLoad = true; // as in the window
         host.Start(PinxelApp.MainScreen);
         host.Step();
     }

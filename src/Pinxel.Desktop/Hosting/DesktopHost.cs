@@ -73,7 +73,10 @@ public sealed class DesktopHost
             var audio = new RaylibAudioBackend(log);
             try
             {
-                var engine = new Engine(new EngineServices(renderer, audio, store, app, log, devices), registry);
+                var engine = new Engine(new EngineServices(renderer, audio, store, app, log, devices), registry)
+                {
+                    CollectOnScreenLoad = true,
+                };
                 hosted.Started?.Invoke(engine, settings);
                 log.Info($"Pinxel started: window {size}, data folder {folders.DataDir}");
                 RunFrames(engine, renderer, audio, signals, log);

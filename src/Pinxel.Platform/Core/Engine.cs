@@ -75,6 +75,14 @@ public sealed class Engine
     /// <summary>The main camera: the first live camera of the screens.</summary>
     public Camera? MainCamera { get; internal set; }
 
+    /// <summary>
+    /// When set, a screen load runs a full garbage collection between destroying the old screen and
+    /// building the new one. A painting screen leaves some 25 MB of large arrays behind, which the
+    /// collector would otherwise keep for a long while, so a session's memory would climb by that
+    /// much a visit before it levels off. The window host sets it; tests leave it off for speed.
+    /// </summary>
+    public bool CollectOnScreenLoad { get; set; }
+
     /// <summary>When set, an exception in a component's step is rethrown instead of logged (tests).</summary>
     public bool RethrowErrors { get; set; }
 

@@ -62,6 +62,7 @@ public sealed class ScreenManager
         pending = null;
         foreach (var root in roots.ToArray())
             if (!root.KeptAlive) root.Destroy();
+        if (engine.CollectOnScreenLoad) GC.Collect();
         ActiveIndex = index;
         ActiveName = Registry.NameAt(index);
         LoadCount++;
