@@ -87,7 +87,7 @@ public class StoreDurabilityTests(ITestOutputHelper output)
                 output.WriteLine($"round {round}: killed {killAfterMs} ms after Escape; the store holds the painting {(ReferenceEquals(before, after) ? "after" : "before")} the round");
             }
             output.WriteLine($"{keptBefore} round(s) kept the painting before, {keptAfter} the painting after; " +
-                $"the save lands between {edgeBefore} and {edgeAfter} ms after Escape");
+                $"the latest kill that kept the old one came {edgeBefore} ms after Escape, the earliest that found the new one {edgeAfter} ms");
         }
         finally
         {
