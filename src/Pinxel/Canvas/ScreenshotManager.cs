@@ -91,7 +91,7 @@ public static class ScreenshotManager
         else
         {
             string? path = Write(engine, engine.App.PersistentDataPath, screenshotFilename, bytes);
-            if (path != null) engine.Log.Info("Save screenshot " + screenshotFilename + " written to " + path);
+            if (path != null) engine.Log.Info("Picture written to " + path);
             texture.Destroy();
         }
         texture = null;

@@ -26,7 +26,7 @@ public static class MainScenePickers
     public static readonly Vector2 CellSize = new(640, 360);
 
     /// <summary>The arrows' distance from the middle, and their size.</summary>
-    public const float ArrowOffset = 830, ArrowSize = 168;
+    public const float ArrowOffset = 860, ArrowSize = 160;
 
     public static void Build(GameObject coloringMenu, GameObject paintingMenu, AssetLibrary assets)
     {

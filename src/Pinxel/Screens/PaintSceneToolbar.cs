@@ -31,6 +31,9 @@ public static class PaintSceneToolbar
     /// <summary>Rows of buttons in the sticker panel.</summary>
     public const int StickerRows = 2;
 
+    /// <summary>A sticker button's side, and the height from one row's centres to the next.</summary>
+    public const float StickerSize = 70, StickerRowStep = 50;
+
     private const float Gap = 12;
     private const float ToolCell = 168;
 
@@ -38,19 +41,19 @@ public static class PaintSceneToolbar
     {
         var canvas = UiCanvas.Create("Toolbar");
 
-        // Themed backgrounds, in the order of a theme's colours.
+        // Themed backgrounds (the brush-size plate, below, is the theme's button back). The two strips reach down to the
+        // window's edge, under the banner, so a run without a banner shows no bare corner; every
+        // control stays above the banner.
         var rightStrip = Image(canvas, "RightStrip", null, true);
         rightStrip.GameObject.Rect!.Place(new Vector2(1, 0), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, new Vector2(1, 0.5f));
-        rightStrip.GameObject.Rect.OffsetMin = new Vector2(-(UiCanvas.ReferenceSize.X - BoardWidth), BannerHeight);
+        rightStrip.GameObject.Rect.OffsetMin = new Vector2(-(UiCanvas.ReferenceSize.X - BoardWidth), 0);
         rightStrip.GameObject.Rect.OffsetMax = Vector2.Zero;
 
         var bottomStrip = Image(canvas, "BottomStrip", null, true);
         bottomStrip.GameObject.Rect!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        bottomStrip.GameObject.Rect.OffsetMin = new Vector2(0, BannerHeight);
+        bottomStrip.GameObject.Rect.OffsetMin = Vector2.Zero;
         bottomStrip.GameObject.Rect.OffsetMax = new Vector2(BoardWidth, BoardBottom);
 
-        var toolBack = Image(rightStrip.GameObject, "ToolBack", assets.Icon("button_back"), false);
-        toolBack.GameObject.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -Gap), new Vector2(2 * ToolCell + 2 * Gap, 2 * ToolCell + 2 * Gap), new Vector2(0.5f, 1));
 
         var panelBack = Image(canvas, "PanelBack", assets.Icon("panel_back"), false);
         panelBack.GameObject.Rect!.Place(Vector2.Zero, Vector2.Zero, new Vector2(BoardWidth / 2, BannerHeight + PanelHeight / 2), new Vector2(BoardWidth - 2 * Gap, PanelHeight));
@@ -65,11 +68,6 @@ public static class PaintSceneToolbar
         accent.GameObject.Rect.OffsetMin = new Vector2(0, BannerHeight);
         accent.GameObject.Rect.OffsetMax = new Vector2(BoardWidth + 10, BannerHeight + 6);
 
-        manager.themes = new PinxelManager.Themes
-        {
-            spList = [rightStrip, bottomStrip, toolBack, panelBack, frame, accent],
-            colors = assets.Themes.Select(t => new PinxelManager.Themes.Colors { name = t.Name, color = t.Colors.ToList() }).ToList(),
-        };
 
         // The tool panels: three of swatches, then the stickers; lowered below the window to start.
         manager.PanelColors = new List<RectTransform>();
@@ -86,7 +84,8 @@ public static class PaintSceneToolbar
         for (int p = 0; p < 3; p++) Swatches(manager.PanelColors[p].GameObject, assets, manager, marked: p == 2);
         Stickers(manager.PanelColors[3].GameObject, assets, manager);
 
-        // The tool buttons, two by two over their back.
+        // The tool buttons, two by two straight on the strip, where the chosen tool's glow shows
+        // (on a white back it would not).
         string[] tools = ["pencil", "marker", "bucket", "sticker"];
         manager.drawModeButton = new List<PinxelManager.PaintingButton>();
         for (int t = 0; t < tools.Length; t++)
@@ -103,13 +102,19 @@ public static class PaintSceneToolbar
         float top = UiCanvas.ReferenceSize.Y - (2 * ToolCell + 3 * Gap);
         float rowHeight = (top - BannerHeight - Gap) / rows;
         float size = MathF.Min(rowHeight - 8, 150);
-        Vector2 Cell(int row, int column) => new((column - 0.5f) * 184, top - BannerHeight - rowHeight * (row + 0.5f));
+        Vector2 Cell(int row, int column) => new((column - 0.5f) * 184, top - rowHeight * (row + 0.5f));
         var bottom = new Vector2(0.5f, 0);
 
         var sizePlate = Image(rightStrip.GameObject, "BrushSizePlate", assets.Icon("button_back"), false);
         sizePlate.GameObject.Rect!.Place(bottom, bottom, Cell(0, 0), new Vector2(size, size));
         manager.brushSizeButton = Button(sizePlate.GameObject, "BrushSizeButton", new Vector2(0.5f, 0.5f), Vector2.Zero, size * 0.8f,
             [assets.Icon("size_8"), assets.Icon("size_16"), assets.Icon("size_24")], manager.OnChangeBrushSizeButtonClicked);
+
+        manager.themes = new PinxelManager.Themes
+        {
+            spList = [rightStrip, bottomStrip, sizePlate, panelBack, frame, accent],
+            colors = assets.Themes.Select(t => new PinxelManager.Themes.Colors { name = t.Name, color = t.Colors.ToList() }).ToList(),
+        };
         Button(rightStrip.GameObject, "ThemeButton", bottom, Cell(0, 1), size, [assets.Icon("theme")], manager.OnChangeThemeButtonClicked);
         var undo = Button(rightStrip.GameObject, "UndoButton", bottom, Cell(1, 0), size, [assets.Icon("undo_on"), assets.Icon("undo_off")], manager.OnUndoButtonClicked);
         var redo = Button(rightStrip.GameObject, "RedoButton", bottom, Cell(1, 1), size, [assets.Icon("redo_on"), assets.Icon("redo_off")], manager.OnRedoButtonClicked);
@@ -153,16 +158,23 @@ public static class PaintSceneToolbar
         }
     }
 
-    /// <summary>The sticker buttons in rows across the panel, in the order of the manager's stickers, each with its selection mark.</summary>
+    /// <summary>
+    /// The sticker buttons in two staggered rows across the panel, in the order of the manager's
+    /// stickers (first row left to right, then the second), each with its selection mark. The
+    /// second row sits half a step to the right, so the rows can close up and each sticker be
+    /// larger than a plain grid of two rows allows.
+    /// </summary>
     private static void Stickers(GameObject panel, AssetLibrary assets, PinxelManager manager)
     {
         int n = manager.stickers.Length;
         int perRow = (n + StickerRows - 1) / StickerRows;
+        float pitch = BoardWidth / (perRow + 0.5f);
         for (int i = 0; i < n; i++)
         {
             int row = i / perRow, column = i % perRow;
+            var centre = new Vector2(pitch * (column + 0.5f + 0.5f * row), PanelHeight - StickerSize / 2 - row * StickerRowStep);
             var o = GameObject.CreateUi("Sticker_" + manager.stickers[i].Name, panel);
-            o.Rect!.Place(new Vector2((float)column / perRow, 1 - (float)(row + 1) / StickerRows), new Vector2((float)(column + 1) / perRow, 1 - (float)row / StickerRows), Vector2.Zero, new Vector2(-4, -4));
+            o.Rect!.Place(Vector2.Zero, Vector2.Zero, centre, new Vector2(StickerSize, StickerSize));
             o.AddComponent(new UiImage { Sprite = Sprite.Whole(manager.stickers[i]), PreserveAspect = true });
             var button = o.AddComponent(new ButtonScript { useAnimationClick = true });
             button.onMyOwnEvent.AddListener(() => manager.OnStickerButtonClicked(button));

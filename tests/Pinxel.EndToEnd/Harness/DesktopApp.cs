@@ -94,6 +94,19 @@ public sealed class DesktopApp : IDisposable
     public static DesktopApp StartIn(string dataDir, int width = 1280, int height = 720, params string[] arguments) =>
         StartIn(dataDir, keep: true, width, height, arguments);
 
+    /// <summary>
+    /// Starts the app again on this run's data folder, as a user starting it the next day would:
+    /// this run must have ended; the new one gets a display of its own and takes over the folder
+    /// (deleting it on Dispose unless this one was told to keep it).
+    /// </summary>
+    public DesktopApp Restart(int width = 1280, int height = 720, params string[] arguments)
+    {
+        if (!process.HasExited) throw new InvalidOperationException("the app still runs; end it before starting it again");
+        bool keep = keepDataDir;
+        keepDataDir = true;
+        return StartIn(DataDir, keep, width, height, arguments);
+    }
+
     private static DesktopApp StartIn(string dataDir, bool keep, int width, int height, string[] arguments)
     {
         DisplayTools.Require();

@@ -88,9 +88,10 @@ public class PaintingScreenTests
         var beforeSave = app.Screenshot();
 
         app.Click(w.At(PaintingWindow.Camera));
-        app.WaitForLog(" written to ");
-        var line = Regex.Match(app.ReadLog(), @"Save screenshot (\S+) written to (.+)$", RegexOptions.Multiline);
-        string name = line.Groups[1].Value, path = line.Groups[2].Value.Trim();
+        app.WaitForLog("Picture written to ");
+        string path = Regex.Match(app.ReadLog(), @"Picture written to (.+)$", RegexOptions.Multiline).Groups[1].Value.Trim();
+        string name = Path.GetFileName(path);
+        Assert.Contains("Save screenshot " + name, app.ReadLog());
         var today = DateTime.Now;
         Assert.Contains(name, new[] { today, today.AddMinutes(-5) }.Select(d => "MyPicture_1_" + d.ToString("dd-MM-yy", CultureInfo.CurrentCulture) + ".jpg"));
         Assert.Equal(Path.Combine(app.DataDir, "pictures", name), path);

@@ -79,8 +79,10 @@ internal sealed class PaintingWindow : IDisposable
     /// </summary>
     public void ChooseSticker(int index)
     {
+        // Two staggered rows of 15, 70 units high, the second half a step right and 50 units lower.
         const int perRow = 15;
-        var at = At((PanelWidth / perRow * (index % perRow + 0.5f), 186 - 60 * (index / perRow)));
+        int row = index / perRow;
+        var at = At((PanelWidth / (perRow + 0.5f) * (index % perRow + 0.5f + 0.5f * row), 216 - 35 - 50 * row));
         var centre = StickerCentre(index);
         App.WaitForScreenshot(s => s.Pixel(at).Near(centre, 30), $"sticker {index} in the raised sticker panel");
         App.Click(at);

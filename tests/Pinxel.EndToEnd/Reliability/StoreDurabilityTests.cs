@@ -21,11 +21,9 @@ public class StoreDurabilityTests(ITestOutputHelper output)
     private const int CanvasWidth = 1024, CanvasHeight = 576;
     private const int PictureBytes = CanvasWidth * CanvasHeight * 4;
 
-    /// <summary>The longest pause between Escape going down and the kill.</summary>
+    /// <summary>The longest pause between Escape going down and the kill; the home pause before the save is 0.3 s.</summary>
     private const int LatestKillMs = 800;
 
-    /// <summary>Where after Escape the save falls on this machine (the home pause is 0.3 s): measured, not assumed by the checks.</summary>
-    private const int SaveFromMs = 250, SaveToMs = 500;
 
     private static readonly string[] PaintArguments = ["--screen", "PaintScene", "--picture", "-1", "--adverts", "off"];
 
@@ -51,10 +49,14 @@ public class StoreDurabilityTests(ITestOutputHelper output)
             Assert.Equal(before, StoredPainting(dataDir));
 
             int keptBefore = 0, keptAfter = 0;
+            // The latest kill that kept the painting before and the earliest that found the one after:
+            // the save lies between them, and half the kills aim there, so that some land inside it.
+            int edgeBefore = 0, edgeAfter = LatestKillMs;
             for (int round = 1; round <= rounds; round++)
             {
-                // Half the kills anywhere in the window, half where the save itself runs.
-                int killAfterMs = random.Next(2) == 0 ? random.Next(0, LatestKillMs) : random.Next(SaveFromMs, SaveToMs);
+                int killAfterMs = random.Next(2) == 0
+                    ? random.Next(0, LatestKillMs)
+                    : random.Next(Math.Min(edgeBefore, edgeAfter), Math.Max(edgeBefore, edgeAfter) + 1);
                 byte[] after;
                 using (var app = DesktopApp.StartIn(dataDir, arguments: PaintArguments))
                 {
@@ -72,17 +74,20 @@ public class StoreDurabilityTests(ITestOutputHelper output)
                 if (stored.AsSpan().SequenceEqual(before))
                 {
                     keptBefore++;
+                    edgeBefore = Math.Max(edgeBefore, killAfterMs);
                 }
                 else
                 {
                     Assert.True(stored.AsSpan().SequenceEqual(after),
                         $"round {round} (killed {killAfterMs} ms after Escape, seed {seed}): the stored painting is neither the one before nor the one after");
                     keptAfter++;
+                    edgeAfter = Math.Min(edgeAfter, killAfterMs);
                     before = after;
                 }
                 output.WriteLine($"round {round}: killed {killAfterMs} ms after Escape; the store holds the painting {(ReferenceEquals(before, after) ? "after" : "before")} the round");
             }
-            output.WriteLine($"{keptBefore} round(s) kept the painting before, {keptAfter} the painting after");
+            output.WriteLine($"{keptBefore} round(s) kept the painting before, {keptAfter} the painting after; " +
+                $"the latest kill that kept the old one came {edgeBefore} ms after Escape, the earliest that found the new one {edgeAfter} ms");
         }
         finally
         {

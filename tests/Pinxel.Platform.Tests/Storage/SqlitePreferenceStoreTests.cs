@@ -152,6 +152,34 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Runs_that_never_close_leave_a_small_log_and_the_last_save_readable()
+    {
+        // Each run saves a picture and ends without closing, as a crash or a power cut ends it:
+        // the next run starts from a copy of the files as they were left.
+        string picture = new('P', 3_145_728);
+        string path = FilePath;
+        for (int run = 0; run < 10; run++)
+        {
+            string next = folder.File($"run{run}.db");
+            using (var store = new SqlitePreferenceStore(path, log, Clock, TimeSpan.FromSeconds(1)))
+            {
+                store.SetString("ColoringList0", picture[..^run] + new string('Q', run));
+                store.SetInt("round", run);
+                store.Save();
+                foreach (string suffix in new[] { "", "-wal" })
+                    if (File.Exists(path + suffix)) File.Copy(path + suffix, next + suffix);
+            }
+            path = next;
+        }
+
+        long wal = new FileInfo(path + "-wal").Length;
+        Assert.True(wal < 24L * 1024 * 1024, $"the log holds {wal / 1048576} MB after ten runs that never closed");
+        using var last = Open(path);
+        Assert.Equal(9, last.GetInt("round"));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void The_folder_of_the_file_is_created()
     {
         string path = Path.Combine(folder.Path, "new", "deeper", "preferences.db");

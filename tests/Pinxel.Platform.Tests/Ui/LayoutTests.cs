@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinxel.Platform.Core;
+using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Ui;
 
 namespace Pinxel.Platform.Tests.Ui;
@@ -86,5 +87,27 @@ public class LayoutTests
         float v2 = MathF.Abs(view.Velocity.X);
         Assert.True(v1 > v2 && v2 > 0, $"{v1} then {v2}");
         Assert.True(content.LocalPosition.X < 0);
+    }
+
+    [Fact]
+    public void A_backdrop_is_drawn_just_before_its_image_over_the_image_grown_by_its_outset_and_follows_the_scale()
+    {
+        var picture = new Texture2D(2, 2) { Name = "picture" };
+        var card = new Texture2D(2, 2) { Name = "card" };
+        GameObject? item = null;
+        var host = TestScreens.Host(_ =>
+        {
+            var canvas = UiCanvas.Create("Canvas");
+            item = GameObject.CreateUi("Item", canvas);
+            item.Rect!.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 150));
+            item.AddComponent(new UiImage { Sprite = Sprite.Whole(picture), Backdrop = Sprite.Whole(card), BackdropOutset = new Vector4(0.1f, 0.2f, 0.1f, 0) });
+        }, width: 1920, height: 1080);
+        item!.Transform.LocalScale = new Vector3(2, 2, 1);
+        host.Step();
+
+        var quads = host.Renderer.LastQuads.Where(q => q.Texture == card || q.Texture == picture).ToList();
+        Assert.Equal([card, picture], quads.Select(q => q.Texture));
+        Assert.Equal(new RectF(660, 390, 600, 300), quads[1].Screen);
+        Assert.Equal(new RectF(600, 330, 720, 360), quads[0].Screen);
     }
 }

@@ -79,6 +79,42 @@ public sealed class BadStoredValueTests
         Assert.True(!changed.Any(), $"{what}: stored values changed under {string.Join(", ", changed)}");
     }
 
+    [Fact]
+    public void A_store_file_that_is_not_a_database_is_kept_aside_and_the_app_opens_on_its_defaults()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "pinxel-damaged-store-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string file = Path.Combine(folder, SqlitePreferenceStore.FileName);
+        File.WriteAllText(file, "the crayons ate this file");
+        try
+        {
+            var log = new MemoryLog();
+            using (var store = new SqlitePreferenceStore(file, log))
+            {
+                var session = new AppSession(store, log).ShowMain();
+
+                Assert.Equal("the crayons ate this file", File.ReadAllText(Assert.Single(Directory.GetFiles(folder, "preferences.db.corrupt-*"))));
+                Assert.Contains("moved to", Assert.Single(log.ErrorLines));
+                Assert.Equal(1f, session.Engine.Audio.Volume);
+                Assert.Equal(0, store.GetInt(MainManager.MenuKey, -1));
+            }
+            Assert.Equal("ok", StoreCheck(file));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static string? StoreCheck(string file)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Pooling=False");
+        db.Open();
+        using var command = db.CreateCommand();
+        command.CommandText = "PRAGMA integrity_check";
+        return command.ExecuteScalar() as string;
+    }
+
     [Theory]
     [InlineData(int.MaxValue)]
     [InlineData(-40)]

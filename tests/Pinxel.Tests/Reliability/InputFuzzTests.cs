@@ -1,15 +1,17 @@
 using System.Globalization;
 using System.Numerics;
 using Pinxel.Platform.Headless;
+using Pinxel.Platform.Input;
 using Pinxel.Shell;
 
 namespace Pinxel.Tests.Reliability;
 
 /// <summary>
 /// 100,000 random pointer events over the app's two screens: presses, drags and releases in any
-/// order, several in one frame, many far outside the window. Whatever they hit (tabs, carousels,
+/// order, several in one frame, some just outside the window and some far away. Whatever they hit (tabs, carousels,
 /// tools, home), after every frame the canvas buffers have the canvas's size, the history's
-/// position is within it, there is exactly one sound player, and nothing has failed. The run is
+/// position is within it, there is exactly one sound player, and nothing has failed. Now and then a
+/// shortcut key (Escape, Ctrl+Z, Ctrl+Y, Ctrl+S) comes among them. The run is
 /// seeded; PINXEL_FUZZ_SEED replays another one.
 /// </summary>
 public sealed class InputFuzzTests
@@ -29,12 +31,16 @@ public sealed class InputFuzzTests
         var log = (MemoryLog)session.Log;
         int frame = 0, framesOnScreen = 0, paintVisits = 0, mainVisits = 1;
         string screen = session.Engine.Screens.ActiveName;
+        var keysDown = new List<Key>();
 
         for (int sent = 0; sent < Events; frame++)
         {
             int burst = random.Next(0, 5);
-            for (int i = 0; i < burst; i++, sent++) Push(host, random);
+            for (int i = 0; i < burst; i++, sent++) Push(host, random, keysDown);
             host.Step();
+            // Keys go up a frame later, so a shortcut is seen with its Ctrl held.
+            foreach (var key in keysDown) host.Input.PushKeyUp(key);
+            keysDown.Clear();
 
             string context = $"seed {seed}, frame {frame}, event {sent}, on {session.Engine.Screens.ActiveName}";
             CheckInvariants(session, context);
@@ -57,10 +63,11 @@ public sealed class InputFuzzTests
         }
 
         Assert.True(paintVisits >= 3 && mainVisits >= 3, $"both screens were visited ({mainVisits} main, {paintVisits} painting)");
+        if (Directory.Exists(session.App.Root)) Directory.Delete(session.App.Root, recursive: true);
     }
 
-    /// <summary>One event: mostly inside the window, a tenth just outside it, and a few far away.</summary>
-    private static void Push(HeadlessHost host, Random random)
+    /// <summary>One event: mostly inside the window, one in twenty just outside it, one in twenty a million pixels away.</summary>
+    private static void Push(HeadlessHost host, Random random, List<Key> keysDown)
     {
         float w = host.Engine.ScreenWidth, h = host.Engine.ScreenHeight;
         Vector2 at = random.Next(20) switch
@@ -71,10 +78,25 @@ public sealed class InputFuzzTests
         };
         switch (random.Next(10))
         {
+            case 0 when random.Next(20) == 0: Shortcut(host, random, keysDown); break;
             case 0 or 1: host.Press(at); break;
             case 2 or 3: host.Release(at); break;
             default: host.Move(at); break;
         }
+    }
+
+    /// <summary>Now and then a key among the pointer events: Escape, or Ctrl with Z, Y or S (undo, redo, save the picture).</summary>
+    private static void Shortcut(HeadlessHost host, Random random, List<Key> keysDown)
+    {
+        // Saving a picture draws and encodes a whole frame, so it comes seldom.
+        Key key = random.Next(10) switch { < 3 => Key.Escape, < 6 => Key.Z, < 9 => Key.Y, _ => Key.S };
+        if (key != Key.Escape)
+        {
+            host.Input.PushKeyDown(Key.LeftControl);
+            keysDown.Add(Key.LeftControl);
+        }
+        host.Input.PushKeyDown(key);
+        keysDown.Add(key);
     }
 
     private static void CheckInvariants(AppSession session, string context)

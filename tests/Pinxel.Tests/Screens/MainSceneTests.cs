@@ -127,4 +127,20 @@ public sealed class MainSceneTests
         Assert.Equal(2, log.ErrorLines.Count(l => l.Contains("'ColoringList0'"))); // one from the picker, one from the canvas
         Assert.Equal(stored, store.GetString("ColoringList0"));
     }
+
+    [Fact]
+    public void Loading_the_main_menu_again_leaves_no_texture_of_the_last_one_behind()
+    {
+        var store = MemoryPreferenceStore.WithSaved([new("ColoringList2", PreferenceValue.Of(Convert.ToBase64String(new byte[1024 * 576 * 4])))]);
+        var host = App(store);
+        int live = Platform.Graphics.TextureRegistry.LiveCount;
+
+        for (int i = 0; i < 3; i++)
+        {
+            host.Engine.Screens.Load(PinxelApp.MainScreen);
+            host.Step();
+        }
+
+        Assert.Equal(live, Platform.Graphics.TextureRegistry.LiveCount);
+    }
 }

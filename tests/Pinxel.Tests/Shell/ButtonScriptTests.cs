@@ -103,7 +103,12 @@ public sealed class ButtonScriptTests
 
         Assert.Equal([0.104f, 0.352f, 0.648f, 0.896f, 1f], fractions.Select(f => MathF.Round(f, 3)));
         Assert.Equal(end, s.Button.Transform.LocalPosition);
-        // A move pushed aside after its fifth step is put back by the routine's final set, one frame later.
+        AssertEndsWithTheFinalSetOneFrameLater(s, end);
+    }
+
+    /// <summary>An object pushed aside after the last step is put back by the routine's final set in the next frame, and then left alone.</summary>
+    private static void AssertEndsWithTheFinalSetOneFrameLater(Screen s, Vector3 end)
+    {
         s.Button.Transform.LocalPosition = Vector3.Zero;
         s.Host.Step();
         Assert.Equal(end, s.Button.Transform.LocalPosition);
@@ -122,12 +127,6 @@ public sealed class ButtonScriptTests
 
         s.Button.StartMyMoveAction(new Vector3(5, 5, 0), end, 0);
         Assert.Equal(end, s.Button.Transform.LocalPosition);
-
-        s.Button.Transform.LocalPosition = Vector3.Zero;
-        s.Host.Step();
-        Assert.Equal(end, s.Button.Transform.LocalPosition);
-        s.Button.Transform.LocalPosition = Vector3.Zero;
-        s.Host.Step();
-        Assert.Equal(Vector3.Zero, s.Button.Transform.LocalPosition);
+        AssertEndsWithTheFinalSetOneFrameLater(s, end);
     }
 }

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Pinxel.Platform.Headless;
+using Pinxel.Platform.Storage;
+
+namespace Pinxel.Tests.Reliability;
+
+/// <summary>
+/// When the store cannot write (a full disk, a folder that cannot be written), going home still
+/// works: the save is an error line, the painting stays in memory and opens again as it was, and
+/// the first save that succeeds later writes it.
+/// </summary>
+public sealed class FailingSaveTests
+{
+    [Fact]
+    public void A_painting_whose_save_fails_stays_in_memory_and_reaches_the_store_once_saving_works()
+    {
+        var log = new MemoryLog();
+        var store = new MemoryPreferenceStore(log) { FailSaves = true };
+        var session = new AppSession(store, log).ShowPainting("ColoringList3", 3);
+        var host = session.Host;
+        host.Press(new Vector2(300, 400));
+        host.Step();
+        host.Move(new Vector2(600, 500));
+        host.Step();
+        host.Release(new Vector2(600, 500));
+        host.Step();
+        byte[] painted = session.Manager!.pixels.ToArray();
+        Assert.Contains(painted, b => b != 255);
+
+        session.Manager.OnHomeButtonClicked();
+        host.StepSeconds(1);
+
+        Assert.Equal(PinxelApp.MainScreen, session.Engine.Screens.ActiveName);
+        Assert.Contains(log.ErrorLines, l => l.StartsWith("Saving the preferences failed", StringComparison.Ordinal));
+        Assert.False(store.Committed.ContainsKey("ColoringList3"));
+
+        session.ShowPainting("ColoringList3", 3);
+        Assert.Equal(painted, session.Manager!.pixels);
+
+        store.FailSaves = false;
+        session.Manager.OnHomeButtonClicked();
+        host.StepSeconds(1);
+
+        Assert.Equal(painted, Convert.FromBase64String(store.Committed["ColoringList3"].TextValue!));
+    }
+}
