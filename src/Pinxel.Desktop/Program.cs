@@ -48,7 +48,7 @@ public static class Program
 
     /// <summary>
     /// Pinxel itself: its screens over the baked assets (a missing or broken asset stops the start
-    /// here, before any window), the house adverts drawn above every screen, the store settings, and
+    /// here, before any window), the house adverts drawn above every screen (unless switched off), the store settings, and
     /// with --picture the page the painting screen opens.
     /// </summary>
     private static HostedApp PinxelDesktopApp(AppOptions options)
@@ -57,7 +57,7 @@ public static class Program
         HouseAdverts? adverts = null;
         return new HostedApp(
             _ => PinxelApp.Screens(assets),
-            log => adverts = new HouseAdverts(assets, log),
+            (log, settings) => settings.Adverts ? adverts = new HouseAdverts(assets, log) : new NoAdverts(log),
             (engine, settings) =>
             {
                 adverts?.Attach(engine);
@@ -66,9 +66,9 @@ public static class Program
             });
     }
 
-    /// <summary>The host's check screen, with adverts that show nothing.</summary>
+    /// <summary>The host's check screen, without adverts.</summary>
     private static HostedApp DemoApp() =>
-        new(_ => DemoScreen.Registry(), log => new PlaceholderAdverts(log));
+        new(_ => DemoScreen.Registry(), (log, _) => new NoAdverts(log));
 
     private static int Fail(string message, int code)
     {

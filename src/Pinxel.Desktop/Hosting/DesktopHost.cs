@@ -11,12 +11,13 @@ using Raylib_cs;
 namespace Pinxel.Desktop.Hosting;
 
 /// <summary>
-/// What the host runs: the screens in build order, the advert service (made once the log is open),
+/// What the host runs: the screens in build order, the advert service (made once the log and the
+/// settings are read),
 /// and a hook called with the engine before its first frame (overlays, the run's settings).
 /// </summary>
 public sealed record HostedApp(
     Func<AppOptions, ScreenRegistry> Screens,
-    Func<ILog, IAdvertService> Adverts,
+    Func<ILog, AppSettings, IAdvertService> Adverts,
     Action<Engine, AppSettings>? Started = null);
 
 /// <summary>The window could not be opened (no display, no usable OpenGL).</summary>
@@ -62,7 +63,7 @@ public sealed class DesktopHost
 
         var settings = AppSettings.Load(folders.DataDir, options, log);
         using var store = SqlitePreferenceStore.OpenInFolder(folders.DataDir, log);
-        var devices = DesktopDevices.Create(hosted.Adverts(log), settings, log, new DesktopOpener(log));
+        var devices = DesktopDevices.Create(hosted.Adverts(log, settings), settings, log, new DesktopOpener(log));
         using var signals = new ShutdownSignals();
 
         var size = options.Size ?? new WindowSize(DefaultWidth, DefaultHeight);

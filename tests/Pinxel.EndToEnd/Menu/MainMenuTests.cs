@@ -43,6 +43,15 @@ public class MainMenuTests
     }
 
     [DesktopFact]
+    public void With_adverts_off_no_banner_is_drawn_and_the_log_says_so()
+    {
+        using var app = DesktopApp.Start(arguments: ["--adverts", "off"]);
+        var banner = app.FromReference(960, 48);
+        app.WaitForScreenshot(s => s.Pixel(banner) == ColouringBackground, "the menu's background where the banner would be");
+        app.WaitForLog("Adverts are off");
+    }
+
+    [DesktopFact]
     public void A_page_chosen_in_the_carousel_painted_and_taken_home_shows_on_its_card_and_is_kept_when_the_window_closes()
     {
         using var app = DesktopApp.Start();
