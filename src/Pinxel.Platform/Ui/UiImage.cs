@@ -26,6 +26,9 @@ public sealed class UiImage : Component
     /// <summary>How far the backdrop reaches past the draw rectangle on the left, bottom, right and top, as fractions of its width and height.</summary>
     public Vector4 BackdropOutset { get; set; }
 
+    /// <summary>The backdrop's tint (white: as drawn); its alpha is multiplied by the image's.</summary>
+    public ColorF BackdropColor { get; set; } = ColorF.White;
+
     /// <summary>The screen rectangle the sprite is drawn into.</summary>
     public RectF DrawRect
     {
@@ -53,7 +56,7 @@ public sealed class UiImage : Component
             var r = DrawRect;
             var o = BackdropOutset;
             var grown = new RectF(r.X - o.X * r.Width, r.Y - o.Y * r.Height, r.Width * (1 + o.X + o.Z), r.Height * (1 + o.Y + o.W));
-            frame.Add(b.Texture, grown, b.Uv, new ColorF(1, 1, 1, Color.A));
+            frame.Add(b.Texture, grown, b.Uv, BackdropColor with { A = BackdropColor.A * Color.A });
         }
         if (Sprite is { } s)
         {

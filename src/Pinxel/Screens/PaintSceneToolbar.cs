@@ -140,6 +140,17 @@ public static class PaintSceneToolbar
         manager.waterMark = mark.GameObject;
     }
 
+    /// <summary>How far a swatch's ring reaches past it, as a fraction of its size.</summary>
+    private const float SwatchRing = 0.07f;
+
+    /// <summary>
+    /// Reference units a swatch keeps clear of its cell's top and bottom: more than its ring, so a
+    /// raised swatch's ring stays below the board's bottom edge and never covers the painting.
+    /// </summary>
+    private const float SwatchInset = 7;
+
+    private static ColorF Ring(ColorF c) => new(c.R * 0.72f, c.G * 0.72f, c.B * 0.72f, 1f);
+
     private static string ToolName(string tool) => char.ToUpperInvariant(tool[0]) + tool[1..] + "Button";
 
     /// <summary>One row of swatches across a panel; in the bucket panel each carries its selection mark as first child.</summary>
@@ -150,8 +161,18 @@ public static class PaintSceneToolbar
         {
             var (name, colour) = assets.Swatches[i];
             var swatch = GameObject.CreateUi("Swatch_" + name, panel);
-            swatch.Rect!.Place(new Vector2((float)i / n, PinxelManager.OtherAnchorMin), new Vector2((float)(i + 1) / n, PinxelManager.OtherAnchorMax), Vector2.Zero, new Vector2(-10, 0));
-            swatch.AddComponent(new UiImage { Sprite = assets.Icon("swatch"), Color = colour, PreserveAspect = true });
+            swatch.Rect!.Place(new Vector2((float)i / n, PinxelManager.OtherAnchorMin), new Vector2((float)(i + 1) / n, PinxelManager.OtherAnchorMax), Vector2.Zero, new Vector2(-10, -SwatchInset * 2));
+            swatch.AddComponent(new UiImage
+            {
+                Sprite = assets.Icon("swatch"),
+                Color = colour,
+                PreserveAspect = true,
+                // A ring a shade darker than the swatch, so that white and the pale skin tones stand
+                // out on the pale panel backs of every theme.
+                Backdrop = assets.Icon("swatch"),
+                BackdropColor = Ring(colour),
+                BackdropOutset = new Vector4(SwatchRing, SwatchRing, SwatchRing, SwatchRing),
+            });
             var button = swatch.AddComponent(new ButtonScript { useAnimationClick = true });
             button.onMyOwnEvent.AddListener(() => manager.OnBrushButtonClicked(button));
             if (marked) Mark(swatch, assets);

@@ -257,6 +257,24 @@ public class PinxelManagerToolbarTests
         static bool IsControl(Platform.Core.GameObject o) => o.GetComponent<ButtonScript>() != null;
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(11)]
+    public void Nothing_the_toolbar_draws_covers_the_painting(int raisedSwatch)
+    {
+        var s = new PaintScreen(picture: 0);
+        s.Click(s.Manager.PanelColors[0].GameObject.GetChild(raisedSwatch));
+        s.Host.Step();
+        var board = new RectF(0, 144, 1024, 576);
+        foreach (var q in s.Host.Renderer.LastQuads)
+        {
+            if (q.Texture == s.Manager.tex || q.Texture == s.Manager.maskTex) continue;
+            var r = q.Screen;
+            bool overlaps = r.X < board.XMax - 0.5f && r.XMax > board.X + 0.5f && r.Y < board.YMax - 0.5f && r.YMax > board.Y + 0.5f;
+            Assert.False(overlaps, $"a quad of {q.Texture?.Name ?? "colour"} at {r} covers the painting");
+        }
+    }
+
     private static IEnumerable<Platform.Core.GameObject> Descendants(Platform.Core.GameObject o) =>
         o.Children.SelectMany(c => Descendants(c).Prepend(c));
 }
