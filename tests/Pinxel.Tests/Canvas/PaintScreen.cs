@@ -114,17 +114,12 @@ internal sealed class PaintScreen
         var white = new Texture2D(800, 600);
         Array.Fill(white.Pixels, (byte)255);
         File.WriteAllBytes(Path.Combine(folder, "pages", "white.png"), ImageCodec.EncodeToPng(white));
-        // Everything but the pages comes from the baked assets, copied beside them (the manifest
-        // may only name files inside its own folder).
+        // Everything but the pages comes from the baked assets, by full path.
         string baked = AssetLibrary.DefaultFolder;
-        foreach (string file in Directory.EnumerateFiles(baked, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(folder, Path.GetRelativePath(baked, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target, overwrite: true);
-        }
         var rest = File.ReadAllLines(Path.Combine(baked, "manifest.txt"))
-            .Where(l => !l.StartsWith("page ", StringComparison.Ordinal));
+            .Select(l => l.Split(' '))
+            .Where(f => f.Length > 2 && f[0] != "page" && !f[0].StartsWith('#'))
+            .Select(f => string.Join(' ', f.Select((v, i) => i >= 2 && f[0] is not ("swatch" or "theme") ? Path.Combine(baked, v) : v)));
         File.WriteAllLines(Path.Combine(folder, "manifest.txt"), ["page cross pages/cross.png", "page white pages/white.png", .. rest]);
         return AssetLibrary.Load(folder);
     }
