@@ -36,7 +36,7 @@ public class FillBenchmarks
         pixelsMat = Mat.FromPixelData(H, W, MatType.CV_8UC4, pixels);
         binary = new Mat(H, W, MatType.CV_8UC1);
         cvMask = new Mat(H + 2, W + 2, MatType.CV_8UC1);
-        filler.FillFromLineArt(art, pixels, mask, W, H, seedX, seedY, paint);
+        filler.FillFromLineArt(art, 1, pixels, mask, W, H, seedX, seedY, paint);
     }
 
     [GlobalCleanup]
@@ -45,10 +45,15 @@ public class FillBenchmarks
         artMat.Dispose(); pixelsMat.Dispose(); binary.Dispose(); cvMask.Dispose();
     }
 
+    // The line art is given with a version, as the painting screen gives it: its pass bits are kept.
     [Benchmark(Description = "scanline fill (held bucket)")]
-    public bool Scanline() => filler.FillFromLineArt(art, pixels, mask, W, H, seedX, seedY, paint);
+    public bool Scanline() => filler.FillFromLineArt(art, 1, pixels, mask, W, H, seedX, seedY, paint);
 
-    [Benchmark(Description = "scanline fill, mask rewritten")]
+    // The line art as a span: read again on every call, as before the pass bits were kept.
+    [Benchmark(Description = "scanline fill (held bucket), line art read again")]
+    public bool ScanlineReadAgain() => filler.FillFromLineArt(art, pixels, mask, W, H, seedX, seedY, paint);
+
+    [Benchmark(Description = "scanline fill, mask rewritten, line art read")]
     public bool ScanlineFreshMask()
     {
         filler.ForgetMask();

@@ -21,7 +21,8 @@ if (args.Length > 0 && args[0] == "quick")
         b.Setup();
         foreach (var (name, run) in new (string, Action)[]
         {
-            ("scanline", () => b.Scanline()), ("scanline fresh mask", () => b.ScanlineFreshMask()),
+            ("scanline", () => b.Scanline()), ("scanline read again", () => b.ScanlineReadAgain()),
+            ("scanline fresh mask", () => b.ScanlineFreshMask()),
             ("own colours", () => b.ScanlineOwnColours()), ("opencv", () => b.OpenCv()), ("floor", b.Floor),
         })
         {

@@ -15,7 +15,7 @@ namespace Pinxel.Canvas;
 /// in all four bytes stops before anything, mask included.
 /// <para>
 /// The work is a scanline fill over bit rows: each row's pass/fail bits are computed once (vector
-/// compares) the first time the fill reaches the row, before anything in that row is painted, so a
+/// compares) the first time a fill reaches the row, before anything in that row is painted, so a
 /// fill that searches the buffer it paints still sees the colours as they were. Visited pixels live in
 /// a bitset, and the mask is rewritten only in the 64-pixel words where the new region differs from
 /// the one this filler last left in the same mask array. All buffers are reused: after the first
@@ -23,6 +23,12 @@ namespace Pinxel.Canvas;
 /// </para>
 /// The filler remembers which mask array it last wrote; anything else that writes that array must call
 /// <see cref="ForgetMask"/> first.
+/// <para>
+/// Line art given as an array with a version is trusted not to change while the version stays the
+/// same: the pass bits of its rows are kept from call to call as long as the array, the version and
+/// the seed colour are the same as last time, so a held bucket reads the line art only once. Line art
+/// given as a span, and a painting searched by itself, are read afresh on every call.
+/// </para>
 /// </summary>
 public sealed class FloodFiller
 {
@@ -32,6 +38,10 @@ public sealed class FloodFiller
     private ulong[] passBits = [];
     private int[] rowStamp = [];
     private int generation;
+    // What the pass bits of the current generation were computed from, when they may be kept.
+    private byte[]? keptArt;
+    private int keptVersion;
+    private uint keptSeed;
     private ulong[] visited = [], previous = [];
     private int visitedMin, visitedMax = -1, previousMin, previousMax = -1;
     private byte[]? trackedMask;
@@ -41,6 +51,19 @@ public sealed class FloodFiller
     /// <summary>The paint bucket over line art: searches <paramref name="lineArt"/>, paints <paramref name="pixels"/>.</summary>
     /// <returns>False when the early stop or an off-canvas seed left everything unchanged.</returns>
     public bool FillFromLineArt(ReadOnlySpan<byte> lineArt, Span<byte> pixels, byte[] mask,
+        int width, int height, int x, int y, Rgba paint) =>
+        Bucket(lineArt, null, 0, pixels, mask, width, height, x, y, paint);
+
+    /// <summary>
+    /// The paint bucket over line art that the caller promises holds the same bytes in every call with
+    /// the same array and <paramref name="lineArtVersion"/>: the rows' pass bits are kept between calls.
+    /// </summary>
+    /// <returns>False when the early stop or an off-canvas seed left everything unchanged.</returns>
+    public bool FillFromLineArt(byte[] lineArt, int lineArtVersion, Span<byte> pixels, byte[] mask,
+        int width, int height, int x, int y, Rgba paint) =>
+        Bucket(lineArt, lineArt, lineArtVersion, pixels, mask, width, height, x, y, paint);
+
+    private bool Bucket(ReadOnlySpan<byte> lineArt, byte[]? kept, int version, Span<byte> pixels, byte[] mask,
         int width, int height, int x, int y, Rgba paint)
     {
         Check(lineArt.Length, width, height);
@@ -49,31 +72,31 @@ public sealed class FloodFiller
         var searched = MemoryMarshal.Cast<byte, uint>(lineArt);
         uint seed = searched[y * width + x];
         if (seed == paint.Packed) return false;
-        Run(searched, MemoryMarshal.Cast<byte, uint>(pixels), true, paint.Packed, mask, width, height, x, y, seed);
+        Run(searched, MemoryMarshal.Cast<byte, uint>(pixels), true, paint.Packed, mask, width, height, x, y, seed, kept, version);
         return true;
     }
 
     /// <summary>The paint bucket on a blank canvas: searches and paints <paramref name="pixels"/> itself.</summary>
     /// <returns>False when the early stop or an off-canvas seed left everything unchanged.</returns>
-    public bool FillOwnColours(Span<byte> pixels, byte[] mask, int width, int height, int x, int y, Rgba paint)
-    {
-        Check(pixels.Length, width, height);
-        if (!ClampSeed(width, height, ref x, ref y)) return false;
-        var buffer = MemoryMarshal.Cast<byte, uint>(pixels);
-        uint seed = buffer[y * width + x];
-        if (seed == paint.Packed) return false;
-        Run(buffer, buffer, true, paint.Packed, mask, width, height, x, y, seed);
-        return true;
-    }
+    public bool FillOwnColours(Span<byte> pixels, byte[] mask, int width, int height, int x, int y, Rgba paint) =>
+        Bucket(pixels, null, 0, pixels, mask, width, height, x, y, paint);
 
     /// <summary>The area lock: marks the region of <paramref name="lineArt"/> around the seed; no early stop.</summary>
     /// <returns>False only for an off-canvas seed.</returns>
-    public bool MarkRegion(ReadOnlySpan<byte> lineArt, byte[] mask, int width, int height, int x, int y)
+    public bool MarkRegion(ReadOnlySpan<byte> lineArt, byte[] mask, int width, int height, int x, int y) =>
+        Mark(lineArt, null, 0, mask, width, height, x, y);
+
+    /// <summary>The area lock over line art held to the same promise as the versioned bucket.</summary>
+    /// <returns>False only for an off-canvas seed.</returns>
+    public bool MarkRegion(byte[] lineArt, int lineArtVersion, byte[] mask, int width, int height, int x, int y) =>
+        Mark(lineArt, lineArt, lineArtVersion, mask, width, height, x, y);
+
+    private bool Mark(ReadOnlySpan<byte> lineArt, byte[]? kept, int version, byte[] mask, int width, int height, int x, int y)
     {
         Check(lineArt.Length, width, height);
         if (!ClampSeed(width, height, ref x, ref y)) return false;
         var searched = MemoryMarshal.Cast<byte, uint>(lineArt);
-        Run(searched, default, false, 0, mask, width, height, x, y, searched[y * width + x]);
+        Run(searched, default, false, 0, mask, width, height, x, y, searched[y * width + x], kept, version);
         return true;
     }
 
@@ -111,17 +134,25 @@ public sealed class FloodFiller
         visitedMin = previousMin = 0;
         visitedMax = previousMax = -1;
         trackedMask = null;
+        keptArt = null;
     }
 
+    /// <summary>One fill; <paramref name="art"/> is the searched array when its rows' pass bits may be kept.</summary>
     private void Run(ReadOnlySpan<uint> searched, Span<uint> painted, bool paint, uint color,
-        byte[] mask, int w, int h, int sx, int sy, uint seed)
+        byte[] mask, int w, int h, int sx, int sy, uint seed, byte[]? art, int version)
     {
         if (mask.Length < (long)w * h * 4) throw new ArgumentException($"a mask of {mask.Length} bytes for a {w} x {h} canvas");
         Prepare(w, h);
-        if (++generation == int.MaxValue)
+        bool keep = art != null && ReferenceEquals(art, keptArt) && version == keptVersion && seed == keptSeed;
+        if (!keep)
         {
-            Array.Clear(rowStamp);
-            generation = 1;
+            // A new generation: every row's pass bits are computed again the first time a fill reaches it.
+            if (++generation == int.MaxValue)
+            {
+                Array.Clear(rowStamp);
+                generation = 1;
+            }
+            (keptArt, keptVersion, keptSeed) = (art, version, seed);
         }
 
         // The bitset from two fills ago becomes this fill's visited set.
@@ -249,7 +280,7 @@ public sealed class FloodFiller
         row[wr] |= last;
     }
 
-    /// <summary>Computes the pass bits of row y the first time this fill reaches it.</summary>
+    /// <summary>Computes the pass bits of row y the first time a fill of this generation reaches it.</summary>
     private void EnsureRow(ReadOnlySpan<uint> searched, int y, uint seed)
     {
         if (rowStamp[y] == generation) return;

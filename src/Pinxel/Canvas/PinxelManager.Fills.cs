@@ -5,6 +5,12 @@ public sealed partial class PinxelManager
 {
     private readonly FloodFiller filler = new();
 
+    /// <summary>
+    /// Goes up whenever <see cref="maskPixels"/> is written, so the filler may keep what it read from
+    /// the line art between fills (a held bucket fills the same region every frame).
+    /// </summary>
+    private int maskVersion;
+
     /// <summary>The per-channel test of every fill: the two bytes differ by 128 or less.</summary>
     public static bool CompareThreshold(byte a, byte b) => Math.Max(a, b) - Math.Min(a, b) <= 128;
 
@@ -12,7 +18,7 @@ public sealed partial class PinxelManager
     internal void FloodFillMaskOnlyWithThreshold(int x, int y)
     {
         if (maskPixels == null) return;
-        filler.FillFromLineArt(maskPixels, pixels, LockMask(), texWidth, texHeight, x, y, PaintRgba);
+        filler.FillFromLineArt(maskPixels, maskVersion, pixels, LockMask(), texWidth, texHeight, x, y, PaintRgba);
     }
 
     /// <summary>The paint bucket on a blank canvas: finds the region in the painting itself.</summary>
@@ -23,7 +29,7 @@ public sealed partial class PinxelManager
     internal void LockAreaFillWithThresholdMaskOnly(int x, int y)
     {
         if (maskPixels == null) return;
-        filler.MarkRegion(maskPixels, LockMask(), texWidth, texHeight, x, y);
+        filler.MarkRegion(maskPixels, maskVersion, LockMask(), texWidth, texHeight, x, y);
     }
 
     /// <summary>Builds the area lock for a press at (x, y).</summary>

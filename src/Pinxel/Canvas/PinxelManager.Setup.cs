@@ -132,6 +132,7 @@ public sealed partial class PinxelManager
         maskPixels = new byte[texWidth * texHeight * 4];
         var src = art.Pixels;
         for (int i = 0; i < maskPixels.Length; i++) maskPixels[i] = ChannelTable[src[i]];
+        maskVersion++;
     }
 
     private static readonly byte[] ChannelTable = BuildChannelTable();

@@ -35,14 +35,18 @@ public class FloodFillerTests
             {
                 int x = rnd.Next(w), y = rnd.Next(h);
                 var paint = new Rgba((byte)rnd.Next(256), (byte)rnd.Next(256), (byte)rnd.Next(256), 255);
+                // Pairs of calls alternate between line art read afresh and line art whose pass bits are kept.
+                bool kept = n % 4 >= 2;
                 if (n % 3 == 0)
                 {
-                    filler.MarkRegion(art, fastMask, w, h, x, y);
+                    if (kept) filler.MarkRegion(art, 1, fastMask, w, h, x, y);
+                    else filler.MarkRegion(art, fastMask, w, h, x, y);
                     ReferenceFill.LockAreaFillWithThresholdMaskOnly(art, ref refMask, w, h, x, y);
                 }
                 else
                 {
-                    filler.FillFromLineArt(art, fastPixels, fastMask, w, h, x, y, paint);
+                    if (kept) filler.FillFromLineArt(art, 1, fastPixels, fastMask, w, h, x, y, paint);
+                    else filler.FillFromLineArt(art, fastPixels, fastMask, w, h, x, y, paint);
                     ReferenceFill.FloodFillMaskOnlyWithThreshold(art, refPixels, ref refMask, w, h, x, y, Bytes(paint));
                 }
                 AssertSame(refPixels, fastPixels, $"{name} pixels after seed {n} at ({x}, {y})");
@@ -245,6 +249,56 @@ public class FloodFillerTests
         var stale = Enumerable.Repeat((byte)1, w * h * 4).ToArray(); // cells no fill ever wrote
         filler.MarkRegion(art, stale, w, h, 0, 0);
         Assert.Equal(first, stale);
+    }
+
+    public static TheoryData<string> KeptBitsCases => new() { "art rewritten, version raised", "other seed colour", "span art between", "own colours between" };
+
+    /// <summary>
+    /// Pass bits kept from a versioned call must not serve a call whose searched pixels differ: a new
+    /// version, another seed colour, or any call in between that searched another buffer.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(KeptBitsCases))]
+    public void Kept_pass_bits_are_used_only_for_the_same_line_art_version_and_seed_colour(string between)
+    {
+        const int w = 90, h = 40;
+        var art = Walled(w, h, 60);
+        var filler = new FloodFiller();
+        var mask = new byte[w * h * 4];
+        filler.FillFromLineArt(art, 1, Blank(w, h, White), mask, w, h, 5, 5, Red);
+        int version = 1, sx = 5, sy = 5;
+        switch (between)
+        {
+            case "art rewritten, version raised":
+                for (int y = 0; y < h; y++) Plot(art, w, 20, y, Black);
+                version = 2;
+                break;
+            case "other seed colour":
+                (sx, sy) = (60, 0); // on the wall
+                break;
+            case "span art between":
+                filler.FillFromLineArt(Walled(w, h, 20), Blank(w, h, White), mask, w, h, 5, 5, Red);
+                break;
+            case "own colours between":
+                filler.FillOwnColours(Walled(w, h, 20), mask, w, h, 5, 5, Red);
+                break;
+        }
+        var pixels = Blank(w, h, White);
+        filler.FillFromLineArt(art, version, pixels, mask, w, h, sx, sy, Red);
+
+        var refPixels = Blank(w, h, White);
+        var refMask = new byte[w * h * 4];
+        ReferenceFill.FloodFillMaskOnlyWithThreshold(art, refPixels, ref refMask, w, h, sx, sy, Bytes(Red));
+        AssertSame(refPixels, pixels, $"{between}: pixels");
+        AssertSame(refMask, mask, $"{between}: mask");
+    }
+
+    /// <summary>White with one black wall from top to bottom at column x.</summary>
+    private static byte[] Walled(int w, int h, int x)
+    {
+        var art = Blank(w, h, White);
+        for (int y = 0; y < h; y++) Plot(art, w, x, y, Black);
+        return art;
     }
 
     [Fact]
