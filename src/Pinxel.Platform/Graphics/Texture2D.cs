@@ -36,6 +36,10 @@ public sealed class Texture2D
         TextureRegistry.Created(this);
     }
 
+    /// <summary>An RGBA texture whose pixels are <paramref name="pixels"/> itself, not a copy; the caller gives the array up.</summary>
+    public static Texture2D Adopting(int width, int height, byte[] pixels) =>
+        new(width, height, TextureFormat.Rgba32, pixels ?? throw new ArgumentNullException(nameof(pixels)));
+
     public int Id { get; }
     public int Width { get; }
     public int Height { get; }

@@ -168,9 +168,11 @@ public sealed partial class ScrollListManager : Component
             string key = SavedPicture.Key(saveIndexString, i);
             var data = LoadImage(key);
             if (data == null || GameObject.GetChild(i).GetComponent<UiImage>() is not { } image) continue;
-            var texture = new Texture2D(texWidth, texHeight) { Filter = FilterMode.Point, Wrap = WrapMode.Clamp, Name = key };
-            texture.LoadRawTextureData(data);
-            texture.Apply();
+            // The decoded array becomes the thumbnail's pixels: no second copy of each painting.
+            var texture = Texture2D.Adopting(texWidth, texHeight, data);
+            texture.Filter = FilterMode.Point;
+            texture.Wrap = WrapMode.Clamp;
+            texture.Name = key;
             thumbnails.Add(texture);
             image.Sprite = new Sprite(texture, new RectF(0, 0, texWidth, texHeight), Vector2.Zero, 100f);
         }
