@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Pinxel.Platform.App;
 
 namespace Pinxel.Platform.Audio;
 
@@ -7,16 +8,7 @@ public static class WavLoader
 {
     public static AudioClip Load(string path)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new FileNotFoundException($"cannot read {path}: {e.Message}", path, e);
-        }
-        return Parse(bytes, Path.GetFileNameWithoutExtension(path));
+        return Parse(FileBytes.Read(path), Path.GetFileNameWithoutExtension(path));
     }
 
     public static AudioClip Parse(byte[] bytes, string name)

@@ -1,3 +1,4 @@
+using Pinxel.Platform.App;
 using StbImageSharp;
 using StbImageWriteSharp;
 
@@ -27,16 +28,7 @@ public static class ImageCodec
 
     public static Texture2D LoadPngFile(string path)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new FileNotFoundException($"cannot read {path}: {e.Message}", path, e);
-        }
-        return LoadPng(bytes, Path.GetFileName(path));
+        return LoadPng(FileBytes.Read(path), Path.GetFileName(path));
     }
 
     /// <summary>Encodes a texture as JPEG at a quality from 1 to 100.</summary>

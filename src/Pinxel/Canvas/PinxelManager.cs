@@ -15,7 +15,6 @@ namespace Pinxel.Canvas;
 /// Lifecycle: the creation step builds the canvas; the set-up step puts the toolbar into its first
 /// state; the per-frame step paints and uploads.
 /// </summary>
-#pragma warning disable CS0169, CS0414, CS0649 // fields used by the partial files still being written
 public sealed partial class PinxelManager : Component
 {
     /// <summary>The painting tool.</summary>
