@@ -20,6 +20,15 @@ public interface IPreferenceStore
 
     /// <summary>Sets a string given as its UTF-8 bytes; a store may keep the array itself, so the caller gives it up.</summary>
     void SetUtf8(string key, byte[] utf8) => SetString(key, System.Text.Encoding.UTF8.GetString(utf8));
+
+    /// <summary>Sets the string that is the standard base64 of bytes (copied, not kept).</summary>
+    void SetBase64(string key, ReadOnlySpan<byte> bytes) => SetString(key, Convert.ToBase64String(bytes));
+
+    /// <summary>
+    /// The bytes the string under key spells in base64, when the store holds them packed; null when
+    /// the key is absent, holds an integer, or holds the string in another form (read it as text then).
+    /// </summary>
+    PackedText? GetBase64(string key) => null;
     void DeleteKey(string key);
 
     /// <summary>Writes every unsaved change in one transaction. A failure is logged and the values stay in memory.</summary>

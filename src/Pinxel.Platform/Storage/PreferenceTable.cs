@@ -42,6 +42,20 @@ internal sealed class PreferenceTable(App.ILog log)
         return ReadOnlyMemory<byte>.Empty;
     }
 
+    /// <summary>The packed form of the string under key, if it has one; absent keys and integers give null without a log line.</summary>
+    public PackedText? GetPacked(string key) =>
+        values.TryGetValue(Checked(key), out PreferenceValue value) && value.Kind == PreferenceKind.String ? value.Packed : null;
+
+    /// <summary>Reads every string still waiting in the store file into memory; those that cannot be read are dropped (the store has logged them).</summary>
+    public void MaterializeDeferred()
+    {
+        foreach (string key in values.Where(v => v.Value.IsDeferred).Select(v => v.Key).ToList())
+        {
+            if (values[key].Materialized() is { } value) values[key] = value;
+            else values.Remove(key);
+        }
+    }
+
     public void Set(string key, PreferenceValue value)
     {
         values[Checked(key)] = value;

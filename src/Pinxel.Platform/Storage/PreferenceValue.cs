@@ -2,17 +2,18 @@ using System.Text;
 
 namespace Pinxel.Platform.Storage;
 
-/// <summary>The kind of a stored value; the numbers are those of the store file's "kind" column.</summary>
+/// <summary>The kind of a stored value: an integer or a string.</summary>
 public enum PreferenceKind { Int = 0, String = 1 }
 
 /// <summary>
 /// One stored value: an integer or a string. A string may be held as its UTF-8 bytes instead of
-/// UTF-16 characters; a saved painting's base64 text then takes half the memory, and is read and
-/// written without a copy of each kind. Both forms of the same text are the same value.
+/// UTF-16 characters, deflated (<see cref="PackedText"/>, for long strings such as a saved painting),
+/// or not at all while it waits in the store file (<see cref="DeferredText"/>, read each time it is
+/// asked for). All forms of the same text are the same value.
 /// </summary>
 public readonly record struct PreferenceValue
 {
-    private readonly object? text; // a string, or a byte[] of the text's UTF-8 bytes
+    private readonly object? text; // a string, a byte[] of UTF-8 text, a PackedText or a DeferredText
 
     private PreferenceValue(PreferenceKind kind, int intValue, object? text)
     {
@@ -25,27 +26,44 @@ public readonly record struct PreferenceValue
 
     public int IntValue { get; }
 
-    /// <summary>The string, or null for an integer (decoded afresh on each read when held as bytes).</summary>
-    public string? TextValue => text switch
+    /// <summary>The string, or null for an integer or a string that can no longer be read.</summary>
+    public string? TextValue => Resolved switch
     {
         string s => s,
         byte[] b => Encoding.UTF8.GetString(b),
+        PackedText p => p.UnpackString(),
         _ => null,
     };
 
     /// <summary>The string's UTF-8 bytes (empty for an integer); no copy when it is held as bytes.</summary>
-    public ReadOnlyMemory<byte> Utf8Value => text switch
+    public ReadOnlyMemory<byte> Utf8Value => Resolved switch
     {
         byte[] b => b,
         string s => Encoding.UTF8.GetBytes(s),
+        PackedText p => p.UnpackUtf8(),
         _ => ReadOnlyMemory<byte>.Empty,
     };
 
-    /// <summary>The length of the string in UTF-8 bytes when held as bytes, otherwise in characters.</summary>
-    public int TextLength => text switch { string s => s.Length, byte[] b => b.Length, _ => 0 };
+    /// <summary>About how many bytes the value takes in the file.</summary>
+    public int TextLength => text switch
+    {
+        string s => s.Length,
+        byte[] b => b.Length,
+        PackedText p => p.Deflated.Length,
+        _ => 0,
+    };
 
-    /// <summary>The UTF-8 bytes the value holds, or null when it holds a string or an integer.</summary>
+    /// <summary>The UTF-8 bytes the value holds, or null when it holds them in another form.</summary>
     internal byte[]? HeldBytes => text as byte[];
+
+    /// <summary>The packed form, when the value is held or stored so (a deferred value is read for it).</summary>
+    public PackedText? Packed => Resolved as PackedText;
+
+    /// <summary>True while the value waits in the store file rather than in memory.</summary>
+    internal bool IsDeferred => text is DeferredText;
+
+    /// <summary>The form held in memory, reading a deferred value from its file (null when that fails).</summary>
+    private object? Resolved => text is DeferredText d ? d.Read() : text;
 
     public static PreferenceValue Of(int value) => new(PreferenceKind.Int, value, null);
 
@@ -57,6 +75,22 @@ public readonly record struct PreferenceValue
         if (!System.Text.Unicode.Utf8.IsValid(utf8)) throw new ArgumentException("the bytes are not UTF-8 text", nameof(utf8));
         return new(PreferenceKind.String, 0, utf8);
     }
+
+    /// <summary>A string kept deflated.</summary>
+    public static PreferenceValue OfPacked(PackedText packed) =>
+        new(PreferenceKind.String, 0, packed ?? throw new ArgumentNullException(nameof(packed)));
+
+    /// <summary>A string left in the store file until it is asked for.</summary>
+    internal static PreferenceValue OfDeferred(DeferredText deferred) => new(PreferenceKind.String, 0, deferred);
+
+    /// <summary>The same value with a deferred string read into memory; null when it cannot be read.</summary>
+    internal PreferenceValue? Materialized() => text is DeferredText d ? d.Read() switch
+    {
+        string s => Of(s),
+        byte[] b => new(PreferenceKind.String, 0, b),
+        PackedText p => OfPacked(p),
+        _ => null,
+    } : this;
 
     public bool Equals(PreferenceValue other)
     {
@@ -72,5 +106,17 @@ public readonly record struct PreferenceValue
 
     public override int GetHashCode() => HashCode.Combine(Kind, IntValue);
 
-    public override string ToString() => Kind == PreferenceKind.Int ? $"int {IntValue}" : $"string ({TextValue?.Length} chars)";
+    public override string ToString() => Kind == PreferenceKind.Int ? $"int {IntValue}" : text switch
+    {
+        PackedText p => $"string ({p.Utf8Length} UTF-8 bytes, {p.Deflated.Length} packed)",
+        DeferredText => "string (in the store file)",
+        _ => $"string ({TextValue?.Length} chars)",
+    };
+}
+
+/// <summary>A string that stays in the store file; each read fetches it again, so it takes no memory meanwhile.</summary>
+internal abstract class DeferredText
+{
+    /// <summary>The value as a string, UTF-8 bytes or packed text; null (after logging why) when it cannot be read.</summary>
+    public abstract object? Read();
 }

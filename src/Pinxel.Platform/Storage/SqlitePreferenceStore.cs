@@ -8,9 +8,12 @@ namespace Pinxel.Platform.Storage;
 /// <summary>
 /// The preferences store in one SQLite file, table
 /// <c>preferences(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT)</c>
-/// (kind 0 integer, 1 string). Every value is read into memory when the store opens; setting or
-/// deleting changes memory only and marks the key; <see cref="Save"/> writes the marked keys in
-/// one transaction, values always as parameters. The file runs in WAL mode with synchronous FULL,
+/// (kind 0 integer, 1 string as text; 2 a long string deflated, 3 a long base64 string as the
+/// deflated bytes it spells: for both, text_value is a BLOB and int_value the unpacked length).
+/// Integers and short strings are read into memory when the store opens; long strings stay in the
+/// file and are read each time they are asked for. Setting or deleting changes memory only and
+/// marks the key; <see cref="Save"/> writes the marked keys in one transaction, values always as
+/// parameters. The file runs in WAL mode with synchronous FULL,
 /// so a committed save survives a power cut.
 /// <para>
 /// A file that is not a database, fails SQLite's quick check, or holds another table layout, is
@@ -29,8 +32,11 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
     private const int WalCheckpointBytes = 16 * 1024 * 1024;
     private const int SqliteCorrupt = 11;
 
-    /// <summary>Strings of at least this many characters are read from the file as UTF-8 bytes.</summary>
-    private const int LongText = 1024;
+    /// <summary>Strings of at least this many characters stay in the file until they are asked for.</summary>
+    private const int LongText = PackedText.LongText;
+
+    /// <summary>The file's kinds of a packed string (0 and 1 are <see cref="PreferenceKind"/>).</summary>
+    private const long PackedTextKind = 2, PackedBase64Kind = 3;
     private const int SqliteNotADatabase = 26;
 
     private static readonly string[] ExpectedColumns = ["key", "kind", "int_value", "text_value"];
@@ -122,14 +128,29 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         command.ExecuteNonQuery();
     }
 
+    private const string UpsertTail =
+        " ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, text_value = excluded.text_value";
+
+    private const string TextUpsert =
+        "INSERT INTO preferences (key, kind, int_value, text_value) VALUES ($key, $kind, $int, CAST($text AS TEXT))" + UpsertTail;
+
+    private const string PackedUpsert =
+        "INSERT INTO preferences (key, kind, int_value, text_value) VALUES ($key, $kind, $int, $text)" + UpsertTail;
+
+    /// <summary>How a string goes into the file: packed when it is held so or long; null for a short one, kept as text.</summary>
+    private static PackedText? PackedForm(PreferenceValue value)
+    {
+        if (value.Packed is { } packed) return packed;
+        if (value.TextLength < LongText) return null;
+        return PackedText.OfUtf8(value.Utf8Value.Span);
+    }
+
     private static void Write(SqliteConnection db, List<KeyValuePair<string, PreferenceValue?>> changes)
     {
         using SqliteTransaction transaction = db.BeginTransaction();
         using SqliteCommand upsert = db.CreateCommand();
         upsert.Transaction = transaction;
-        upsert.CommandText =
-            "INSERT INTO preferences (key, kind, int_value, text_value) VALUES ($key, $kind, $int, CAST($text AS TEXT)) " +
-            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, text_value = excluded.text_value";
+        upsert.CommandText = TextUpsert;
         SqliteParameter upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
         SqliteParameter kind = upsert.Parameters.Add("$kind", SqliteType.Integer);
         SqliteParameter intValue = upsert.Parameters.Add("$int", SqliteType.Integer);
@@ -151,6 +172,18 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
                 continue;
             }
             upsertKey.Value = key;
+            PackedText? packed = value.Kind == PreferenceKind.String ? PackedForm(value) : null;
+            if (packed != null)
+            {
+                kind.Value = packed.IsBase64 ? PackedBase64Kind : PackedTextKind;
+                intValue.Value = packed.Length;
+                textValue.SqliteType = SqliteType.Blob;
+                textValue.Value = packed.Deflated.ToArray();
+                upsert.CommandText = PackedUpsert;
+                upsert.ExecuteNonQuery();
+                upsert.CommandText = TextUpsert;
+                continue;
+            }
             kind.Value = (int)value.Kind;
             intValue.Value = value.Kind == PreferenceKind.Int ? value.IntValue : DBNull.Value;
             byte[]? bytes = value.HeldBytes;
@@ -244,13 +277,11 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
     private void LoadRows()
     {
         using SqliteCommand command = connection!.CreateCommand();
-        // Long strings (saved paintings) come as their UTF-8 bytes and stay so in memory: half the
-        // size of a string, and no decoding of 3 MB of text into characters at start.
-        bool asBytes = string.Equals(Scalar("PRAGMA encoding") as string, "UTF-8", StringComparison.OrdinalIgnoreCase);
-        command.CommandText = asBytes
-            ? $"SELECT key, kind, int_value, CASE WHEN length(text_value) < {LongText} THEN text_value END, " +
-              $"CASE WHEN length(text_value) >= {LongText} THEN CAST(text_value AS BLOB) END FROM preferences"
-            : "SELECT key, kind, int_value, text_value, NULL FROM preferences";
+        // Long strings (saved paintings) are not read now: only whether they are there, of the
+        // right type. Each is read from the file when the app asks for it.
+        command.CommandText =
+            $"SELECT key, kind, int_value, CASE WHEN kind = 1 AND length(text_value) < {LongText} THEN text_value END, " +
+            $"typeof(text_value), CASE WHEN kind = 1 AND length(text_value) >= {LongText} THEN 1 ELSE 0 END FROM preferences";
         using SqliteDataReader reader = command.ExecuteReader();
         while (reader.Read())
         {
@@ -258,11 +289,67 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
             string key = reader.GetString(0);
             PreferenceValue? value = ReadValue(reader, out string? problem);
             if (value is { } v) Table.Load(key, v);
-            else log.Error($"Preference '{key}' in '{FilePath}' is unreadable ({problem}); it is left in the file and treated as absent.");
+            else ReportUnreadable(key, problem);
         }
     }
 
-    private static PreferenceValue? ReadValue(SqliteDataReader reader, out string? problem)
+    private void ReportUnreadable(string key, string? problem) =>
+        log.Error($"Preference '{key}' in '{FilePath}' is unreadable ({problem}); it is left in the file and treated as absent.");
+
+    /// <summary>A long string in the file, read through the store's connection whenever it is asked for.</summary>
+    private sealed class FileText(SqlitePreferenceStore store, string key) : DeferredText
+    {
+        private bool failed;
+
+        /// <summary>Reads the value again each time; a value that could not be read is logged the first time only.</summary>
+        public override object? Read()
+        {
+            object? value = store.ReadLong(key, report: !failed);
+            failed = value is null;
+            return value;
+        }
+    }
+
+    /// <summary>
+    /// Reads a long string from the file as its UTF-8 bytes or its packed form; null, logged, when
+    /// the store is closed or the row has gone or cannot be read.
+    /// </summary>
+    private object? ReadLong(string key, bool report)
+    {
+        string? problem;
+        try
+        {
+            // After a failed save the connection is closed; the file is opened again to read from it.
+            if (disposed) problem = "the store is closed";
+            else if (connection is not null || TryOpen(out problem))
+            {
+                using SqliteCommand command = connection!.CreateCommand();
+                command.CommandText = "SELECT kind, int_value, CAST(text_value AS BLOB) FROM preferences WHERE key = $key";
+                command.Parameters.AddWithValue("$key", key);
+                using SqliteDataReader reader = command.ExecuteReader();
+                if (!reader.Read()) problem = "it is no longer in the file";
+                else if (reader.IsDBNull(2)) problem = "a string without a value";
+                else
+                {
+                    long kind = reader.GetInt64(0);
+                    var bytes = (byte[])reader.GetValue(2);
+                    if (kind == (long)PreferenceKind.String)
+                        return System.Text.Unicode.Utf8.IsValid(bytes) ? bytes : Encoding.UTF8.GetString(bytes);
+                    var packed = PackedText.FromStored(kind == PackedBase64Kind, (int)reader.GetInt64(1), bytes);
+                    packed.Unpack(); // checks the data before the app relies on it
+                    return packed;
+                }
+            }
+        }
+        catch (Exception e) when (e is SqliteException or InvalidDataException or InvalidOperationException or InvalidCastException or ArgumentException)
+        {
+            problem = Describe(e);
+        }
+        if (report) ReportUnreadable(key, problem);
+        return null;
+    }
+
+    private PreferenceValue? ReadValue(SqliteDataReader reader, out string? problem)
     {
         problem = null;
         long kind = reader.IsDBNull(1) ? -1 : reader.GetInt64(1);
@@ -276,14 +363,17 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         }
         if (kind == (long)PreferenceKind.String)
         {
-            if (!reader.IsDBNull(4))
-            {
-                var bytes = (byte[])reader.GetValue(4);
-                // Bytes that are not UTF-8 read as the string SQLite would give, damaged sequences replaced.
-                return System.Text.Unicode.Utf8.IsValid(bytes) ? PreferenceValue.OfUtf8(bytes) : PreferenceValue.Of(Encoding.UTF8.GetString(bytes));
-            }
+            if (reader.GetInt64(5) == 1) return PreferenceValue.OfDeferred(new FileText(this, reader.GetString(0)));
             if (reader.IsDBNull(3)) problem = "a string without a value";
             else return PreferenceValue.Of(reader.GetString(3));
+            return null;
+        }
+        if (kind is PackedTextKind or PackedBase64Kind)
+        {
+            if (reader.GetString(4) != "blob") problem = "a packed string that is not a BLOB";
+            else if (reader.IsDBNull(2) || reader.GetFieldType(2) != typeof(long) || reader.GetInt64(2) is < 0 or > int.MaxValue)
+                problem = "a packed string without its length";
+            else return PreferenceValue.OfDeferred(new FileText(this, reader.GetString(0)));
             return null;
         }
         problem = $"unknown kind {kind}";
@@ -293,6 +383,8 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
     private bool RecoverFromDamage(string reason, out string? problem)
     {
         problem = null;
+        // Strings still waiting in the damaged file are read while it is open, so the new file gets them too.
+        Table.MaterializeDeferred();
         CloseConnection();
         string aside = AsideName();
         try

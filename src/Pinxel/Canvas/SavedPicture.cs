@@ -23,10 +23,8 @@ public static class SavedPicture
     /// <summary>Encodes pixels and stores them under key, then saves the store.</summary>
     public static void Store(IPreferenceStore store, string key, byte[] pixels)
     {
-        // Encoded straight to UTF-8 bytes, which the store keeps as they are: half the memory of the text as a string.
-        var text = new byte[Base64.GetMaxEncodedToUtf8Length(pixels.Length)];
-        Base64.EncodeToUtf8(pixels, text, out _, out int written);
-        store.SetUtf8(key, written == text.Length ? text : text[..written]);
+        // The store keeps the string as the pixels it spells, deflated: tens of kilobytes, not 3 MB of text.
+        store.SetBase64(key, pixels);
         store.Save();
     }
 
@@ -38,10 +36,11 @@ public static class SavedPicture
     public static byte[]? Load(IPreferenceStore store, string key, int width, int height, ILog log)
     {
         if (!store.HasKey(key)) return null;
+        int expected = width * height * 4;
+        if (store.GetBase64(key) is { } packed) return Unpacked(packed, key, width, height, log);
         ReadOnlySpan<byte> utf8 = store.GetUtf8(key).Span;
         // An integer under the key: the store has logged it (once per key) and hands back its default.
         if (utf8.IsEmpty && ReferenceEquals(store.GetString(key, OtherKind), OtherKind)) return null;
-        int expected = width * height * 4;
         var pixels = new byte[expected];
         if (Base64.DecodeFromUtf8(utf8, pixels, out int consumed, out int written) == OperationStatus.Done
             && consumed == utf8.Length && written == expected)
@@ -58,5 +57,31 @@ public static class SavedPicture
             : "is not valid base64";
         log.Error($"Saved picture '{key}' {reason}; it is not drawn and stays stored as it is.");
         return null;
+    }
+
+    /// <summary>
+    /// The stored pixels in their packed form, for unpacking on another thread with <see cref="Unpacked"/>;
+    /// null when nothing is stored or the value is held as text (read it with <see cref="Load"/> then).
+    /// </summary>
+    public static PackedText? Packed(IPreferenceStore store, string key) => store.GetBase64(key);
+
+    /// <summary>A packed painting's pixels, or null (logged) when they are not those of a width x height picture. Safe on any thread.</summary>
+    public static byte[]? Unpacked(PackedText packed, string key, int width, int height, ILog log)
+    {
+        int expected = width * height * 4;
+        if (packed.Length != expected)
+        {
+            log.Error($"Saved picture '{key}' holds {packed.Length} bytes, not the {expected} of a {width} x {height} picture; it is not drawn and stays stored as it is.");
+            return null;
+        }
+        try
+        {
+            return packed.Unpack();
+        }
+        catch (InvalidDataException e)
+        {
+            log.Error($"Saved picture '{key}' cannot be unpacked ({e.Message}); it is not drawn and stays stored as it is.");
+            return null;
+        }
     }
 }

@@ -74,7 +74,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         store.SetInt("first", 1);
         store.Save();
         store.SetInt("small", 5);
-        store.SetString("big", new string('x', 1_000_000));
+        store.SetString("big", Incompressible(1_000_000));
         store.SimulateFullDisk();
 
         store.Save();
@@ -123,8 +123,12 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             store.Save();
         }
 
-        Assert.Equal((1, null, text), StoreFile.Rows(FilePath)["ColoringList0"]);
-        Assert.Equal("text", StoreFile.Scalar(FilePath, "SELECT typeof(text_value) FROM preferences"));
+        // Short strings stay text; long ones are kept deflated (kind 2, the length of their UTF-8 text beside them).
+        var row = StoreFile.Rows(FilePath)["ColoringList0"];
+        int utf8Length = System.Text.Encoding.UTF8.GetByteCount(text);
+        if (length < 1024) Assert.Equal((1, null, text), row);
+        else Assert.Equal((2L, (long?)utf8Length), (row.Kind, row.Int));
+        Assert.Equal(length < 1024 ? "text" : "blob", StoreFile.Scalar(FilePath, "SELECT typeof(text_value) FROM preferences"));
         SqlitePreferenceStore next = Open();
         Assert.Equal(text, next.GetString("ColoringList0"));
         Assert.Equal(System.Text.Encoding.UTF8.GetBytes(text), next.GetUtf8("ColoringList0").ToArray());
@@ -266,7 +270,8 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         SqlitePreferenceStore store = Open();
         store.SetInt("Theme", 1);
         store.Save();
-        store.SetString("ColoringList0", new string('A', 3_145_728));
+        string picture = Incompressible(3_145_728);
+        store.SetString("ColoringList0", picture);
         store.SetInt("Theme", 2);
         store.SimulateFullDisk();
 
@@ -281,7 +286,15 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
 
         Assert.Equal(0, store.UnsavedCount);
         Assert.Equal(2, StoreFile.Rows(FilePath)["Theme"].Int);
-        Assert.Equal(3_145_728, StoreFile.Rows(FilePath)["ColoringList0"].Text!.Length);
+        Assert.Equal(picture, Open().GetString("ColoringList0"));
+    }
+
+    /// <summary>Base64 text of random bytes: it packs to about its bytes' size, too big for a full disk.</summary>
+    private static string Incompressible(int length)
+    {
+        var bytes = new byte[length / 4 * 3];
+        new Random(length).NextBytes(bytes);
+        return Convert.ToBase64String(bytes);
     }
 
     [Fact]
