@@ -141,8 +141,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             loaded[t.Id] = gpu;
             t.HostHandle = gpu;
             Uploads++;
+            t.Uploaded();
         }
-        else if (gpu.Version != t.Version)
+        else if (gpu.Version != t.Version && !t.PixelsReleased)
         {
             Raylib.UpdateTexture(gpu.Texture, (ReadOnlySpan<byte>)t.Pixels);
             gpu.Version = t.Version;

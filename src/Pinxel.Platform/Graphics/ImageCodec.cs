@@ -10,6 +10,15 @@ public static class ImageCodec
     /// <summary>Decodes a PNG (or any image the decoder knows) into an RGBA texture.</summary>
     public static Texture2D LoadPng(byte[] bytes, string name = "")
     {
+        var (pixels, width, height) = DecodePng(bytes, name);
+        var texture = new Texture2D(width, height, TextureFormat.Rgba32, pixels) { Name = name };
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>Decodes a PNG into RGBA pixels, bottom row first, without making a texture (safe on any thread).</summary>
+    public static (byte[] Pixels, int Width, int Height) DecodePng(byte[] bytes, string name = "")
+    {
         ImageResult image;
         try
         {
@@ -21,9 +30,7 @@ public static class ImageCodec
         }
         // The decoder's buffer becomes the texture's, turned upside down in place: no second copy of the picture.
         FlipRowsInPlace(image.Data, image.Width * 4, image.Height);
-        var texture = new Texture2D(image.Width, image.Height, TextureFormat.Rgba32, image.Data) { Name = name };
-        texture.Apply();
-        return texture;
+        return (image.Data, image.Width, image.Height);
     }
 
     public static Texture2D LoadPngFile(string path)

@@ -49,8 +49,25 @@ public sealed class Texture2D
     public WrapMode Wrap { get; set; } = WrapMode.Clamp;
     public string Name { get; set; } = "";
 
-    /// <summary>The pixels, Width * Height * BytesPerPixel bytes, bottom row first.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>The pixels, Width * Height * BytesPerPixel bytes, bottom row first; empty once let go (see <see cref="KeepPixels"/>).</summary>
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>
+    /// False for a texture that is only drawn: once a host has it on the GPU, its pixels go from
+    /// memory (<see cref="Uploaded"/>). The headless host never lets them go, since it draws from them.
+    /// </summary>
+    public bool KeepPixels { get; set; } = true;
+
+    /// <summary>True once the pixels have been let go; the texture can then only be drawn as it was uploaded.</summary>
+    public bool PixelsReleased { get; private set; }
+
+    /// <summary>A host calls this after uploading the pixels; a texture that keeps no pixels lets them go.</summary>
+    public void Uploaded()
+    {
+        if (KeepPixels || PixelsReleased) return;
+        Pixels = [];
+        PixelsReleased = true;
+    }
 
     /// <summary>Changes whenever the pixels are applied; the renderer compares it with what it uploaded.</summary>
     public int Version { get; private set; }

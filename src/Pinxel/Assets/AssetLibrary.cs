@@ -16,7 +16,8 @@ public sealed class AssetException : Exception
 /// <summary>
 /// The app's pictures, icons, colours, sounds and font, read once from the assets folder by its
 /// manifest ("manifest.txt": one entry a line — page, sticker, swatch, theme, icon, sound, font).
-/// Everything is loaded at start, so a missing or broken file stops the app with its name.
+/// Everything is loaded at start, so a missing or broken file stops the app with its name; the
+/// pages, large and shown one at a time, are only checked then and decoded when shown.
 /// </summary>
 public sealed class AssetLibrary
 {
@@ -30,8 +31,8 @@ public sealed class AssetLibrary
 
     public string Folder { get; }
 
-    /// <summary>The colouring pages' line art, in picker order.</summary>
-    public List<Sprite> Pages { get; } = new();
+    /// <summary>The colouring pages' line art, in picker order (decoded when shown, not at start).</summary>
+    public List<PageArt> Pages { get; } = new();
 
     /// <summary>The stickers, in panel order.</summary>
     public List<Texture2D> Stickers { get; } = new();
@@ -116,7 +117,7 @@ public sealed class AssetLibrary
         foreach (var raw in lines)
         {
             var f = raw.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (f.Length < 3 || f[0] is not ("page" or "sticker" or "icon")) continue;
+            if (f.Length < 3 || f[0] is not ("sticker" or "icon")) continue;
             string path = Path.Combine(Folder, f[2]);
             if (!decoding.ContainsKey(path)) decoding[path] = Task.Run(() => ImageCodec.LoadPngFile(path));
         }
@@ -149,7 +150,7 @@ public sealed class AssetLibrary
         switch (f[0])
         {
             case "page":
-                Pages.Add(Sprite.Whole(Texture(f[2], f[1], FilterMode.Bilinear)));
+                Pages.Add(Page(f[1], f[2], f.Length > 3 ? f[3] : null));
                 break;
             case "sticker":
                 Stickers.Add(Texture(f[2], f[1], FilterMode.Bilinear));
@@ -161,7 +162,9 @@ public sealed class AssetLibrary
                 Themes.Add((f[1], f.Skip(2).Select(ParseColour).ToArray()));
                 break;
             case "icon":
-                icons[f[1]] = Sprite.Whole(Texture(f[2], f[1], FilterMode.Bilinear));
+                var icon = Texture(f[2], f[1], FilterMode.Bilinear);
+                icon.KeepPixels = false; // only drawn
+                icons[f[1]] = Sprite.Whole(icon);
                 break;
             case "sound":
                 sounds[f[1]] = Clip(f[2]);
@@ -186,6 +189,28 @@ public sealed class AssetLibrary
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
             throw new AssetException(path, e is FileNotFoundException ? "is missing" : "is not a readable PNG", e);
+        }
+    }
+
+    /// <summary>A page checked (there, and a PNG by its header) but not decoded; its sharper copy, when listed, likewise.</summary>
+    private PageArt Page(string name, string relative, string? displayRelative)
+    {
+        string path = Path.Combine(Folder, relative);
+        var (width, height) = CheckedPng(path);
+        string? display = displayRelative is null ? null : Path.Combine(Folder, displayRelative);
+        if (display != null) CheckedPng(display);
+        return new PageArt(name, path, display, width, height);
+    }
+
+    private static (int Width, int Height) CheckedPng(string path)
+    {
+        try
+        {
+            return PageArt.ReadPngSize(path) ?? throw new AssetException(path, "is not a readable PNG");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetException(path, e is FileNotFoundException or DirectoryNotFoundException ? "is missing" : "cannot be read", e);
         }
     }
 

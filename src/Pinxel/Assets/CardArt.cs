@@ -62,6 +62,7 @@ public sealed class CardArt
             }
         }
         texture.Apply();
+        texture.KeepPixels = false; // only drawn
         var outset = new Vector4(left / picture.X, bottom / picture.Y, right / picture.X, top / picture.Y);
         return new CardArt(Sprite.Whole(texture), outset);
     }

@@ -1,3 +1,4 @@
+using Pinxel.Assets;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Physics;
 
@@ -11,6 +12,9 @@ public sealed partial class PinxelManager
     internal const int BlankWidth = 1024;
     internal const int BlankHeight = 576;
 
+    /// <summary>The line art the screen draws: the page at twice the painting's size when there is one (else <see cref="maskTex"/>).</summary>
+    internal Texture2D? lineArtShown;
+
     /// <summary>The board's renderer: the full-screen quad and the painting material.</summary>
     internal MeshRenderer boardRenderer = null!;
 
@@ -21,20 +25,51 @@ public sealed partial class PinxelManager
         boardRenderer = GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
         boardRenderer.SortingOrder = -99;
         maskTex = null;
+        lineArtShown = null;
         if (maskTexIndex >= 0)
         {
-            if (maskTexIndex < maskTexList.Count)
-                maskTex = DuplicateTexture(maskTexList[maskTexIndex].Texture);
+            if (maskTexIndex < maskTexList.Count) LoadLineArt(maskTexList[maskTexIndex]);
             else
                 Engine.Log.Error($"line art {maskTexIndex} is not in the list of {maskTexList.Count} pictures; opening a blank canvas");
         }
         InitializeEverything();
     }
 
+    /// <summary>
+    /// Decodes the page for this screen only: at the painting's size for the fills, and at twice
+    /// that size for the screen (side by side), so the line art stays sharp in a large window.
+    /// A page that cannot be read is logged and the canvas opens blank.
+    /// </summary>
+    private void LoadLineArt(PageArt page)
+    {
+        var shown = page.DisplayPath != null ? Task.Run(page.LoadDisplay) : null;
+        try
+        {
+            maskTex = page.LoadLineArt();
+            lineArtShown = shown?.GetAwaiter().GetResult();
+            if (lineArtShown != null) lineArtShown.KeepPixels = false; // only drawn
+        }
+        catch (AssetException e)
+        {
+            Engine.Log.Error($"The line art of page {maskTexIndex} cannot be read ({e.Message}); opening a blank canvas");
+            maskTex?.Destroy();
+            maskTex = null;
+            try
+            {
+                shown?.GetAwaiter().GetResult().Destroy();
+            }
+            catch (AssetException)
+            {
+                // Reported above, once.
+            }
+        }
+    }
+
     protected override void OnDestroyed()
     {
         tex?.Destroy();
         maskTex?.Destroy();
+        lineArtShown?.Destroy();
     }
 
     /// <summary>A readable RGBA copy of a texture, made by drawing it into a temporary render target and reading that back.</summary>
@@ -61,7 +96,7 @@ public sealed partial class PinxelManager
             boardRenderer.Material = maskTexMaterial;
             texWidth = maskTex.Width;
             texHeight = maskTex.Height;
-            maskTexMaterial?.SetTexture(MaskTexSlot, maskTex);
+            maskTexMaterial?.SetTexture(MaskTexSlot, lineArtShown ?? maskTex);
             useLockArea = true;
         }
         else

@@ -1,3 +1,4 @@
+using Pinxel.Assets;
 using System.Numerics;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
@@ -71,7 +72,7 @@ public sealed partial class PinxelManager : Component
     public Material maskTexMaterial = null!;
 
     /// <summary>The line-art images, in the picker's order.</summary>
-    public List<Sprite> maskTexList = new();
+    public List<PageArt> maskTexList = new();
 
     /// <summary>The sticker images, in the order of the sticker panel's buttons.</summary>
     public Texture2D[] stickers = Array.Empty<Texture2D>();

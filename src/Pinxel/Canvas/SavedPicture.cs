@@ -37,7 +37,12 @@ public static class SavedPicture
     {
         if (!store.HasKey(key)) return null;
         int expected = width * height * 4;
-        if (store.GetBase64(key) is { } packed) return Unpacked(packed, key, width, height, log);
+        if (store.GetBase64(key) is { } packed)
+        {
+            byte[]? unpacked = Unpacked(packed, key, width, height, out string? problem);
+            if (problem != null) log.Error(problem);
+            return unpacked;
+        }
         ReadOnlySpan<byte> utf8 = store.GetUtf8(key).Span;
         // An integer under the key: the store has logged it (once per key) and hands back its default.
         if (utf8.IsEmpty && ReferenceEquals(store.GetString(key, OtherKind), OtherKind)) return null;
@@ -65,23 +70,24 @@ public static class SavedPicture
     /// </summary>
     public static PackedText? Packed(IPreferenceStore store, string key) => store.GetBase64(key);
 
-    /// <summary>A packed painting's pixels, or null (logged) when they are not those of a width x height picture. Safe on any thread.</summary>
-    public static byte[]? Unpacked(PackedText packed, string key, int width, int height, ILog log)
+    /// <summary>A packed painting's pixels, or null with the reason when they are not those of a width x height picture. Safe on any thread.</summary>
+    public static byte[]? Unpacked(PackedText packed, string key, int width, int height, out string? problem)
     {
         int expected = width * height * 4;
+        problem = null;
         if (packed.Length != expected)
+            problem = $"Saved picture '{key}' holds {packed.Length} bytes, not the {expected} of a {width} x {height} picture; it is not drawn and stays stored as it is.";
+        else
         {
-            log.Error($"Saved picture '{key}' holds {packed.Length} bytes, not the {expected} of a {width} x {height} picture; it is not drawn and stays stored as it is.");
-            return null;
+            try
+            {
+                return packed.Unpack();
+            }
+            catch (InvalidDataException e)
+            {
+                problem = $"Saved picture '{key}' cannot be unpacked ({e.Message}); it is not drawn and stays stored as it is.";
+            }
         }
-        try
-        {
-            return packed.Unpack();
-        }
-        catch (InvalidDataException e)
-        {
-            log.Error($"Saved picture '{key}' cannot be unpacked ({e.Message}); it is not drawn and stays stored as it is.");
-            return null;
-        }
+        return null;
     }
 }

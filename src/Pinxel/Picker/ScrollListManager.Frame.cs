@@ -39,6 +39,7 @@ public sealed partial class ScrollListManager
         ScaleAroundCurrent();
         Glide();
         UpdateArrows();
+        UpdateThumbnails();
     }
 
     /// <summary>The index of the first snap interval holding p, or -1 beyond either end.</summary>

@@ -69,7 +69,6 @@ public sealed partial class ScrollListManager : Component
     internal readonly int texWidth = 1024;
     internal readonly int texHeight = 576;
 
-    private readonly List<Texture2D> thumbnails = new();
     private GridLayout grid = null!;
     private ScrollView scrollView = null!;
 
@@ -160,30 +159,8 @@ public sealed partial class ScrollListManager : Component
         lerping = true;
     }
 
-    /// <summary>Shows each item's saved painting, if it has one, as its thumbnail.</summary>
-    private void LoadAllTexture()
-    {
-        for (int i = 0; i < GameObject.ChildCount; i++)
-        {
-            string key = SavedPicture.Key(saveIndexString, i);
-            var data = LoadImage(key);
-            if (data == null || GameObject.GetChild(i).GetComponent<UiImage>() is not { } image) continue;
-            // The decoded array becomes the thumbnail's pixels: no second copy of each painting.
-            var texture = Texture2D.Adopting(texWidth, texHeight, data);
-            texture.Filter = FilterMode.Point;
-            texture.Wrap = WrapMode.Clamp;
-            texture.Name = key;
-            thumbnails.Add(texture);
-            image.Sprite = new Sprite(texture, new RectF(0, 0, texWidth, texHeight), Vector2.Zero, 100f);
-        }
-    }
-
     /// <summary>The thumbnails go with the picker's screen.</summary>
-    protected override void OnDestroyed()
-    {
-        foreach (var t in thumbnails) t.Destroy();
-        thumbnails.Clear();
-    }
+    protected override void OnDestroyed() => DestroyThumbnails();
 
     /// <summary>The painting stored under key at the thumbnail size, or null (nothing stored, or a damaged value).</summary>
     public byte[]? LoadImage(string key) => SavedPicture.Load(Engine.Preferences, key, texWidth, texHeight, Engine.Log);

@@ -40,7 +40,10 @@ public static class MainScenePickers
             var item = Item(coloring.Content, $"Page {i}", null, card);
             var page = GameObject.CreateUi("Line Art", item);
             page.Rect!.Stretch();
-            page.AddComponent(new UiImage { Sprite = assets.Pages[i], RaycastTarget = false });
+            page.AddComponent(new UiImage { RaycastTarget = false });
+            var lineArt = assets.Pages[i];
+            // Decoded when the card is shown, at the size it is drawn.
+            page.AddComponent(new CardPicture { Name = lineArt.Name, Decode = () => Picture.Of(lineArt.DecodePixels()) });
         }
         coloring.Finish();
 

@@ -34,8 +34,8 @@ public sealed class AssetLibraryLoadTests : IDisposable
 
         Assert.EndsWith(file, e.File);
         Assert.Contains(reason, e.Message);
-        // Only the page of line 1, read before the bad line, as when reading one line after another.
-        Assert.Equal(live + 1, TextureRegistry.LiveCount);
+        // Nothing decoded stays: the page of line 1 is only checked, and what was decoded ahead goes again.
+        Assert.Equal(live, TextureRegistry.LiveCount);
     }
 
     [Fact]
@@ -45,9 +45,14 @@ public sealed class AssetLibraryLoadTests : IDisposable
 
         var library = AssetLibrary.Load(folder);
 
-        Assert.Equal(["p0", "p1"], library.Pages.Select(p => p.Texture.Name));
-        Assert.NotSame(library.Pages[0].Texture, library.Pages[1].Texture);
-        Assert.All(library.Pages, p => Assert.Equal(200, p.Texture.Pixels[0]));
+        Assert.Equal(["p0", "p1"], library.Pages.Select(p => p.Name));
+        // Pages are only checked at start; each decodes into a texture of its own when shown.
+        Assert.All(library.Pages, p => Assert.Equal((3, 2), (p.Width, p.Height)));
+        var (first, second) = (library.Pages[0].LoadLineArt(), library.Pages[1].LoadLineArt());
+        Assert.NotSame(first, second);
+        Assert.All(new[] { first, second }, t => Assert.Equal(200, t.Pixels[0]));
+        first.Destroy();
+        second.Destroy();
         Assert.Equal("s0", Assert.Single(library.Stickers).Name);
     }
 }

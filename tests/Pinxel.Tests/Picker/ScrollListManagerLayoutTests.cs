@@ -106,13 +106,51 @@ public sealed class ScrollListManagerLayoutTests
             new("ColoringList10", PreferenceValue.Of(Convert.ToBase64String(white))),
         ]);
         var f = new PickerFixture(new PickerDesign { Items = 11 }, store);
+        f.Picker.WaitForThumbnails();
 
+        // Item 1, next to the middle, shows its painting at the middle's drawn size (1.2 x 512 x 288 units
+        // at the window's scale); item 10, far away, at the size of the cards beside it (0.5 x).
+        var (large, small) = (Drawn(f, 1.2f), Drawn(f, 0.5f));
         var thumbnail = f.ImageOf(1).Sprite!;
-        Assert.Equal(painting, thumbnail.Texture.Pixels);
-        Assert.Equal((1024, 576, FilterMode.Point, WrapMode.Clamp), (thumbnail.Texture.Width, thumbnail.Texture.Height, thumbnail.Texture.Filter, thumbnail.Texture.Wrap));
-        Assert.Equal((new RectF(0, 0, 1024, 576), Vector2.Zero, 100f), (thumbnail.Rect, thumbnail.Pivot, thumbnail.PixelsPerUnit));
-        Assert.Equal(white, f.ImageOf(10).Sprite!.Texture.Pixels);
+        Assert.Equal(ImageScaler.Shrink(painting, 1024, 576, large.W, large.H), thumbnail.Texture.Pixels);
+        Assert.Equal((large.W, large.H, WrapMode.Clamp), (thumbnail.Texture.Width, thumbnail.Texture.Height, thumbnail.Texture.Wrap));
+        Assert.Equal((new RectF(0, 0, large.W, large.H), Vector2.Zero), (thumbnail.Rect, thumbnail.Pivot));
+        Assert.Equal(ImageScaler.Shrink(white, 1024, 576, small.W, small.H), f.ImageOf(10).Sprite!.Texture.Pixels);
         Assert.All(new[] { 0, 2, 9 }, i => Assert.Same(f.DesignedImage, f.ImageOf(i).Sprite));
+    }
+
+    private static (int W, int H) Drawn(PickerFixture f, float scale) =>
+        ((int)MathF.Round(512 * scale * f.Engine.UiScale), (int)MathF.Round(288 * scale * f.Engine.UiScale));
+
+    [Fact]
+    public void Cards_on_screen_always_show_their_painting_and_only_cards_near_the_middle_keep_a_large_one()
+    {
+        const int items = 48;
+        var paintings = Enumerable.Range(0, items).Select(i => PaintScreenFixture.Pattern((byte)i)).ToArray();
+        var store = MemoryPreferenceStore.WithSaved(Enumerable.Range(0, items)
+            .Select(i => new KeyValuePair<string, PreferenceValue>($"ColoringList{i}", PreferenceValue.OfPacked(PackedText.OfBase64Bytes(paintings[i])))));
+        var f = new PickerFixture(new PickerDesign { Items = items }, store);
+        var large = Drawn(f, 1.2f);
+        var expected = paintings.Select(p => ImageScaler.Shrink(p, 1024, 576, large.W, large.H)).ToArray();
+
+        for (int step = 0; step < items - 1; step++)
+        {
+            f.Picker.ForwardButtonPressed();
+            for (int frame = 0; frame < 30; frame++)
+            {
+                f.Host.Step();
+                int c = f.Picker.currentCharacter;
+                for (int i = Math.Max(0, c - 1); i <= Math.Min(items - 1, c + 1); i++)
+                {
+                    var shown = f.ImageOf(i).Sprite!.Texture;
+                    Assert.Equal((large.W, large.H), (shown.Width, shown.Height));
+                    Assert.True(expected[i].AsSpan().SequenceEqual(shown.Pixels), $"card {i} shows another picture");
+                }
+            }
+        }
+        f.Picker.WaitForThumbnails();
+        Assert.All(Enumerable.Range(0, items - 4), i => Assert.True(f.ImageOf(i).Sprite!.Texture.Width < large.W, $"card {i} kept its large picture"));
+        Assert.Empty(f.Log.ErrorLines);
     }
 
     [Theory]
@@ -144,6 +182,7 @@ public sealed class ScrollListManagerLayoutTests
     {
         var painting = Convert.ToBase64String(PaintScreenFixture.Pattern(1));
         var f = new PickerFixture(new PickerDesign { Items = 3 }, MemoryPreferenceStore.WithSaved([new("ColoringList0", PreferenceValue.Of(painting))]));
+        f.Picker.WaitForThumbnails();
         var thumbnail = f.ImageOf(0).Sprite!.Texture;
 
         f.Engine.Screens.Load(PinxelApp.PaintScreen);

@@ -46,6 +46,18 @@ internal sealed class AppSession
         return Show(PinxelApp.PaintScreen, frames);
     }
 
+    /// <summary>Waits until every carousel of the screen shows all its cards' pictures, which come from pool threads.</summary>
+    public void WaitForCardPictures()
+    {
+        foreach (var root in Engine.Screens.Roots) WaitForCardPictures(root);
+    }
+
+    private static void WaitForCardPictures(GameObject o)
+    {
+        o.GetComponent<Pinxel.Picker.ScrollListManager>()?.WaitForThumbnails();
+        foreach (var child in o.Children) WaitForCardPictures(child);
+    }
+
     private AppSession Show(string screen, int frames)
     {
         if (Engine.Screens.ActiveIndex < 0) Host.Start(screen);

@@ -93,6 +93,7 @@ public sealed class LongRunTests(ITestOutputHelper output)
                 Assert.Equal(PinxelApp.MainScreen, session.Engine.Screens.ActiveName);
                 visits++;
 
+                session.WaitForCardPictures();
                 long now = ManagedMemory();
                 memory.Add(now);
                 if (visits == Pictures.Length)

@@ -1,3 +1,4 @@
+using Pinxel.Platform.Graphics;
 using Pinxel.Canvas;
 using Pinxel.Picker;
 using Pinxel.Platform.Core;
@@ -34,10 +35,13 @@ public sealed class MainSceneTests
 
         Assert.Equal((MainScenePickers.ColoringList, true, true), (coloring.saveIndexString, coloring.horizontalList, coloring.useButtons));
         Assert.Equal(pages.Count, coloring.listOfCharacters.Count);
+        coloring.WaitForThumbnails();
         for (int i = 0; i < pages.Count; i++)
         {
             var lineArt = coloring.listOfCharacters[i].GetChild(0).GetComponent<UiImage>()!;
-            Assert.Equal(pages[i].Texture.Name, lineArt.Sprite!.Texture.Name);
+            Assert.Equal(pages[i].Name, lineArt.Sprite!.Texture.Name);
+            // At most the size the card is drawn in the middle (1.2 times its cell), never the page's own.
+            Assert.InRange(lineArt.Sprite.Texture.Width, 1, MathF.Round(MainScenePickers.CellSize.X * 1.2f * host.Engine.UiScale));
         }
         Assert.Equal((MainScenePickers.PaintingList, true, true), (painting.saveIndexString, painting.horizontalList, painting.useButtons));
         Assert.True(painting.listOfCharacters.Count >= 6);
@@ -97,7 +101,8 @@ public sealed class MainSceneTests
 
         Assert.Equal(PinxelApp.MainScreen, host.Engine.Screens.ActiveName);
         var card = Picker(host, "ColoringMenu").listOfCharacters[0];
-        Assert.Equal(board.pixels, card.GetComponent<UiImage>()!.Sprite!.Texture.Pixels);
+        var shown = card.GetComponent<UiImage>()!.Sprite!.Texture;
+        Assert.Equal(ImageScaler.Shrink(board.pixels, 1024, 576, shown.Width, shown.Height), shown.Pixels);
         Assert.NotNull(card.GetChild(0).GetComponent<UiImage>()!.Sprite);
 
         var painted = board.pixels;

@@ -1,0 +1,78 @@
+using Pinxel.Platform.Graphics;
+
+namespace Pinxel.Assets;
+
+/// <summary>
+/// A colouring page's line art, kept on disk and decoded only when it is shown: the page at the
+/// painting's size (its fills read it), and a sharper copy at twice that size for the screen when
+/// the assets have one. The start checks that each file is there and begins as a PNG of its size.
+/// </summary>
+public sealed class PageArt
+{
+    public PageArt(string name, string path, string? displayPath, int width, int height)
+    {
+        Name = name;
+        Path = path;
+        DisplayPath = displayPath;
+        Width = width;
+        Height = height;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The page at the painting's size.</summary>
+    public string Path { get; }
+
+    /// <summary>The page at twice that size, for drawing; null when only one size was baked.</summary>
+    public string? DisplayPath { get; }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Decodes the page at the painting's size into a new texture the caller owns. Throws <see cref="AssetException"/>.</summary>
+    public Texture2D LoadLineArt() => Decode(Path);
+
+    /// <summary>Decodes the sharper copy (or the page itself) into a new, smoothly filtered texture the caller owns.</summary>
+    public Texture2D LoadDisplay() => Decode(DisplayPath ?? Path);
+
+    /// <summary>The page's pixels at the painting's size (bottom row first), for a card's thumbnail; safe on any thread.</summary>
+    public (byte[] Pixels, int Width, int Height) DecodePixels()
+    {
+        try
+        {
+            return ImageCodec.DecodePng(File.ReadAllBytes(Path), Name);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            throw new AssetException(Path, e is FileNotFoundException ? "is missing" : "is not a readable PNG", e);
+        }
+    }
+
+    private Texture2D Decode(string path)
+    {
+        try
+        {
+            var texture = ImageCodec.LoadPngFile(path);
+            texture.Name = Name;
+            texture.Filter = FilterMode.Bilinear;
+            return texture;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            throw new AssetException(path, e is FileNotFoundException ? "is missing" : "is not a readable PNG", e);
+        }
+    }
+
+    /// <summary>The width and height a PNG file's header gives, or null when the file does not begin as a PNG.</summary>
+    public static (int Width, int Height)? ReadPngSize(string path)
+    {
+        Span<byte> head = stackalloc byte[24];
+        using (var file = File.OpenRead(path))
+            if (file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) return null;
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (!head[..8].SequenceEqual(signature) || !head[12..16].SequenceEqual("IHDR"u8)) return null;
+        int width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..]);
+        int height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..]);
+        return width > 0 && height > 0 ? (width, height) : null;
+    }
+}

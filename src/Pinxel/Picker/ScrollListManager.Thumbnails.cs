@@ -1,0 +1,182 @@
+using System.Numerics;
+using Pinxel.Canvas;
+using Pinxel.Platform.Graphics;
+using Pinxel.Platform.Ui;
+
+namespace Pinxel.Picker;
+
+/// <summary>
+/// The cards' pictures at the size they are drawn. A saved painting or a page is decoded on a pool
+/// thread, shrunk and let go: every card keeps a small picture for its size away from the middle,
+/// and the cards around the middle a large one for the middle's size, made again when a card comes
+/// near and dropped when it moves away. Only the cards on screen are waited for: the first frame
+/// never waits for far cards, and a card on screen is never drawn without its picture.
+/// </summary>
+public sealed partial class ScrollListManager
+{
+    /// <summary>Cards this many steps from the middle or nearer are on screen.</summary>
+    internal const int ShownReach = 1;
+
+    /// <summary>Cards this near the middle get their large picture; past <see cref="LargeKeptReach"/> it goes again.</summary>
+    internal const int LargeReach = 2, LargeKeptReach = 3;
+
+    private readonly List<CardLayer> layers = new();
+    private (int Width, int Height) smallSize, largeSize;
+
+    /// <summary>One picture of one card: the image that shows it, how to read its source, and its thumbnails.</summary>
+    private sealed class CardLayer(int item, UiImage image, string name, Func<Func<Picture>?> prepare)
+    {
+        public int Item { get; } = item;
+        public UiImage Image { get; } = image;
+        public string Name { get; } = name;
+        public Sprite? Designed { get; } = image.Sprite;
+
+        /// <summary>On the main thread: reads what must be read there (the store) and gives the decoding for a pool thread; null when there is nothing to show.</summary>
+        public Func<Func<Picture>?> Prepare { get; } = prepare;
+
+        public Sprite? Small, Large;
+        public Task<Shrunk>? Task;
+        public bool Failed;
+    }
+
+    /// <summary>What a pool thread hands back: the shrunk pictures asked for, or why there are none.</summary>
+    private readonly record struct Shrunk(byte[]? Small, byte[]? Large, string? Problem);
+
+    /// <summary>Finds every card's pictures, starts decoding them, and waits only for those on screen.</summary>
+    private void LoadAllTexture()
+    {
+        float scale = Engine.UiScale;
+        smallSize = DrawnSize(unfocusedElementsScale * scale);
+        largeSize = DrawnSize(focusedElementScale * scale);
+        for (int i = 0; i < GameObject.ChildCount; i++)
+        {
+            var item = GameObject.GetChild(i);
+            if (item.GetComponent<UiImage>() is { } image && Engine.Preferences.HasKey(SavedPicture.Key(saveIndexString, i)))
+                layers.Add(SavedPaintingLayer(i, image));
+            foreach (var child in item.Children)
+                if (child.GetComponent<CardPicture>() is { } art && child.GetComponent<UiImage>() is { } artImage)
+                    layers.Add(new CardLayer(i, artImage, art.Name, () => art.Decode));
+        }
+        UpdateThumbnails();
+    }
+
+    /// <summary>The thumbnail size for a card drawn at this many pixels per unit, never larger than the painting.</summary>
+    private (int, int) DrawnSize(float pixelsPerUnit) =>
+        (Math.Clamp((int)MathF.Round(cellSizeX * pixelsPerUnit), 1, texWidth), Math.Clamp((int)MathF.Round(cellSizeY * pixelsPerUnit), 1, texHeight));
+
+    /// <summary>A saved painting: its packed bytes are read from the store here and unpacked on the pool thread.</summary>
+    private CardLayer SavedPaintingLayer(int item, UiImage image)
+    {
+        string key = SavedPicture.Key(saveIndexString, item);
+        return new CardLayer(item, image, key, () =>
+        {
+            if (SavedPicture.Packed(Engine.Preferences, key) is { } packed)
+                return () => SavedPicture.Unpacked(packed, key, texWidth, texHeight, out string? problem) is { } pixels
+                    ? new Picture(pixels, texWidth, texHeight)
+                    : throw new InvalidDataException(problem);
+            // Held as text (a file of an earlier build, or a test's store): decoded here, where the store may be used.
+            var decoded = LoadImage(key);
+            return decoded == null ? null : () => new Picture(decoded, texWidth, texHeight);
+        });
+    }
+
+    /// <summary>
+    /// Takes in finished pictures, starts those now wanted, drops large ones far from the middle,
+    /// and waits for the pictures of cards on screen. Runs at creation and every frame.
+    /// </summary>
+    private void UpdateThumbnails()
+    {
+        foreach (var layer in layers)
+        {
+            if (layer.Failed) continue;
+            int distance = Math.Abs(layer.Item - currentCharacter);
+            bool wantLarge = distance <= LargeReach;
+            if (layer.Task is { IsCompleted: true }) TakeIn(layer);
+            if (distance > LargeKeptReach && layer.Large != null)
+            {
+                layer.Large.Texture.Destroy();
+                layer.Large = null;
+            }
+            if (layer.Task == null && (layer.Small == null || (wantLarge && layer.Large == null))) Start(layer, wantLarge);
+            if (distance <= ShownReach && layer.Task != null && (layer.Large == null || layer.Small == null)) TakeIn(layer);
+            layer.Image.Sprite = layer.Large ?? layer.Small ?? layer.Designed;
+        }
+    }
+
+    private void Start(CardLayer layer, bool wantLarge)
+    {
+        var decode = layer.Prepare();
+        if (decode == null)
+        {
+            layer.Failed = true; // damaged: the store has logged it, and the card keeps its designed image
+            return;
+        }
+        var (small, large) = (layer.Small == null ? smallSize : default, wantLarge ? largeSize : default);
+        layer.Task = Task.Run(() => Shrink(decode, small, large));
+    }
+
+    private static Shrunk Shrink(Func<Picture> decode, (int W, int H) small, (int W, int H) large)
+    {
+        try
+        {
+            var p = decode();
+            return new Shrunk(
+                small.W > 0 ? ImageScaler.Shrink(p.Pixels, p.Width, p.Height, small.W, small.H) : null,
+                large.W > 0 ? ImageScaler.Shrink(p.Pixels, p.Width, p.Height, large.W, large.H) : null,
+                null);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or Assets.AssetException or ArgumentException)
+        {
+            return new Shrunk(null, null, e.Message);
+        }
+    }
+
+    /// <summary>Waits for a layer's decoding and makes textures of what it gave.</summary>
+    private void TakeIn(CardLayer layer)
+    {
+        var result = layer.Task!.GetAwaiter().GetResult();
+        layer.Task = null;
+        if (result.Problem != null)
+        {
+            Engine.Log.Error(result.Problem.Contains(layer.Name, StringComparison.Ordinal) ? result.Problem : $"The picture of card '{layer.Name}' cannot be shown ({result.Problem}).");
+            layer.Failed = true;
+            return;
+        }
+        if (result.Small != null && layer.Small == null) layer.Small = Thumbnail(layer.Name, result.Small, smallSize);
+        if (result.Large != null && layer.Large == null) layer.Large = Thumbnail(layer.Name, result.Large, largeSize);
+    }
+
+    private static Sprite Thumbnail(string name, byte[] pixels, (int Width, int Height) size)
+    {
+        // Only drawn, so once on the GPU its pixels go from memory.
+        var texture = Texture2D.Adopting(size.Width, size.Height, pixels);
+        texture.Filter = FilterMode.Bilinear;
+        texture.Wrap = WrapMode.Clamp;
+        texture.Name = name;
+        texture.KeepPixels = false;
+        return new Sprite(texture, new RectF(0, 0, size.Width, size.Height), Vector2.Zero, 100f);
+    }
+
+    /// <summary>Waits for every picture being decoded and shows it (tests, and a screen that must look final).</summary>
+    internal void WaitForThumbnails()
+    {
+        foreach (var layer in layers)
+            if (layer.Task != null) TakeIn(layer);
+        UpdateThumbnails();
+        foreach (var layer in layers)
+            if (layer.Task != null) TakeIn(layer);
+        UpdateThumbnails();
+    }
+
+    /// <summary>The thumbnails go with the picker's screen; pictures still being decoded are let go when they finish.</summary>
+    private void DestroyThumbnails()
+    {
+        foreach (var layer in layers)
+        {
+            layer.Small?.Texture.Destroy();
+            layer.Large?.Texture.Destroy();
+            layer.Small = layer.Large = null;
+        }
+        layers.Clear();
+    }
+}
