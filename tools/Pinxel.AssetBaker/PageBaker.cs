@@ -13,6 +13,9 @@ internal static class PageBaker
     public const int Height = 576;
     public const int MinRegion = 300;
 
+    /// <summary>The sharper copy for the screen is this many times the page's size.</summary>
+    public const int Scale2x = 2;
+
     /// <summary>Pages in picker order: manifest name and source file name.</summary>
     public static readonly (string Name, string File)[] Order =
     [
@@ -30,12 +33,19 @@ internal static class PageBaker
             if (!File.Exists(src)) { Console.WriteLine($"  page {name}: no source yet, skipped"); continue; }
             using var art = Raster.RenderSvg(src, Width, Height, SKColors.White);
             ToLineArt(art);
+            var open = art.GetPixelSpan().ToArray();
             var (regions, closed) = CloseTinyPockets(art);
             var rel = $"pages/{file}.png";
             Raster.SavePng(art, paths.Output(rel));
+            // The same page at twice the size, for the screen; the pockets closed above are closed there too.
+            using var sharp = Raster.RenderSvg(src, Width * Scale2x, Height * Scale2x, SKColors.White);
+            ToLineArt(sharp);
+            CloseLikeThePage(sharp, open, art.GetPixelSpan());
+            var sharpRel = $"pages/{file}@2x.png";
+            Raster.SavePng(sharp, paths.Output(sharpRel));
             SavePreview(art, name);
             Console.WriteLine($"  page {name}: {regions} regions, {closed.Count} tiny pockets closed{(closed.Count > 0 ? " at " + string.Join(" ", closed.Take(12)) : "")}");
-            result.Add(new Entry(name, rel));
+            result.Add(new Entry(name, rel, sharpRel));
         }
         return result;
     }
@@ -50,6 +60,21 @@ internal static class PageBaker
         using (var image = SKImage.FromBitmap(art)) surface.Canvas.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Linear));
         using var shot = Raster.Snapshot(surface, Width, Height);
         Raster.SavePng(shot, Path.Combine(dir, name + ".png"));
+    }
+
+    /// <summary>Makes opaque, in the page at twice the size, every block of four under a page pixel the pocket closing made opaque.</summary>
+    static void CloseLikeThePage(SKBitmap sharp, byte[] before, ReadOnlySpan<byte> after)
+    {
+        var px = sharp.GetPixelSpan();
+        int wide = Width * Scale2x;
+        for (int p = 0; p < Width * Height; p++)
+        {
+            if (after[p * 4 + 3] == before[p * 4 + 3]) continue;
+            int x = p % Width * Scale2x, y = p / Width * Scale2x;
+            for (int dy = 0; dy < Scale2x; dy++)
+                for (int dx = 0; dx < Scale2x; dx++)
+                    px[((y + dy) * wide + x + dx) * 4 + 3] = 255;
+        }
     }
 
     /// <summary>Black pixels whose alpha is the darkness of the white-paper rendering.</summary>
@@ -112,4 +137,4 @@ internal static class PageBaker
 }
 
 /// <summary>One baked file: manifest name and path relative to the Assets folder.</summary>
-internal readonly record struct Entry(string Name, string File);
+internal readonly record struct Entry(string Name, string File, string? Display = null);

@@ -8,7 +8,7 @@ public partial class BakedAssetSetTests
 {
     static readonly Dictionary<string, int> FieldCount = new()
     {
-        ["page"] = 3, ["sticker"] = 3, ["swatch"] = 3, ["theme"] = 8, ["icon"] = 3, ["sound"] = 3, ["font"] = 4,
+        ["page"] = 4, ["sticker"] = 3, ["swatch"] = 3, ["theme"] = 8, ["icon"] = 3, ["sound"] = 3, ["font"] = 4,
     };
 
     [GeneratedRegex("^#[0-9A-F]{6}$")]
@@ -29,6 +29,31 @@ public partial class BakedAssetSetTests
         }
         var names = BakedAssets.Manifest.GroupBy(f => (f[0], f[1])).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
         Assert.Empty(names);
+    }
+
+    [Fact]
+    public void Every_page_has_a_copy_at_twice_its_size_with_its_lines_where_the_page_has_them()
+    {
+        foreach (var f in BakedAssets.Entries("page"))
+        {
+            var page = BakedAssets.Image(f[2]);
+            var sharp = BakedAssets.Image(f[3]);
+            Assert.Equal((page.Width * 2, page.Height * 2), (sharp.Width, sharp.Height));
+            // Each page pixel against the average of the four it becomes; a pocket closed in the page is closed in the copy.
+            long difference = 0;
+            for (int y = 0; y < page.Height; y++)
+            {
+                for (int x = 0; x < page.Width; x++)
+                {
+                    int a = page.Data[(y * page.Width + x) * 4 + 3];
+                    int sum = 0;
+                    for (int d = 0; d < 4; d++) sum += sharp.Data[((2 * y + d / 2) * sharp.Width + 2 * x + d % 2) * 4 + 3];
+                    difference += Math.Abs(a - sum / 4);
+                    if (a == 255) Assert.True(sum / 4 >= 128, $"{f[3]}: no line at ({x}, {y}) where the page has one");
+                }
+            }
+            Assert.True(difference < page.Width * page.Height * 6L, $"{f[3]} differs from {f[2]} by {difference / (double)(page.Width * page.Height):0.0} a pixel");
+        }
     }
 
     [Fact]
