@@ -34,19 +34,63 @@ if (args.Length > 0 && args[0] == "quick")
     }
     return;
 }
-// "screens": a stopwatch pass over saving and opening screens.
+// "screens": a stopwatch pass over saving and opening screens, with 0, 12 and 48 painted cards.
 if (args.Length > 0 && args[0] == "screens")
 {
-    var b = new ScreenBenchmarks();
-    b.Setup();
-    foreach (var (name, run) in new (string, Action)[] { ("home save", b.HomeSave), ("open main menu", b.OpenMainMenu), ("open painting", b.OpenPaintingScreen) })
+    foreach (int painted in new[] { 0, 12, 48 })
     {
-        for (int i = 0; i < 5; i++) run();
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 0; i < 20; i++) run();
-        Console.WriteLine($"{name,-15} {sw.Elapsed.TotalMilliseconds / 20:F2} ms");
+        var b = new ScreenBenchmarks { Painted = painted };
+        b.Setup();
+        Console.WriteLine($"{painted} painted cards: store file {b.StoreBytes / 1e6:F2} MB");
+        foreach (var (name, run) in new (string, Action)[] { ("open store", b.OpenStore), ("home save", b.HomeSave), ("open main menu", b.OpenMainMenu), ("open painting", b.OpenPaintingScreen) })
+        {
+            for (int i = 0; i < 5; i++) run();
+            var times = new List<double>();
+            for (int i = 0; i < 20; i++)
+            {
+                var sw = System.Diagnostics.Stopwatch.StartNew();
+                run();
+                times.Add(sw.Elapsed.TotalMilliseconds);
+                b.FinishCards();
+            }
+            times.Sort();
+            Console.WriteLine($"  {name,-15} median {times[10]:F2} ms, max {times[^1]:F2} ms");
+        }
+        b.Cleanup();
     }
-    b.Cleanup();
+    return;
+}
+// "decode": the time to decode one page and shrink it to a card's sizes.
+if (args.Length > 0 && args[0] == "decode")
+{
+    var page = Pinxel.Assets.AssetLibrary.Load().Pages[0];
+    for (int round = 0; round < 3; round++)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var (pixels, w, h) = page.DecodePixels();
+        double decode = sw.Elapsed.TotalMilliseconds;
+        Pinxel.Platform.Graphics.ImageScaler.Shrink(pixels, w, h, 213, 120);
+        double small = sw.Elapsed.TotalMilliseconds - decode;
+        Pinxel.Platform.Graphics.ImageScaler.Shrink(pixels, w, h, 512, 288);
+        Console.WriteLine($"decode {decode:F1} ms, shrink small {small:F1} ms, large {sw.Elapsed.TotalMilliseconds - decode - small:F1} ms");
+    }
+    return;
+}
+// "fixture DIR PAINTED": a data folder whose store holds PAINTED painted colouring cards, for the window figures.
+if (args.Length > 2 && args[0] == "fixture")
+{
+    using (var store = Pinxel.Platform.Storage.SqlitePreferenceStore.OpenInFolder(args[1], new Pinxel.Platform.Headless.MemoryLog()))
+        Fixtures.PaintCards(store, int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+    var file = new FileInfo(Path.Combine(args[1], Pinxel.Platform.Storage.SqlitePreferenceStore.FileName));
+    Console.WriteLine($"{args[2]} painted cards in {file.FullName}: {file.Length / 1e6:F2} MB");
+    return;
+}
+// "manifest FOLDER PAGES": the app's manifest in FOLDER with its pages repeated up to PAGES pages (on standard output).
+if (args.Length > 2 && args[0] == "manifest")
+{
+    string folder = Path.GetFullPath(args[1]);
+    foreach (string line in Fixtures.Manifest(File.ReadAllLines(Path.Combine(folder, "manifest.txt")), int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), folder))
+        Console.WriteLine(line);
     return;
 }
 // "assets": the time and managed memory of loading the app's assets, the largest part of its start.

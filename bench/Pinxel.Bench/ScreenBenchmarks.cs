@@ -9,59 +9,87 @@ namespace Pinxel.Bench;
 
 /// <summary>
 /// The app's moments that touch the saved paintings, on the real SQLite store in a temporary
-/// folder: the home button's save of a 1024 x 576 painting, opening the main menu with 18 saved
-/// paintings (each decoded into its thumbnail's texture), and opening a saved painting on the
-/// painting screen. Opening a screen is timed from the load to its first drawn frame.
+/// folder, with 48 colouring pages: the home button's save of a 1024 x 576 painting, opening the
+/// store, opening the main menu with none, 12 or all 48 cards painted (the cards on screen decoded
+/// and shrunk, the others left to pool threads), and opening a saved painting on the painting
+/// screen. Opening a screen is timed from the load to its first drawn frame.
 /// </summary>
 [MemoryDiagnoser]
 public class ScreenBenchmarks
 {
-    /// <summary>Saved paintings: all twelve colouring pages and six of the blank canvases.</summary>
-    private const int PaintedCanvases = 6;
+    public const int Pages = 48;
+
+    [Params(0, 12, 48)]
+    public int Painted { get; set; } = 48;
+
     private string folder = "";
+    private string assets = "";
     private SqlitePreferenceStore store = null!;
     private HeadlessHost host = null!;
     private byte[] paintingA = [], paintingB = [];
     private bool flip;
 
+    private string StorePath => Path.Combine(folder, SqlitePreferenceStore.FileName);
+
     [GlobalSetup]
     public void Setup()
     {
-        folder = Path.Combine(Path.GetTempPath(), $"pinxel-bench-{Environment.ProcessId}");
+        folder = Path.Combine(Path.GetTempPath(), $"pinxel-bench-{Environment.ProcessId}-{Painted}");
         Directory.CreateDirectory(folder);
+        assets = Fixtures.AssetsWithPages(Pages);
         (_, paintingA) = HistoryBenchmarks.Session(60);
         (_, paintingB) = HistoryBenchmarks.Session(61);
-        // Eighteen saved paintings, written by one run and read by the next, as after a week of use.
-        using (var first = new SqlitePreferenceStore(Path.Combine(folder, SqlitePreferenceStore.FileName), new MemoryLog()))
-        {
-            for (int i = 0; i < 12; i++) SavedPicture.Store(first, SavedPicture.Key(MainScenePickers.ColoringList, i), i % 2 == 0 ? paintingA : paintingB);
-            for (int i = 0; i < PaintedCanvases; i++) SavedPicture.Store(first, SavedPicture.Key(MainScenePickers.PaintingList, i), paintingB);
-        }
-        store = new SqlitePreferenceStore(Path.Combine(folder, SqlitePreferenceStore.FileName), new MemoryLog());
+        // The paintings are written by one run and read by the next, as after weeks of use.
+        using (var first = new SqlitePreferenceStore(StorePath, new MemoryLog()))
+            Fixtures.PaintCards(first, Painted);
+        store = new SqlitePreferenceStore(StorePath, new MemoryLog());
         PinxelManager.ResetClassValues();
         PinxelSettings.Reset();
-        host = new HeadlessHost(PinxelApp.Screens(AssetLibrary.Load()), preferences: store);
+        host = new HeadlessHost(PinxelApp.Screens(AssetLibrary.Load(assets)), preferences: store);
         host.Engine.CollectOnScreenLoad = true; // as in the window
         host.Start(PinxelApp.MainScreen);
         host.Step();
     }
+
+    /// <summary>The store file's size, for the figures.</summary>
+    public long StoreBytes => new FileInfo(StorePath).Length + (File.Exists(StorePath + "-wal") ? new FileInfo(StorePath + "-wal").Length : 0);
 
     [GlobalCleanup]
     public void Cleanup()
     {
         store.Dispose();
         Directory.Delete(folder, recursive: true);
+        Directory.Delete(assets, recursive: true);
     }
 
-    [Benchmark(Description = "home save: encode + store a 1024 x 576 painting (SQLite)")]
+    [Benchmark(Description = "open the store (SQLite) holding the painted cards")]
+    public void OpenStore()
+    {
+        using var again = new SqlitePreferenceStore(StorePath, new MemoryLog());
+    }
+
+    [Benchmark(Description = "home save: pack + store a 1024 x 576 painting (SQLite, synchronous FULL)")]
     public void HomeSave()
     {
         flip = !flip;
         SavedPicture.Store(store, SavedPicture.Key(MainScenePickers.ColoringList, 3), flip ? paintingA : paintingB);
     }
 
-    [Benchmark(Description = "open the main menu with 18 saved paintings")]
+    [Benchmark(Description = "open the main menu (48 pages) with the painted cards")]
     public void OpenMainMenu() => Open(PinxelApp.MainScreen);
+
+    /// <summary>Lets the far cards' pictures, decoded on pool threads after the first frame, finish before the next run.</summary>
+    [IterationCleanup(Target = nameof(OpenMainMenu))]
+    public void FinishCards()
+    {
+        foreach (var root in host.Engine.Screens.Roots) Finish(root);
+
+        static void Finish(Pinxel.Platform.Core.GameObject o)
+        {
+            o.GetComponent<Pinxel.Picker.ScrollListManager>()?.WaitForThumbnails();
+            foreach (var child in o.Children) Finish(child);
+        }
+    }
 
     [Benchmark(Description = "open a saved colouring page on the painting screen")]
     public void OpenPaintingScreen()

@@ -16,6 +16,9 @@ public static class ImageScaler
         width = Math.Min(width, sourceWidth);
         height = Math.Min(height, sourceHeight);
 
+        if (sourceWidth % width == 0 && sourceHeight % height == 0)
+            return ShrinkByWholeFactor(source, sourceWidth, sourceWidth / width, sourceHeight / height, width, height);
+
         var columns = Spans(sourceWidth, width);
         var rows = Spans(sourceHeight, height);
         // Across first: each source row becomes a row of premultiplied sums, then down.
@@ -63,6 +66,40 @@ public static class ImageScaler
                 into[x * 4] = ToByte(sums[x * 4] / a);
                 into[x * 4 + 1] = ToByte(sums[x * 4 + 1] / a);
                 into[x * 4 + 2] = ToByte(sums[x * 4 + 2] / a);
+            }
+        }
+        return result;
+    }
+
+    /// <summary>The same average when each new pixel covers exactly fx x fy source pixels, in whole numbers.</summary>
+    private static byte[] ShrinkByWholeFactor(ReadOnlySpan<byte> source, int sourceWidth, int fx, int fy, int width, int height)
+    {
+        var result = new byte[width * height * 4];
+        int count = fx * fy;
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                long r = 0, g = 0, b = 0;
+                int a = 0;
+                for (int dy = 0; dy < fy; dy++)
+                {
+                    int i = (((y * fy) + dy) * sourceWidth + x * fx) * 4;
+                    for (int dx = 0; dx < fx; dx++, i += 4)
+                    {
+                        int alpha = source[i + 3];
+                        r += source[i] * alpha;
+                        g += source[i + 1] * alpha;
+                        b += source[i + 2] * alpha;
+                        a += alpha;
+                    }
+                }
+                int o = (y * width + x) * 4;
+                result[o + 3] = (byte)((a + count / 2) / count);
+                if (a == 0) continue;
+                result[o] = (byte)((r + a / 2) / a);
+                result[o + 1] = (byte)((g + a / 2) / a);
+                result[o + 2] = (byte)((b + a / 2) / a);
             }
         }
         return result;

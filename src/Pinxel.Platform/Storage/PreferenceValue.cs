@@ -27,7 +27,7 @@ public readonly record struct PreferenceValue
     public int IntValue { get; }
 
     /// <summary>The string, or null for an integer or a string that can no longer be read.</summary>
-    public string? TextValue => Resolved switch
+    public string? TextValue => ResolvedText switch
     {
         string s => s,
         byte[] b => Encoding.UTF8.GetString(b),
@@ -36,7 +36,7 @@ public readonly record struct PreferenceValue
     };
 
     /// <summary>The string's UTF-8 bytes (empty for an integer); no copy when it is held as bytes.</summary>
-    public ReadOnlyMemory<byte> Utf8Value => Resolved switch
+    public ReadOnlyMemory<byte> Utf8Value => ResolvedText switch
     {
         byte[] b => b,
         string s => Encoding.UTF8.GetBytes(s),
@@ -56,14 +56,17 @@ public readonly record struct PreferenceValue
     /// <summary>The UTF-8 bytes the value holds, or null when it holds them in another form.</summary>
     internal byte[]? HeldBytes => text as byte[];
 
-    /// <summary>The packed form, when the value is held or stored so (a deferred value is read for it).</summary>
-    public PackedText? Packed => Resolved as PackedText;
+    /// <summary>
+    /// The packed form, when the value is held or stored so (a deferred value is read for it, and
+    /// its data checked only when unpacked: <see cref="PackedText.Unpack"/> throws on damage).
+    /// </summary>
+    public PackedText? Packed => (text is DeferredText d ? d.Read(asText: false) : text) as PackedText;
 
     /// <summary>True while the value waits in the store file rather than in memory.</summary>
     internal bool IsDeferred => text is DeferredText;
 
-    /// <summary>The form held in memory, reading a deferred value from its file (null when that fails).</summary>
-    private object? Resolved => text is DeferredText d ? d.Read() : text;
+    /// <summary>The form held in memory, reading a deferred value from its file as checked text (null when that fails).</summary>
+    private object? ResolvedText => text is DeferredText d ? d.Read(asText: true) : text;
 
     public static PreferenceValue Of(int value) => new(PreferenceKind.Int, value, null);
 
@@ -84,7 +87,7 @@ public readonly record struct PreferenceValue
     internal static PreferenceValue OfDeferred(DeferredText deferred) => new(PreferenceKind.String, 0, deferred);
 
     /// <summary>The same value with a deferred string read into memory; null when it cannot be read.</summary>
-    internal PreferenceValue? Materialized() => text is DeferredText d ? d.Read() switch
+    internal PreferenceValue? Materialized() => text is DeferredText d ? d.Read(asText: true) switch
     {
         string s => Of(s),
         byte[] b => new(PreferenceKind.String, 0, b),
@@ -117,6 +120,9 @@ public readonly record struct PreferenceValue
 /// <summary>A string that stays in the store file; each read fetches it again, so it takes no memory meanwhile.</summary>
 internal abstract class DeferredText
 {
-    /// <summary>The value as a string, UTF-8 bytes or packed text; null (after logging why) when it cannot be read.</summary>
-    public abstract object? Read();
+    /// <summary>
+    /// The value as a string or UTF-8 bytes, checked (asText), or in the form it is stored, a packed
+    /// one unchecked; null (after logging why) when it cannot be read.
+    /// </summary>
+    public abstract object? Read(bool asText);
 }

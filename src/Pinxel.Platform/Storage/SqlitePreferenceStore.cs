@@ -302,19 +302,20 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         private bool failed;
 
         /// <summary>Reads the value again each time; a value that could not be read is logged the first time only.</summary>
-        public override object? Read()
+        public override object? Read(bool asText)
         {
-            object? value = store.ReadLong(key, report: !failed);
+            object? value = store.ReadLong(key, asText, report: !failed);
             failed = value is null;
             return value;
         }
     }
 
     /// <summary>
-    /// Reads a long string from the file as its UTF-8 bytes or its packed form; null, logged, when
-    /// the store is closed or the row has gone or cannot be read.
+    /// Reads a long string from the file as its UTF-8 bytes (asText, the packed data checked by
+    /// unpacking it) or as stored; null, logged, when the store is closed or the row has gone or
+    /// cannot be read.
     /// </summary>
-    private object? ReadLong(string key, bool report)
+    private object? ReadLong(string key, bool asText, bool report)
     {
         string? problem;
         try
@@ -336,8 +337,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
                     if (kind == (long)PreferenceKind.String)
                         return System.Text.Unicode.Utf8.IsValid(bytes) ? bytes : Encoding.UTF8.GetString(bytes);
                     var packed = PackedText.FromStored(kind == PackedBase64Kind, (int)reader.GetInt64(1), bytes);
-                    packed.Unpack(); // checks the data before the app relies on it
-                    return packed;
+                    return asText ? packed.UnpackUtf8() : packed;
                 }
             }
         }

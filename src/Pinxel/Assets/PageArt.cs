@@ -29,6 +29,9 @@ public sealed class PageArt
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>The page's small card pictures by size, kept for the run like the other assets' textures.</summary>
+    public Dictionary<(int Width, int Height), Sprite> CardPictures { get; } = new();
+
     /// <summary>Decodes the page at the painting's size into a new texture the caller owns. Throws <see cref="AssetException"/>.</summary>
     public Texture2D LoadLineArt() => Decode(Path);
 

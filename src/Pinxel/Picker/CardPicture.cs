@@ -20,4 +20,10 @@ public sealed class CardPicture : Component
 
     /// <summary>A name for its thumbnails and for the log.</summary>
     public string Name = "";
+
+    /// <summary>
+    /// For a picture that never changes: where its small thumbnail is kept by size across screens,
+    /// so that only the cards near the middle are decoded again. The owner of the cache destroys them.
+    /// </summary>
+    public IDictionary<(int Width, int Height), Platform.Graphics.Sprite>? SmallCache;
 }

@@ -35,6 +35,9 @@ public sealed partial class ScrollListManager
         public Func<Func<Picture>?> Prepare { get; } = prepare;
 
         public Sprite? Small, Large;
+
+        /// <summary>Where the small picture is kept beyond the screen, for a picture that never changes (a page); null for a painting.</summary>
+        public IDictionary<(int, int), Sprite>? Shared;
         public Task<Shrunk>? Task;
         public bool Failed;
     }
@@ -55,7 +58,11 @@ public sealed partial class ScrollListManager
                 layers.Add(SavedPaintingLayer(i, image));
             foreach (var child in item.Children)
                 if (child.GetComponent<CardPicture>() is { } art && child.GetComponent<UiImage>() is { } artImage)
-                    layers.Add(new CardLayer(i, artImage, art.Name, () => art.Decode));
+                {
+                    var layer = new CardLayer(i, artImage, art.Name, () => art.Decode) { Shared = art.SmallCache };
+                    if (art.SmallCache != null && art.SmallCache.TryGetValue(smallSize, out var cached)) layer.Small = cached;
+                    layers.Add(layer);
+                }
         }
         UpdateThumbnails();
     }
@@ -86,19 +93,26 @@ public sealed partial class ScrollListManager
     /// </summary>
     private void UpdateThumbnails()
     {
+        // Cards on screen first, so their decoding starts before the far cards' and runs side by side.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            foreach (var layer in layers)
+            {
+                int distance = Math.Abs(layer.Item - currentCharacter);
+                if (layer.Failed || (distance <= ShownReach) != (pass == 0)) continue;
+                if (layer.Task is { IsCompleted: true }) TakeIn(layer);
+                if (distance > LargeKeptReach && layer.Large != null)
+                {
+                    layer.Large.Texture.Destroy();
+                    layer.Large = null;
+                }
+                bool wantLarge = distance <= LargeReach;
+                if (layer.Task == null && (layer.Small == null || (wantLarge && layer.Large == null))) Start(layer, wantLarge);
+            }
+        }
         foreach (var layer in layers)
         {
-            if (layer.Failed) continue;
-            int distance = Math.Abs(layer.Item - currentCharacter);
-            bool wantLarge = distance <= LargeReach;
-            if (layer.Task is { IsCompleted: true }) TakeIn(layer);
-            if (distance > LargeKeptReach && layer.Large != null)
-            {
-                layer.Large.Texture.Destroy();
-                layer.Large = null;
-            }
-            if (layer.Task == null && (layer.Small == null || (wantLarge && layer.Large == null))) Start(layer, wantLarge);
-            if (distance <= ShownReach && layer.Task != null && (layer.Large == null || layer.Small == null)) TakeIn(layer);
+            if (!layer.Failed && Math.Abs(layer.Item - currentCharacter) <= ShownReach && layer.Task != null) TakeIn(layer);
             layer.Image.Sprite = layer.Large ?? layer.Small ?? layer.Designed;
         }
     }
@@ -142,7 +156,11 @@ public sealed partial class ScrollListManager
             layer.Failed = true;
             return;
         }
-        if (result.Small != null && layer.Small == null) layer.Small = Thumbnail(layer.Name, result.Small, smallSize);
+        if (result.Small != null && layer.Small == null)
+        {
+            layer.Small = Thumbnail(layer.Name, result.Small, smallSize);
+            layer.Shared?.TryAdd(smallSize, layer.Small);
+        }
         if (result.Large != null && layer.Large == null) layer.Large = Thumbnail(layer.Name, result.Large, largeSize);
     }
 
@@ -173,7 +191,7 @@ public sealed partial class ScrollListManager
     {
         foreach (var layer in layers)
         {
-            layer.Small?.Texture.Destroy();
+            if (layer.Shared == null) layer.Small?.Texture.Destroy();
             layer.Large?.Texture.Destroy();
             layer.Small = layer.Large = null;
         }

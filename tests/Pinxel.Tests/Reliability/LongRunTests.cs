@@ -81,6 +81,7 @@ public sealed class LongRunTests(ITestOutputHelper output)
         long baseMemory = 0;
         int baseTextures = 0, baseHeld = 0, visits = 0;
         var memory = new List<long>();
+        var baselines = new Dictionary<bool, (long Memory, int Textures, int Held)>();
         try
         {
             while (session.Engine.Clock.Time < SessionSeconds)
@@ -96,13 +97,18 @@ public sealed class LongRunTests(ITestOutputHelper output)
                 session.WaitForCardPictures();
                 long now = ManagedMemory();
                 memory.Add(now);
-                if (visits == Pictures.Length)
+                // The menu shows the menu of the picture left last (colouring or painting), and the
+                // large card pictures are those around its middle: each kind has a baseline of its own.
+                bool coloring = page >= 0;
+                if (visits >= Pictures.Length && !baselines.ContainsKey(coloring))
                 {
                     // Every picture has been saved once: from here on the menu holds the same.
-                    (baseMemory, baseTextures, baseHeld) = (now, TextureRegistry.LiveCount, session.Host.Renderer.HeldTextures);
+                    baselines[coloring] = (now, TextureRegistry.LiveCount, session.Host.Renderer.HeldTextures);
+                    (baseMemory, baseTextures, baseHeld) = baselines[coloring];
                 }
                 else if (visits > Pictures.Length)
                 {
+                    (baseMemory, baseTextures, baseHeld) = baselines[coloring];
                     Assert.Equal(baseTextures, TextureRegistry.LiveCount);
                     // The renderer may pick up an asset it had not drawn before (a sticker, a banner), never more.
                     Assert.InRange(session.Host.Renderer.HeldTextures, 0, baseHeld + AssetTextures);

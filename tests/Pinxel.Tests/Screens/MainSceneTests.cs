@@ -138,6 +138,12 @@ public sealed class MainSceneTests
     {
         var store = MemoryPreferenceStore.WithSaved([new("ColoringList2", PreferenceValue.Of(Convert.ToBase64String(new byte[1024 * 576 * 4])))]);
         var host = App(store);
+        // The cards' pictures come from pool threads: count once they are all in.
+        void WaitForCards()
+        {
+            foreach (var menu in new[] { "ColoringMenu", "PaintingMenu" }) Picker(host, menu).WaitForThumbnails();
+        }
+        WaitForCards();
         int live = Platform.Graphics.TextureRegistry.LiveCount;
 
         for (int i = 0; i < 3; i++)
@@ -146,6 +152,7 @@ public sealed class MainSceneTests
             host.Step();
         }
 
+        WaitForCards();
         Assert.Equal(live, Platform.Graphics.TextureRegistry.LiveCount);
     }
 }

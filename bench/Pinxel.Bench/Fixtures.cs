@@ -1,0 +1,59 @@
+using Pinxel.Assets;
+using Pinxel.Canvas;
+using Pinxel.Platform.Storage;
+using Pinxel.Screens;
+
+namespace Pinxel.Bench;
+
+/// <summary>
+/// Collections larger than the one the app ships with: an assets folder whose manifest lists the
+/// built-in pages over and over (48 pages in all), and a store with painted cards written straight
+/// into it, as after weeks of use.
+/// </summary>
+public static class Fixtures
+{
+    /// <summary>A folder holding only a manifest: the app's own, its pages repeated under new names up to count pages. Paths are absolute.</summary>
+    public static string AssetsWithPages(int count)
+    {
+        string source = AssetLibrary.DefaultFolder;
+        string folder = Path.Combine(Path.GetTempPath(), $"pinxel-assets-{count}-{Environment.ProcessId}");
+        Directory.CreateDirectory(folder);
+        File.WriteAllLines(Path.Combine(folder, "manifest.txt"), Manifest(File.ReadAllLines(Path.Combine(source, "manifest.txt")), count, source));
+        return folder;
+    }
+
+    /// <summary>The manifest lines with every file made absolute and the page lines repeated until there are count of them.</summary>
+    public static IEnumerable<string> Manifest(string[] lines, int count, string folder)
+    {
+        var pages = lines.Where(l => l.StartsWith("page ", StringComparison.Ordinal)).ToList();
+        foreach (string line in lines)
+        {
+            if (line.StartsWith('#') || line.Trim().Length == 0) continue;
+            var f = line.Split(' ');
+            string kind = f[0];
+            if (kind == "page" && pages.IndexOf(line) == pages.Count - 1)
+            {
+                yield return Absolute(f, folder);
+                for (int i = pages.Count; i < count; i++)
+                {
+                    var copy = pages[i % pages.Count].Split(' ');
+                    copy[1] += "_" + i;
+                    yield return Absolute(copy, folder);
+                }
+                continue;
+            }
+            yield return kind is "swatch" or "theme" ? line : Absolute(f, folder);
+        }
+    }
+
+    private static string Absolute(string[] f, string folder) =>
+        string.Join(' ', f.Select((field, i) => i >= 2 && !field.StartsWith('#') ? Path.Combine(folder, field) : field));
+
+    /// <summary>Paints the first count colouring cards: a different scripted painting on each, stored as the app stores them.</summary>
+    public static void PaintCards(IPreferenceStore store, int count)
+    {
+        var paintings = Enumerable.Range(0, Math.Min(count, 12)).Select(i => HistoryBenchmarks.Session(50 + 7 * i).Pixels).ToArray();
+        for (int i = 0; i < count; i++)
+            SavedPicture.Store(store, SavedPicture.Key(MainScenePickers.ColoringList, i), paintings[i % paintings.Length]);
+    }
+}
