@@ -1,15 +1,25 @@
 #!/usr/bin/env bash
-# Start-up and long-session figures of the desktop app, on a private Xvfb display (1280 x 720).
+# Start-up, memory and long-session figures of the desktop app, on a private Xvfb display (1280 x 720).
 #
-#   bench/startup.sh [runs]        start-up time and memory, Pinxel beside its host's floor (--demo)
+#   bench/startup.sh [runs]        start-up time and memory beside Tux Paint, the host's floor (--demo),
+#                                  48 pages and 48 painted cards, for the published and the `dotnet run` build
 #   bench/startup.sh session       memory over 120 strokes and 20 round trips home and back
 #
-# Start-up: the time from launching the process to the first drawn frame of its first screen,
-# found by polling one screen pixel (ImageMagick's import, about 50 ms a poll, so the figures are
-# good to about that), and the resident memory two seconds later. The peer is the same binary with
-# --demo: the host's own check screen, an almost empty window over the same runtime, raylib and
-# OpenGL, so the difference is what Pinxel's own screens and assets cost. Each mode runs once to
-# warm the disk cache, then [runs] times (default 5); the median is printed.
+# Start-up: the time from launching the process to the first drawn frame of its main screen, and
+# the resident memory (VmRSS) 3 s after the launch. The drawn frame is found by bench/tools/pixelwait,
+# which reads one screen pixel every 2 ms (one tiny request to the X server, so it takes nothing
+# worth measuring from the program being timed). Every configuration below starts once to warm the
+# disk cache, then [runs] times (default 5), the configurations taking turns, so that whatever else
+# the machine does falls on all of them alike; the medians are printed.
+#
+#   tuxpaint      Tux Paint 0.9.28 (apt), windowed 1280 x 720, no sound: its main screen (the Colors label)
+#   pinxel        the published build (dotnet publish -c Release), its 12 pages, no card painted: the main menu
+#   pinxel-48     the same with 48 pages (the 12 listed four times), no card painted
+#   pinxel-48p    48 pages and all 48 colouring cards painted (written straight into the store)
+#   demo          the published build with --demo: the host's own check screen, the floor of the runtime,
+#                 SDL and OpenGL under Pinxel
+#   run, run-48p  the build `dotnet run` makes (Debug, framework-dependent), launched directly as `dotnet run`
+#                 does once it has built (the build check of `dotnet run` itself is not counted)
 #
 # Session: the painting screen opened on a colouring page, 120 pencil strokes drawn with xdotool
 # (resident memory before and after), then 20 round trips: Escape (home: the painting is saved and
@@ -20,7 +30,7 @@
 # their textures as they went (K stays that of one screen).
 #
 # SHOT=file.png keeps a screenshot of the painting after the strokes.
-# Needs Xvfb, xdotool and ImageMagick. Builds the app in Release into a temporary folder.
+# Needs Xvfb, xdotool, ImageMagick, gcc with the X11 headers, and Tux Paint (apt install tuxpaint).
 set -euo pipefail
 
 mode=${1:-5}
@@ -30,23 +40,26 @@ xvfb_pid=""
 app_pid=""
 
 cleanup() {
-    [ -n "$app_pid" ] && kill "$app_pid" 2>/dev/null || true
+    [ -n "$app_pid" ] && kill -KILL "$app_pid" 2>/dev/null || true
     [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true
     rm -rf "$work"
 }
 trap cleanup EXIT
 
-dotnet build -c Release "$root/src/Pinxel.Desktop" -o "$work/app" > "$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
-app="$work/app/Pinxel.Desktop"
+build() {
+    dotnet publish -c Release "$root/src/Pinxel.Desktop" -o "$work/pinxel" > "$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
+}
 
 # A display number nobody uses.
-for n in $(seq 71 99); do
-    if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then display=":$n"; break; fi
-done
-Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp > "$work/xvfb.log" 2>&1 &
-xvfb_pid=$!
-export DISPLAY=$display
-for _ in $(seq 50); do xdotool getmouselocation > /dev/null 2>&1 && break; sleep 0.1; done
+start_display() {
+    for n in $(seq 71 99); do
+        if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then display=":$n"; break; fi
+    done
+    Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp > "$work/xvfb.log" 2>&1 &
+    xvfb_pid=$!
+    export DISPLAY=$display
+    for _ in $(seq 50); do xdotool getmouselocation > /dev/null 2>&1 && break; sleep 0.1; done
+}
 
 now_ms() { echo $(( $(date +%s%N) / 1000000 )); }
 
@@ -64,47 +77,91 @@ wait_for() {
     done
 }
 
-# Ends the app in order (SIGTERM) and waits for it.
+# Ends the app in order (SIGTERM) and waits for it; one that is still there after 5 s is killed.
 stop_app() {
-    kill -TERM "$app_pid"
-    wait "$app_pid" || true
+    kill -TERM "$app_pid" 2> /dev/null || true
+    for _ in $(seq 50); do kill -0 "$app_pid" 2> /dev/null || break; sleep 0.1; done
+    kill -KILL "$app_pid" 2> /dev/null || true
+    wait "$app_pid" 2> /dev/null || true
     app_pid=""
 }
 
 median() { sort -n | awk '{ a[NR] = $1 } END { print a[int((NR + 1) / 2)] }'; }
 
-# Main menu: its cream background beside the title; the demo: its dark background.
+# Main menu: its cream background beside the title; the demo: its dark background; Tux Paint: its green "Colors" label.
 MENU_PROBE=(300 200 "255 241 214")
 DEMO_PROBE=(100 400 "40 44 52")
+TUXPAINT_PROBE=(8 630 "41 143 26")
 
-# Prints "<ms to first frame> <resident KiB two seconds later>" for one start.
+# The builds and data of each configuration.
+prepare_startup() {
+    build
+    dotnet build -c Debug "$root/src/Pinxel.Desktop" -o "$work/run" > "$work/build-run.log" 2>&1 || { cat "$work/build-run.log"; exit 1; }
+    gcc -O2 -o "$work/pixelwait" "$root/bench/tools/pixelwait.c" -lX11
+    local bench="$root/bench/Pinxel.Bench"
+    dotnet build -c Release "$bench" > "$work/build-bench.log" 2>&1 || { cat "$work/build-bench.log"; exit 1; }
+    for app in pinxel run; do
+        cp -r "$work/$app" "$work/$app-48"
+        dotnet run -c Release --no-build --project "$bench" -- manifest "$work/$app/Assets" 48 > "$work/$app-48/Assets/manifest.txt"
+    done
+    dotnet run -c Release --no-build --project "$bench" -- fixture "$work/fixture-48p" 48 > /dev/null
+    mkdir -p "$work/fixture-none" "$work/tuxpaint-home"
+}
+
+# Prints "<ms to first frame> <resident KiB 3 s after launch>" for one start of a configuration.
 start_once() {
-    local data="$work/data-$RANDOM$RANDOM"
-    local -a probe
-    if [ "$1" = demo ]; then probe=("${DEMO_PROBE[@]}"); set -- --demo; else probe=("${MENU_PROBE[@]}"); set --; fi
-    local t0; t0=$(now_ms)
-    "$app" --data-dir "$data" "$@" > "$data.out" 2>&1 &
+    local who=$1 data="$work/data-$RANDOM$RANDOM" fixture=fixture-none
+    local -a probe=("${MENU_PROBE[@]}") cmd
+    case "$who" in
+        tuxpaint) probe=("${TUXPAINT_PROBE[@]}"); cmd=(env HOME="$work/tuxpaint-home" tuxpaint --windowed --1280x720 --nosound --nolockfile) ;;
+        pinxel) cmd=("$work/pinxel/Pinxel.Desktop") ;;
+        pinxel-48) cmd=("$work/pinxel-48/Pinxel.Desktop") ;;
+        pinxel-48p) cmd=("$work/pinxel-48/Pinxel.Desktop"); fixture=fixture-48p ;;
+        demo) probe=("${DEMO_PROBE[@]}"); cmd=("$work/pinxel/Pinxel.Desktop" --demo) ;;
+        run) cmd=("$work/run/Pinxel.Desktop") ;;
+        run-48p) cmd=("$work/run-48/Pinxel.Desktop"); fixture=fixture-48p ;;
+    esac
+    [ "$who" = tuxpaint ] || { cp -r "$work/$fixture" "$data"; cmd+=(--data-dir "$data"); }
+    local t0; t0=$(date +%s%N)
+    "${cmd[@]}" > "$data.out" 2>&1 &
     app_pid=$!
-    wait_for "${probe[@]}"
-    local t1; t1=$(now_ms)
-    sleep 2
+    local t1; t1=$("$work/pixelwait" "${probe[@]}" 30000)
+    local left=$(( 3000 - (t1 - t0) / 1000000 ))
+    [ "$left" -gt 0 ] && sleep "$(printf '%d.%03d' $(( left / 1000 )) $(( left % 1000 )))"
     local rss; rss=$(rss_kb "$app_pid")
     stop_app
-    echo "$(( t1 - t0 )) $rss"
+    rm -rf "$data" "$data.out"
+    echo "$(( (t1 - t0) / 1000000 )) $rss"
 }
+
+CONFIGS=(tuxpaint pinxel pinxel-48 pinxel-48p demo run run-48p)
 
 startup() {
     local runs=$1
-    for who in pinxel demo; do
-        start_once "$who" > /dev/null
-        : > "$work/$who.txt"
-        for _ in $(seq "$runs"); do start_once "$who" >> "$work/$who.txt"; done
+    prepare_startup
+    start_display
+    for who in "${CONFIGS[@]}"; do start_once "$who" > /dev/null; : > "$work/$who.txt"; done
+    for _ in $(seq "$runs"); do
+        for who in "${CONFIGS[@]}"; do start_once "$who" >> "$work/$who.txt"; done
+    done
+    echo "$(date -u '+%Y-%m-%d %H:%M UTC'), $runs runs each, medians; first frame of the main screen, resident memory 3 s after launch"
+    for who in "${CONFIGS[@]}"; do
         local ms kb
         ms=$(cut -d' ' -f1 "$work/$who.txt" | median)
         kb=$(cut -d' ' -f2 "$work/$who.txt" | median)
-        printf '%-7s first frame %5d ms, resident %4d MB   (runs: %s)\n' "$who" "$ms" $(( kb / 1024 )) \
-            "$(cut -d' ' -f1 "$work/$who.txt" | xargs | tr ' ' ',') ms"
+        echo "$who $ms $kb" >> "$work/medians.txt"
+        printf '%-11s first frame %5d ms, resident %6.1f MB   (runs: %s ms; %s MB)\n' "$who" "$ms" "$(echo "$kb / 1024" | bc -l)" \
+            "$(cut -d' ' -f1 "$work/$who.txt" | xargs | tr ' ' ',')" \
+            "$(cut -d' ' -f2 "$work/$who.txt" | awk '{ printf "%s%.0f", NR > 1 ? "," : "", $1 / 1024 }')"
     done
+    awk '{ ms[$1] = $2; kb[$1] = $3 }
+        END {
+            printf "time:   pinxel / tuxpaint %.2f, pinxel-48p / tuxpaint %.2f, run / tuxpaint %.2f, run-48p / tuxpaint %.2f\n",
+                ms["pinxel"] / ms["tuxpaint"], ms["pinxel-48p"] / ms["tuxpaint"], ms["run"] / ms["tuxpaint"], ms["run-48p"] / ms["tuxpaint"]
+            printf "memory: pinxel / tuxpaint %.2f, pinxel - demo %.1f MB, 48 painted cards add %.1f MB (%.2f MB a card)\n",
+                kb["pinxel"] / kb["tuxpaint"], (kb["pinxel"] - kb["demo"]) / 1024, (kb["pinxel-48p"] - kb["pinxel-48"]) / 1024,
+                (kb["pinxel-48p"] - kb["pinxel-48"]) / 1024 / 48
+        }' "$work/medians.txt"
 }
 
 # One pencil stroke of a few frames inside the painting (window pixels, y down).
@@ -128,6 +185,9 @@ ADVERT_CLOSE_DELAY=1.5
 CAROUSEL_ITEM=(640 400)
 
 session() {
+    build
+    start_display
+    local app="$work/pinxel/Pinxel.Desktop"
     RANDOM=7
     local data="$work/session"
     "$app" --data-dir "$data" --screen PaintScene --picture 3 > "$data.out" 2>&1 &
@@ -144,7 +204,7 @@ session() {
         xdotool keydown Escape sleep 0.08 keyup Escape
         wait_for "${MENU_PROBE[@]}" || break
         sleep 1
-        # Held for a few frames, as a finger would; a press and release in one frame is no tap.
+        # Held for a few frames, as a finger would.
         xdotool mousemove "${CAROUSEL_ITEM[@]}" mousedown 1 sleep 0.08 mouseup 1
         if ! WAIT_MS=1500 wait_for "${PAINT_PROBE[@]}" 2> /dev/null; then
             sleep "$ADVERT_CLOSE_DELAY"

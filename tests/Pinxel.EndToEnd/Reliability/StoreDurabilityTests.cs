@@ -144,11 +144,29 @@ public class StoreDurabilityTests(ITestOutputHelper output)
             Assert.Equal("ok", check.ExecuteScalar() as string);
         }
         using var read = db.CreateCommand();
-        read.CommandText = "SELECT text_value FROM preferences WHERE key = $key AND kind = 1";
+        read.CommandText = "SELECT kind, int_value, text_value FROM preferences WHERE key = $key";
         read.Parameters.AddWithValue("$key", PictureKey);
-        var text = read.ExecuteScalar() as string;
-        Assert.NotNull(text);
-        byte[] pixels = Convert.FromBase64String(text);
+        using var row = read.ExecuteReader();
+        Assert.True(row.Read(), "the picture key is in the store");
+        byte[] pixels;
+        // As the README's store table has it: kind 1 the base64 text, kind 3 the deflated bytes it spells.
+        switch (row.GetInt64(0))
+        {
+            case 1:
+                pixels = Convert.FromBase64String(row.GetString(2));
+                break;
+            case 3:
+                Assert.Equal(PictureBytes, row.GetInt64(1));
+                using (var inflate = new System.IO.Compression.DeflateStream(new MemoryStream((byte[])row.GetValue(2)), System.IO.Compression.CompressionMode.Decompress))
+                using (var whole = new MemoryStream())
+                {
+                    inflate.CopyTo(whole);
+                    pixels = whole.ToArray();
+                }
+                break;
+            default:
+                throw new Xunit.Sdk.XunitException($"the picture is stored as kind {row.GetInt64(0)}");
+        }
         Assert.Equal(PictureBytes, pixels.Length);
         return pixels;
     }
