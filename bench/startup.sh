@@ -12,7 +12,8 @@
 # disk cache, then [runs] times (default 5), the configurations taking turns, so that whatever else
 # the machine does falls on all of them alike; the medians are printed.
 #
-#   tuxpaint      Tux Paint 0.9.28 (apt), windowed 1280 x 720, no sound: its main screen (the Colors label)
+#   tuxpaint      Tux Paint 0.9.28 (apt), windowed 1280 x 720, no sound: its main screen (the Colors label);
+#                 its first frame (the title picture it shows while it loads) is printed beside it
 #   pinxel        the published build (dotnet publish -c Release), its 12 pages, no card painted: the main menu
 #   pinxel-48     the same with 48 pages (the 12 listed four times), no card painted
 #   pinxel-48p    48 pages and all 48 colouring cards painted (written straight into the store)
@@ -92,6 +93,8 @@ median() { sort -n | awk '{ a[NR] = $1 } END { print a[int((NR + 1) / 2)] }'; }
 MENU_PROBE=(300 200 "255 241 214")
 DEMO_PROBE=(100 400 "40 44 52")
 TUXPAINT_PROBE=(8 630 "41 143 26")
+# Tux Paint's title picture, white where its main screen will be grey-blue.
+TUXPAINT_FIRST_PROBE=(640 360 "255 255 255")
 
 # The builds and data of each configuration.
 prepare_startup() {
@@ -125,13 +128,15 @@ start_once() {
     local t0; t0=$(date +%s%N)
     "${cmd[@]}" > "$data.out" 2>&1 &
     app_pid=$!
+    local first=""
+    [ "$who" = tuxpaint ] && first=$("$work/pixelwait" "${TUXPAINT_FIRST_PROBE[@]}" 30000)
     local t1; t1=$("$work/pixelwait" "${probe[@]}" 30000)
     local left=$(( 3000 - (t1 - t0) / 1000000 ))
     [ "$left" -gt 0 ] && sleep "$(printf '%d.%03d' $(( left / 1000 )) $(( left % 1000 )))"
     local rss; rss=$(rss_kb "$app_pid")
     stop_app
     rm -rf "$data" "$data.out"
-    echo "$(( (t1 - t0) / 1000000 )) $rss"
+    echo "$(( (t1 - t0) / 1000000 )) $rss${first:+ $(( (first - t0) / 1000000 ))}"
 }
 
 CONFIGS=(tuxpaint pinxel pinxel-48 pinxel-48p demo run run-48p)
@@ -150,16 +155,21 @@ startup() {
         ms=$(cut -d' ' -f1 "$work/$who.txt" | median)
         kb=$(cut -d' ' -f2 "$work/$who.txt" | median)
         echo "$who $ms $kb" >> "$work/medians.txt"
-        printf '%-11s first frame %5d ms, resident %6.1f MB   (runs: %s ms; %s MB)\n' "$who" "$ms" "$(echo "$kb / 1024" | bc -l)" \
+        printf '%-11s main screen %5d ms, resident %6.1f MB   (runs: %s ms; %s MB)\n' "$who" "$ms" "$(awk -v kb="$kb" 'BEGIN { print kb / 1024 }')" \
             "$(cut -d' ' -f1 "$work/$who.txt" | xargs | tr ' ' ',')" \
             "$(cut -d' ' -f2 "$work/$who.txt" | awk '{ printf "%s%.0f", NR > 1 ? "," : "", $1 / 1024 }')"
     done
+    local splash; splash=$(cut -d' ' -f3 "$work/tuxpaint.txt" | median)
+    echo "tuxpaint_first $splash 0" >> "$work/medians.txt"
+    printf '%-11s first frame %5d ms (its title picture)   (runs: %s ms)\n' tuxpaint "$splash" "$(cut -d' ' -f3 "$work/tuxpaint.txt" | xargs | tr ' ' ',')"
     awk '{ ms[$1] = $2; kb[$1] = $3 }
         END {
-            printf "time:   pinxel / tuxpaint %.2f, pinxel-48p / tuxpaint %.2f, run / tuxpaint %.2f, run-48p / tuxpaint %.2f\n",
+            printf "time against Tux Paint'"'"'s main screen: pinxel %.2f, pinxel-48p %.2f, run %.2f, run-48p %.2f\n",
                 ms["pinxel"] / ms["tuxpaint"], ms["pinxel-48p"] / ms["tuxpaint"], ms["run"] / ms["tuxpaint"], ms["run-48p"] / ms["tuxpaint"]
-            printf "memory: pinxel / tuxpaint %.2f, pinxel - demo %.1f MB, 48 painted cards add %.1f MB (%.2f MB a card)\n",
-                kb["pinxel"] / kb["tuxpaint"], (kb["pinxel"] - kb["demo"]) / 1024, (kb["pinxel-48p"] - kb["pinxel-48"]) / 1024,
+            printf "time against Tux Paint'"'"'s first frame: pinxel %.2f, pinxel-48p %.2f, run %.2f, run-48p %.2f\n",
+                ms["pinxel"] / ms["tuxpaint_first"], ms["pinxel-48p"] / ms["tuxpaint_first"], ms["run"] / ms["tuxpaint_first"], ms["run-48p"] / ms["tuxpaint_first"]
+            printf "memory: pinxel / tuxpaint %.2f, pinxel - demo %.1f MB, pinxel-48 - demo %.1f MB, 48 painted cards add %.1f MB (%.2f MB a card)\n",
+                kb["pinxel"] / kb["tuxpaint"], (kb["pinxel"] - kb["demo"]) / 1024, (kb["pinxel-48"] - kb["demo"]) / 1024, (kb["pinxel-48p"] - kb["pinxel-48"]) / 1024,
                 (kb["pinxel-48p"] - kb["pinxel-48"]) / 1024 / 48
         }' "$work/medians.txt"
 }

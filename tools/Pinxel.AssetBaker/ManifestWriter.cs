@@ -11,8 +11,8 @@ internal static class ManifestWriter
             "# Paths are relative to this folder.",
             "# Colouring pages, in picker order",
         };
-        // A page: its name, the page at the painting's size, and its copy at twice the size for the screen.
-        lines.AddRange(pages.Select(p => p.Display is null ? $"page {p.Name} {p.File}" : $"page {p.Name} {p.File} {p.Display}"));
+        // A page: its name, the page at the painting's size, its copy at twice the size for the screen, and a small one for cards.
+        lines.AddRange(pages.Select(p => string.Join(' ', new[] { "page", p.Name, p.File, p.Display, p.Card }.OfType<string>())));
         lines.Add("# Stickers, in panel order");
         lines.AddRange(stickers.Select(s => $"sticker {s.Name} {s.File}"));
         lines.Add("# Swatches, in palette order");

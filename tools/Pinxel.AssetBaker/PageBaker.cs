@@ -16,6 +16,9 @@ internal static class PageBaker
     /// <summary>The sharper copy for the screen is this many times the page's size.</summary>
     public const int Scale2x = 2;
 
+    /// <summary>The card picture's size: a card away from the middle in a 1920 x 1080 window.</summary>
+    public const int CardWidth = 320, CardHeight = 180;
+
     /// <summary>Pages in picker order: manifest name and source file name.</summary>
     public static readonly (string Name, string File)[] Order =
     [
@@ -43,9 +46,14 @@ internal static class PageBaker
             CloseLikeThePage(sharp, open, art.GetPixelSpan());
             var sharpRel = $"pages/{file}@2x.png";
             Raster.SavePng(sharp, paths.Output(sharpRel));
+            // And small, for the cards away from the carousel's middle.
+            using var card = Raster.RenderSvg(src, CardWidth, CardHeight, SKColors.White);
+            ToLineArt(card);
+            var cardRel = $"pages/{file}@card.png";
+            Raster.SavePng(card, paths.Output(cardRel));
             SavePreview(art, name);
             Console.WriteLine($"  page {name}: {regions} regions, {closed.Count} tiny pockets closed{(closed.Count > 0 ? " at " + string.Join(" ", closed.Take(12)) : "")}");
-            result.Add(new Entry(name, rel, sharpRel));
+            result.Add(new Entry(name, rel, sharpRel, cardRel));
         }
         return result;
     }
@@ -137,4 +145,4 @@ internal static class PageBaker
 }
 
 /// <summary>One baked file: manifest name and path relative to the Assets folder.</summary>
-internal readonly record struct Entry(string Name, string File, string? Display = null);
+internal readonly record struct Entry(string Name, string File, string? Display = null, string? Card = null);

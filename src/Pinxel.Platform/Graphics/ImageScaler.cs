@@ -21,47 +21,24 @@ public static class ImageScaler
 
         var columns = Spans(sourceWidth, width);
         var rows = Spans(sourceHeight, height);
-        // Across first: each source row becomes a row of premultiplied sums, then down.
-        var across = new float[sourceHeight * width * 4];
-        for (int y = 0; y < sourceHeight; y++)
-        {
-            ReadOnlySpan<byte> row = source.Slice(y * sourceWidth * 4, sourceWidth * 4);
-            Span<float> into = across.AsSpan(y * width * 4, width * 4);
-            for (int x = 0; x < width; x++)
-            {
-                float r = 0, g = 0, b = 0, a = 0;
-                foreach (var (index, weight) in columns[x])
-                {
-                    int i = index * 4;
-                    float wa = weight * row[i + 3];
-                    r += wa * row[i];
-                    g += wa * row[i + 1];
-                    b += wa * row[i + 2];
-                    a += wa;
-                }
-                into[x * 4] = r;
-                into[x * 4 + 1] = g;
-                into[x * 4 + 2] = b;
-                into[x * 4 + 3] = a;
-            }
-        }
+        // Row by row: each source row a new row covers is shrunk across (premultiplied by alpha) and
+        // added in with its share, so only two rows of sums are held, whatever the picture's size.
         var result = new byte[width * height * 4];
+        var across = new float[width * 4];
         var sums = new float[width * 4];
         for (int y = 0; y < height; y++)
         {
             Array.Clear(sums);
-            float total = 0;
             foreach (var (index, weight) in rows[y])
             {
-                total += weight;
-                ReadOnlySpan<float> from = across.AsSpan(index * width * 4, width * 4);
-                for (int i = 0; i < sums.Length; i++) sums[i] += weight * from[i];
+                ShrinkRow(source.Slice(index * sourceWidth * 4, sourceWidth * 4), columns, across);
+                for (int i = 0; i < sums.Length; i++) sums[i] += weight * across[i];
             }
             Span<byte> into = result.AsSpan(y * width * 4, width * 4);
             for (int x = 0; x < width; x++)
             {
                 float a = sums[x * 4 + 3];
-                into[x * 4 + 3] = ToByte(a / total);
+                into[x * 4 + 3] = ToByte(a);
                 if (a <= 0) continue;
                 into[x * 4] = ToByte(sums[x * 4] / a);
                 into[x * 4 + 1] = ToByte(sums[x * 4 + 1] / a);
@@ -69,6 +46,27 @@ public static class ImageScaler
             }
         }
         return result;
+    }
+
+    private static void ShrinkRow(ReadOnlySpan<byte> row, (int Index, float Weight)[][] columns, Span<float> into)
+    {
+        for (int x = 0; x < columns.Length; x++)
+        {
+            float r = 0, g = 0, b = 0, a = 0;
+            foreach (var (index, weight) in columns[x])
+            {
+                int i = index * 4;
+                float wa = weight * row[i + 3];
+                r += wa * row[i];
+                g += wa * row[i + 1];
+                b += wa * row[i + 2];
+                a += wa;
+            }
+            into[x * 4] = r;
+            into[x * 4 + 1] = g;
+            into[x * 4 + 2] = b;
+            into[x * 4 + 3] = a;
+        }
     }
 
     /// <summary>The same average when each new pixel covers exactly fx x fy source pixels, in whole numbers.</summary>

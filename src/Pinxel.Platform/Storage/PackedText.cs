@@ -57,11 +57,18 @@ public sealed class PackedText
     public byte[] Unpack()
     {
         var result = new byte[Length];
-        using var input = new DeflateStream(new MemoryStream(deflated, writable: false), CompressionMode.Decompress);
-        int read = input.ReadAtLeast(result, result.Length, throwOnEndOfStream: false);
-        if (read != result.Length || input.ReadByte() != -1)
-            throw new InvalidDataException($"a packed value of {Length} bytes holds {(read != result.Length ? read.ToString() : "more")} bytes");
+        Unpack(result);
         return result;
+    }
+
+    /// <summary>Unpacks into the first <see cref="Length"/> bytes of destination (a buffer reused from one value to the next).</summary>
+    public void Unpack(Span<byte> destination)
+    {
+        destination = destination[..Length];
+        using var input = new DeflateStream(new MemoryStream(deflated, writable: false), CompressionMode.Decompress);
+        int read = input.ReadAtLeast(destination, destination.Length, throwOnEndOfStream: false);
+        if (read != destination.Length || input.ReadByte() != -1)
+            throw new InvalidDataException($"a packed value of {Length} bytes holds {(read != destination.Length ? read.ToString() : "more")} bytes");
     }
 
     /// <summary>The string's UTF-8 text in a new array.</summary>

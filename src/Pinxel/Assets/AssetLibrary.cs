@@ -17,7 +17,8 @@ public sealed class AssetException : Exception
 /// The app's pictures, icons, colours, sounds and font, read once from the assets folder by its
 /// manifest ("manifest.txt": one entry a line — page, sticker, swatch, theme, icon, sound, font).
 /// Everything is loaded at start, so a missing or broken file stops the app with its name; the
-/// pages, large and shown one at a time, are only checked then and decoded when shown.
+/// pages, large and shown one at a time, are only checked then and decoded when shown. A page line
+/// reads "page NAME FILE [SHARP [CARD]]": the page, its copy at twice the size, its small card picture.
 /// </summary>
 public sealed class AssetLibrary
 {
@@ -150,7 +151,7 @@ public sealed class AssetLibrary
         switch (f[0])
         {
             case "page":
-                Pages.Add(Page(f[1], f[2], f.Length > 3 ? f[3] : null));
+                Pages.Add(Page(f[1], f[2], f.Length > 3 ? f[3] : null, f.Length > 4 ? f[4] : null));
                 break;
             case "sticker":
                 Stickers.Add(Texture(f[2], f[1], FilterMode.Bilinear));
@@ -193,13 +194,15 @@ public sealed class AssetLibrary
     }
 
     /// <summary>A page checked (there, and a PNG by its header) but not decoded; its sharper copy, when listed, likewise.</summary>
-    private PageArt Page(string name, string relative, string? displayRelative)
+    private PageArt Page(string name, string relative, string? displayRelative, string? cardRelative)
     {
         string path = Path.Combine(Folder, relative);
         var (width, height) = CheckedPng(path);
         string? display = displayRelative is null ? null : Path.Combine(Folder, displayRelative);
         if (display != null) CheckedPng(display);
-        return new PageArt(name, path, display, width, height);
+        string? card = cardRelative is null ? null : Path.Combine(Folder, cardRelative);
+        if (card != null) CheckedPng(card);
+        return new PageArt(name, path, display, width, height) { CardPath = card };
     }
 
     private static (int Width, int Height) CheckedPng(string path)

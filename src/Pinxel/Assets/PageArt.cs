@@ -38,16 +38,24 @@ public sealed class PageArt
     /// <summary>Decodes the sharper copy (or the page itself) into a new, smoothly filtered texture the caller owns.</summary>
     public Texture2D LoadDisplay() => Decode(DisplayPath ?? Path);
 
+    /// <summary>A small copy for carousel cards away from the middle; null when none was baked.</summary>
+    public string? CardPath { get; init; }
+
     /// <summary>The page's pixels at the painting's size (bottom row first), for a card's thumbnail; safe on any thread.</summary>
-    public (byte[] Pixels, int Width, int Height) DecodePixels()
+    public (byte[] Pixels, int Width, int Height) DecodePixels() => DecodePixels(Path);
+
+    /// <summary>The small card copy's pixels (the page's when there is none); safe on any thread.</summary>
+    public (byte[] Pixels, int Width, int Height) DecodeCardPixels() => DecodePixels(CardPath ?? Path);
+
+    private (byte[] Pixels, int Width, int Height) DecodePixels(string path)
     {
         try
         {
-            return ImageCodec.DecodePng(File.ReadAllBytes(Path), Name);
+            return ImageCodec.DecodePng(File.ReadAllBytes(path), Name);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            throw new AssetException(Path, e is FileNotFoundException ? "is missing" : "is not a readable PNG", e);
+            throw new AssetException(path, e is FileNotFoundException ? "is missing" : "is not a readable PNG", e);
         }
     }
 

@@ -71,7 +71,11 @@ public static class SavedPicture
     public static PackedText? Packed(IPreferenceStore store, string key) => store.GetBase64(key);
 
     /// <summary>A packed painting's pixels, or null with the reason when they are not those of a width x height picture. Safe on any thread.</summary>
-    public static byte[]? Unpacked(PackedText packed, string key, int width, int height, out string? problem)
+    public static byte[]? Unpacked(PackedText packed, string key, int width, int height, out string? problem) =>
+        Unpacked(packed, key, width, height, null, out problem);
+
+    /// <summary>The same, into buffer when one of at least the picture's size is given (then the result is that buffer).</summary>
+    public static byte[]? Unpacked(PackedText packed, string key, int width, int height, byte[]? buffer, out string? problem)
     {
         int expected = width * height * 4;
         problem = null;
@@ -81,7 +85,9 @@ public static class SavedPicture
         {
             try
             {
-                return packed.Unpack();
+                if (buffer is null || buffer.Length < expected) return packed.Unpack();
+                packed.Unpack(buffer);
+                return buffer;
             }
             catch (InvalidDataException e)
             {

@@ -18,6 +18,9 @@ public sealed class CardPicture : Component
     /// <summary>Decodes the full picture; called on a pool thread, so it must not touch the engine.</summary>
     public Func<Picture> Decode = () => throw new InvalidOperationException("the card picture has no source");
 
+    /// <summary>Decodes a smaller copy, enough for a card away from the middle (a page's baked card picture); null to shrink the full one.</summary>
+    public Func<Picture>? DecodeSmall;
+
     /// <summary>A name for its thumbnails and for the log.</summary>
     public string Name = "";
 

@@ -21,18 +21,31 @@ public sealed partial class ScrollListManager
     internal const int LargeReach = 2, LargeKeptReach = 3;
 
     private readonly List<CardLayer> layers = new();
+
+    private readonly List<CardLayer> byDistance = new();
+    private int byDistanceFrom = -1;
+
+    /// <summary>The last piece of work for cards off screen; each waits for the one before.</summary>
+    private Task offScreenWork = Task.CompletedTask;
+
+    /// <summary>The off-screen worker's one picture buffer (only ever used by one piece of work at a time).</summary>
+    private byte[]? offScreenBuffer;
     private (int Width, int Height) smallSize, largeSize;
 
     /// <summary>One picture of one card: the image that shows it, how to read its source, and its thumbnails.</summary>
-    private sealed class CardLayer(int item, UiImage image, string name, Func<Func<Picture>?> prepare)
+    private sealed class CardLayer(int item, UiImage image, string name, Func<bool, Func<byte[]?, Picture>?> prepare)
     {
         public int Item { get; } = item;
         public UiImage Image { get; } = image;
         public string Name { get; } = name;
         public Sprite? Designed { get; } = image.Sprite;
 
-        /// <summary>On the main thread: reads what must be read there (the store) and gives the decoding for a pool thread; null when there is nothing to show.</summary>
-        public Func<Func<Picture>?> Prepare { get; } = prepare;
+        /// <summary>
+        /// On the main thread: reads what must be read there (the store) and gives the decoding for a
+        /// pool thread, for the large picture too or only the small one; null when there is nothing to
+        /// show. The decoding may fill a buffer it is given (the far cards' worker reuses one).
+        /// </summary>
+        public Func<bool, Func<byte[]?, Picture>?> Prepare { get; } = prepare;
 
         public Sprite? Small, Large;
 
@@ -59,7 +72,10 @@ public sealed partial class ScrollListManager
             foreach (var child in item.Children)
                 if (child.GetComponent<CardPicture>() is { } art && child.GetComponent<UiImage>() is { } artImage)
                 {
-                    var layer = new CardLayer(i, artImage, art.Name, () => art.Decode) { Shared = art.SmallCache };
+                    var layer = new CardLayer(i, artImage, art.Name, large => large || art.DecodeSmall == null ? _ => art.Decode() : _ => art.DecodeSmall())
+                    {
+                        Shared = art.SmallCache,
+                    };
                     if (art.SmallCache != null && art.SmallCache.TryGetValue(smallSize, out var cached)) layer.Small = cached;
                     layers.Add(layer);
                 }
@@ -75,15 +91,16 @@ public sealed partial class ScrollListManager
     private CardLayer SavedPaintingLayer(int item, UiImage image)
     {
         string key = SavedPicture.Key(saveIndexString, item);
-        return new CardLayer(item, image, key, () =>
+        int w = texWidth, h = texHeight;
+        return new CardLayer(item, image, key, _ =>
         {
             if (SavedPicture.Packed(Engine.Preferences, key) is { } packed)
-                return () => SavedPicture.Unpacked(packed, key, texWidth, texHeight, out string? problem) is { } pixels
-                    ? new Picture(pixels, texWidth, texHeight)
+                return buffer => SavedPicture.Unpacked(packed, key, w, h, buffer, out string? problem) is { } pixels
+                    ? new Picture(pixels, w, h)
                     : throw new InvalidDataException(problem);
             // Held as text (a file of an earlier build, or a test's store): decoded here, where the store may be used.
             var decoded = LoadImage(key);
-            return decoded == null ? null : () => new Picture(decoded, texWidth, texHeight);
+            return decoded == null ? null : _ => new Picture(decoded, w, h);
         });
     }
 
@@ -94,9 +111,16 @@ public sealed partial class ScrollListManager
     private void UpdateThumbnails()
     {
         // Cards on screen first, so their decoding starts before the far cards' and runs side by side.
+        if (byDistanceFrom != currentCharacter)
+        {
+            // Off-screen work runs in order of nearness, so the next cards to come on screen are done first.
+            byDistanceFrom = currentCharacter;
+            byDistance.Clear();
+            byDistance.AddRange(layers.OrderBy(l => Math.Abs(l.Item - currentCharacter)));
+        }
         for (int pass = 0; pass < 2; pass++)
         {
-            foreach (var layer in layers)
+            foreach (var layer in byDistance)
             {
                 int distance = Math.Abs(layer.Item - currentCharacter);
                 if (layer.Failed || (distance <= ShownReach) != (pass == 0)) continue;
@@ -107,7 +131,7 @@ public sealed partial class ScrollListManager
                     layer.Large = null;
                 }
                 bool wantLarge = distance <= LargeReach;
-                if (layer.Task == null && (layer.Small == null || (wantLarge && layer.Large == null))) Start(layer, wantLarge);
+                if (layer.Task == null && (layer.Small == null || (wantLarge && layer.Large == null))) Start(layer, wantLarge, pass == 0);
             }
         }
         foreach (var layer in layers)
@@ -117,23 +141,36 @@ public sealed partial class ScrollListManager
         }
     }
 
-    private void Start(CardLayer layer, bool wantLarge)
+    private void Start(CardLayer layer, bool wantLarge, bool onScreen)
     {
-        var decode = layer.Prepare();
+        var decode = layer.Prepare(wantLarge);
         if (decode == null)
         {
             layer.Failed = true; // damaged: the store has logged it, and the card keeps its designed image
             return;
         }
         var (small, large) = (layer.Small == null ? smallSize : default, wantLarge ? largeSize : default);
-        layer.Task = Task.Run(() => Shrink(decode, small, large));
+        if (onScreen)
+        {
+            layer.Task = Task.Run(() => Shrink(decode, null, small, large));
+            return;
+        }
+        // Cards off screen are done one after another by one worker with one buffer, so that a
+        // collection of many paintings makes no pile of picture-sized garbage at start.
+        var work = offScreenWork.ContinueWith(_ =>
+        {
+            offScreenBuffer ??= new byte[texWidth * texHeight * 4];
+            return Shrink(decode, offScreenBuffer, small, large);
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        layer.Task = work;
+        offScreenWork = work;
     }
 
-    private static Shrunk Shrink(Func<Picture> decode, (int W, int H) small, (int W, int H) large)
+    private static Shrunk Shrink(Func<byte[]?, Picture> decode, byte[]? buffer, (int W, int H) small, (int W, int H) large)
     {
         try
         {
-            var p = decode();
+            var p = decode(buffer);
             return new Shrunk(
                 small.W > 0 ? ImageScaler.Shrink(p.Pixels, p.Width, p.Height, small.W, small.H) : null,
                 large.W > 0 ? ImageScaler.Shrink(p.Pixels, p.Width, p.Height, large.W, large.H) : null,
@@ -196,5 +233,6 @@ public sealed partial class ScrollListManager
             layer.Small = layer.Large = null;
         }
         layers.Clear();
+        byDistance.Clear();
     }
 }

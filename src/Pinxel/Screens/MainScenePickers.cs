@@ -43,7 +43,13 @@ public static class MainScenePickers
             page.AddComponent(new UiImage { RaycastTarget = false });
             var lineArt = assets.Pages[i];
             // Decoded when the card is shown, at the size it is drawn.
-            page.AddComponent(new CardPicture { Name = lineArt.Name, Decode = () => Picture.Of(lineArt.DecodePixels()), SmallCache = lineArt.CardPictures });
+            page.AddComponent(new CardPicture
+            {
+                Name = lineArt.Name,
+                Decode = () => Picture.Of(lineArt.DecodePixels()),
+                DecodeSmall = lineArt.CardPath is null ? null : () => Picture.Of(lineArt.DecodeCardPixels()),
+                SmallCache = lineArt.CardPictures,
+            });
         }
         coloring.Finish();
 

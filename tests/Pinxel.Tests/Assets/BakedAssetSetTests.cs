@@ -8,7 +8,7 @@ public partial class BakedAssetSetTests
 {
     static readonly Dictionary<string, int> FieldCount = new()
     {
-        ["page"] = 4, ["sticker"] = 3, ["swatch"] = 3, ["theme"] = 8, ["icon"] = 3, ["sound"] = 3, ["font"] = 4,
+        ["page"] = 5, ["sticker"] = 3, ["swatch"] = 3, ["theme"] = 8, ["icon"] = 3, ["sound"] = 3, ["font"] = 4,
     };
 
     [GeneratedRegex("^#[0-9A-F]{6}$")]
@@ -53,6 +53,9 @@ public partial class BakedAssetSetTests
                 }
             }
             Assert.True(difference < page.Width * page.Height * 6L, $"{f[3]} differs from {f[2]} by {difference / (double)(page.Width * page.Height):0.0} a pixel");
+            var card = BakedAssets.Image(f[4]);
+            Assert.Equal((320, 180), (card.Width, card.Height));
+            Assert.Contains(card.Data.Where((_, i) => i % 4 == 3), a => a == 255);
         }
     }
 
