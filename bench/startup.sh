@@ -14,7 +14,8 @@
 #
 #   tuxpaint      Tux Paint 0.9.28 (apt), windowed 1280 x 720, no sound: its main screen (the Colors label);
 #                 its first frame (the title picture it shows while it loads) is printed beside it
-#   pinxel        the published build (dotnet publish -c Release), its 12 pages, no card painted: the main menu
+#   pinxel        the published build (dotnet publish -c Release -r linux-x64 -p:PublishReadyToRun=true),
+#                 its 12 pages, no card painted: the main menu
 #   pinxel-48     the same with 48 pages (the 12 listed four times), no card painted
 #   pinxel-48p    48 pages and all 48 colouring cards painted (written straight into the store)
 #   demo          the published build with --demo: the host's own check screen, the floor of the runtime,
@@ -47,8 +48,10 @@ cleanup() {
 }
 trap cleanup EXIT
 
+# The published build: Release, ahead-of-time compiled (ReadyToRun) for this machine, framework-dependent.
 build() {
-    dotnet publish -c Release "$root/src/Pinxel.Desktop" -o "$work/pinxel" > "$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
+    dotnet publish -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true "$root/src/Pinxel.Desktop" -o "$work/pinxel" \
+        > "$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
 }
 
 # A display number nobody uses.
@@ -157,7 +160,7 @@ startup() {
         echo "$who $ms $kb" >> "$work/medians.txt"
         printf '%-11s main screen %5d ms, resident %6.1f MB   (runs: %s ms; %s MB)\n' "$who" "$ms" "$(awk -v kb="$kb" 'BEGIN { print kb / 1024 }')" \
             "$(cut -d' ' -f1 "$work/$who.txt" | xargs | tr ' ' ',')" \
-            "$(cut -d' ' -f2 "$work/$who.txt" | awk '{ printf "%s%.0f", NR > 1 ? "," : "", $1 / 1024 }')"
+            "$(cut -d' ' -f2 "$work/$who.txt" | awk '{ printf "%s%.0f", (NR > 1 ? "," : ""), $1 / 1024 }')"
     done
     local splash; splash=$(cut -d' ' -f3 "$work/tuxpaint.txt" | median)
     echo "tuxpaint_first $splash 0" >> "$work/medians.txt"

@@ -28,7 +28,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
     public const string FileName = "preferences.db";
 
     private const int PageSize = 65536;
-    private const int CacheKiB = 32 * 1024;
+    private const int CacheKiB = 4 * 1024;
     private const int WalCheckpointBytes = 16 * 1024 * 1024;
     private const int SqliteCorrupt = 11;
 
@@ -251,7 +251,8 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             log.Info($"The preferences store '{FilePath}' runs in journal mode '{mode}', not WAL.");
         Execute("PRAGMA synchronous = FULL");
-        // Enough cache for a whole picture, so a save does not spill pages half-way.
+        // Enough cache for a whole packed picture (some tens of kilobytes), so a save does not spill
+        // pages half-way, and small enough that reading every card's picture does not keep them all.
         Execute($"PRAGMA cache_size = -{CacheKiB}");
         // The log is folded into the file by a background checkpoint (see StartCheckpoint), not
         // inside a save, where it would add about 100 ms to every sixth picture saved.

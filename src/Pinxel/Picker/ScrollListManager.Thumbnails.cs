@@ -22,6 +22,9 @@ public sealed partial class ScrollListManager
 
     private readonly List<CardLayer> layers = new();
 
+    /// <summary>How often a resting window looks for finished card pictures while some are being made.</summary>
+    internal const double PicturePollSeconds = 0.05;
+
     private readonly List<CardLayer> byDistance = new();
     private int byDistanceFrom = -1;
 
@@ -134,11 +137,15 @@ public sealed partial class ScrollListManager
                 if (layer.Task == null && (layer.Small == null || (wantLarge && layer.Large == null))) Start(layer, wantLarge, pass == 0);
             }
         }
+        bool working = false;
         foreach (var layer in layers)
         {
             if (!layer.Failed && Math.Abs(layer.Item - currentCharacter) <= ShownReach && layer.Task != null) TakeIn(layer);
             layer.Image.Sprite = layer.Large ?? layer.Small ?? layer.Designed;
+            working |= layer.Task != null;
         }
+        // A window that rests while nothing moves still takes in the pictures as they are done.
+        if (working) Engine.RequestFrameIn(PicturePollSeconds);
     }
 
     private void Start(CardLayer layer, bool wantLarge, bool onScreen)
