@@ -3,6 +3,8 @@ using Pinxel.Assets;
 using Pinxel.Canvas;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
+using Pinxel.Platform.Ui;
+using Pinxel.Shell;
 
 namespace Pinxel.Screens;
 
@@ -43,9 +45,19 @@ public static class PaintScene
         });
 
         PaintSceneToolbar.Build(engine, assets, manager);
+        BuildAdvertSlot();
 
         // The sound player, for a run that opens the painting screen first; when the main menu made
         // one already, this copy removes itself.
         MainScene.BuildSoundPlayer(assets);
+    }
+
+    /// <summary>The banner's strip, where a rewarded video asked for here plays as a card while the child paints on.</summary>
+    private static void BuildAdvertSlot()
+    {
+        var canvas = UiCanvas.Create("Advert Slot");
+        var slot = GameObject.CreateUi("Rewarded Card", canvas);
+        slot.Rect!.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0, HouseAdverts.BannerHeight / 2), new Vector2(0, HouseAdverts.BannerHeight));
+        slot.AddComponent<InlineAdvertSlot>();
     }
 }
