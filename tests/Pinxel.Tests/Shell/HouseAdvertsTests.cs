@@ -134,4 +134,46 @@ public sealed class HouseAdvertsTests
         Assert.Equal([(true, "Pinxel")], s.Rewarded);
         Assert.Equal(HouseAdverts.FullWindowKind.None, s.Adverts.Showing);
     }
+
+    [Theory]
+    [InlineData(HouseAdverts.FullWindowKind.Interstitial)]
+    [InlineData(HouseAdverts.FullWindowKind.Rewarded)]
+    public void After_an_instant_click_closes_a_full_window_advert_the_next_instant_click_reaches_exactly_its_target(HouseAdverts.FullWindowKind kind)
+    {
+        var s = new Screen();
+        if (kind == HouseAdverts.FullWindowKind.Interstitial) s.Adverts.ShowInterstitial();
+        else s.ShowRewarded();
+        s.Host.StepSeconds(HouseAdverts.InterstitialCloseDelay + 0.1);
+
+        InstantClick(s, s.CloseButton);
+        Assert.Equal(HouseAdverts.FullWindowKind.None, s.Adverts.Showing);
+        Assert.Equal(0, s.Clicks);
+        InstantClick(s, s.Middle);
+
+        Assert.Equal(1, s.Clicks);
+    }
+
+    [Fact]
+    public void The_full_window_card_keeps_clear_of_the_close_button_and_Play_shows_only_with_it()
+    {
+        var s = new Screen();
+        s.Adverts.ShowInterstitial();
+        var close = s.Adverts.CloseButtonRect;
+        var play = s.Adverts.CentreOf(HouseAdverts.Control.Play);
+
+        Assert.Equal(HouseAdverts.Control.None, s.Adverts.HitTest(play.X, play.Y));
+        s.Host.StepSeconds(HouseAdverts.InterstitialCloseDelay);
+        Assert.Equal(HouseAdverts.Control.Play, s.Adverts.HitTest(play.X, play.Y));
+        // Nothing of the card is drawn in the close button's square.
+        var card = HouseAdverts.WindowLayout.For(s.Host.Engine.ScreenWidth, s.Host.Engine.ScreenHeight, s.Host.Engine.UiScale).Card;
+        Assert.True(card.XMax < close.X || card.YMax < close.Y);
+    }
+
+    private static void InstantClick(Screen s, Vector2 at)
+    {
+        s.Host.Press(at);
+        s.Host.Release(at);
+        s.Host.Step();
+        s.Host.Step();
+    }
 }
