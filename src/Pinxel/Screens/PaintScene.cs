@@ -46,6 +46,7 @@ public static class PaintScene
 
         PaintSceneToolbar.Build(engine, assets, manager);
         BuildAdvertSlot();
+        manager.savedCard = PaintSceneSavedCard.Build(assets);
 
         // The sound player, for a run that opens the painting screen first; when the main menu made
         // one already, this copy removes itself.

@@ -62,48 +62,12 @@ public sealed class HouseAdvertPages
             {
                 var from = level == 0 ? art.Texture : levels[level - 1].Texture;
                 if (from.Width < 4 || from.Height < 4 || from.Width / 2 < width) break;
-                levels.Add(Sprite.Whole(Halve(from)));
+                levels.Add(Sprite.Whole(TextureScaling.Halve(from)));
             }
             if (levels[level].Texture.Width < width) break;
             best = levels[level];
         }
         return best;
-    }
-
-    /// <summary>A texture of half the size, each pixel the mean of four (weighted by their alpha).</summary>
-    internal static Texture2D Halve(Texture2D source)
-    {
-        int w = source.Width / 2, h = source.Height / 2, sw = source.Width;
-        var result = new Texture2D(w, h) { Name = source.Name + " half", Filter = FilterMode.Bilinear };
-        var src = source.Pixels;
-        var dst = result.Pixels;
-        int bpp = source.BytesPerPixel;
-        for (int y = 0; y < h; y++)
-        {
-            for (int x = 0; x < w; x++)
-            {
-                float r = 0, g = 0, b = 0, a = 0;
-                for (int k = 0; k < 4; k++)
-                {
-                    int i = ((2 * y + k / 2) * sw + 2 * x + k % 2) * bpp;
-                    float alpha = bpp == 4 ? src[i + 3] : 255;
-                    r += src[i] * alpha;
-                    g += src[i + 1] * alpha;
-                    b += src[i + 2] * alpha;
-                    a += alpha;
-                }
-                int o = (y * w + x) * 4;
-                if (a > 0)
-                {
-                    dst[o] = (byte)MathF.Round(r / a);
-                    dst[o + 1] = (byte)MathF.Round(g / a);
-                    dst[o + 2] = (byte)MathF.Round(b / a);
-                }
-                dst[o + 3] = (byte)MathF.Round(a / 4);
-            }
-        }
-        result.Apply();
-        return result;
     }
 
     /// <summary>"Colour the dinosaur!": the page's subject, from its name.</summary>
