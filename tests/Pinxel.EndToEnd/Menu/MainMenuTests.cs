@@ -22,8 +22,6 @@ public class MainMenuTests
     private const float SkyX = 150 * BoardScale, SkyY = 1080 - 262 * BoardScale;
     private static readonly Rgb White = new(255, 255, 255);
 
-    // The close button of a full-window house advert, in the top-right corner.
-    private const float AdvertCloseX = 1920 - 36 - 60, AdvertCloseY = 1080 - 36 - 60;
 
     [DesktopFact]
     public void The_tabs_switch_the_menu_and_the_chosen_menu_comes_back_after_a_restart()
@@ -83,11 +81,9 @@ public class MainMenuTests
         Assert.True(painted > 300, $"the card shows the stroke ({painted} red pixels)");
 
         OpenMiddleCard(app);
-        // Every second opening of the painting screen asks for a rewarded video; close it early.
-        app.WaitForScreenshot(s => !s.Pixel(app.FromReference(SkyX, SkyY)).Near(White, 4), "the rewarded video over the painting screen");
-        app.Click(app.FromReference(AdvertCloseX, AdvertCloseY));
-        app.WaitForLog("Closed rewarded from: Pinxel -> Completed False");
-        WaitForBoard(app, "the painting screen after the advert");
+        // Every second opening of the painting screen asks for a rewarded video: a card in the
+        // banner's strip, so the board is the child's at once.
+        WaitForBoard(app, "the painting screen with the rewarded card");
         PaintAcrossTheSky(app, pageY: 300);
         app.CloseWindow();
         Assert.Equal(0, app.WaitForExit());
