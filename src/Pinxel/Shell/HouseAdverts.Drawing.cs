@@ -9,7 +9,6 @@ namespace Pinxel.Shell;
 /// </summary>
 public sealed partial class HouseAdverts
 {
-    private static readonly ColorF StripBack = ColorF.FromBytes(0xEE, 0xE6, 0xFF);
     private static readonly ColorF CardBack = ColorF.FromBytes(0xFF, 0xFB, 0xF2);
     private static readonly ColorF Ink = ColorF.FromBytes(0x2B, 0x28, 0x4A);
     private static readonly ColorF Dim = new(0.08f, 0.06f, 0.16f, 0.72f);
@@ -31,8 +30,8 @@ public sealed partial class HouseAdverts
 
     private void DrawBanner(RenderFrame frame, float scale)
     {
+        // No band of its own: the card stands on the screen's own ground there, in every theme.
         var strip = BannerRect(frame.Width, frame.Height, scale);
-        frame.AddSolid(strip, StripBack);
         var l = StripLayout.For(strip, scale, withClose: false);
         DrawStripCard(frame, l, scale);
         DrawThumb(frame, l.Thumb, bannerPage, 0, scale);
@@ -44,7 +43,6 @@ public sealed partial class HouseAdverts
     private void DrawCard(RenderFrame frame, float scale)
     {
         var strip = slot!.GameObject.Rect!.ScreenRect;
-        frame.AddSolid(strip, StripBack);
         var l = StripLayout.For(strip, scale, withClose: true);
         float progress = (float)Math.Clamp(CardElapsed / RewardedLength, 0, 1);
         DrawStripCard(frame, l, scale);

@@ -51,13 +51,15 @@ public sealed class HouseAdvertsTests
     public void The_banner_is_drawn_along_the_bottom_of_the_window()
     {
         var s = new Screen();
-        var before = ShellFixture.PixelAt(s.Host, 2, 2);
+        // The middle of the banner's strip, left of its Play! button.
+        int x = (int)(s.Adverts.CentreOf(HouseAdverts.Control.BannerPlay).X - 260 * s.Host.Engine.UiScale), y = (int)(HouseAdverts.BannerHeight / 2 * s.Host.Engine.UiScale);
+        var before = ShellFixture.PixelAt(s.Host, x, y);
 
         s.Adverts.ShowBanner(BannerPosition.Bottom, BannerType.Adaptive);
         s.Host.Step();
 
-        Assert.NotEqual(before, ShellFixture.PixelAt(s.Host, 2, 2));
-        Assert.Equal(before, ShellFixture.PixelAt(s.Host, 2, s.Host.Engine.ScreenHeight - 3));
+        Assert.NotEqual(before, ShellFixture.PixelAt(s.Host, x, y));
+        Assert.Equal(before, ShellFixture.PixelAt(s.Host, x, s.Host.Engine.ScreenHeight - 1 - y));
     }
 
     [Fact]
