@@ -156,7 +156,7 @@ public sealed class HouseAdvertsTests
     }
 
     [Fact]
-    public void The_full_window_card_keeps_clear_of_the_close_button_and_Play_shows_only_with_it()
+    public void The_full_window_card_has_round_corners_keeps_clear_of_the_close_button_and_Play_shows_only_with_it()
     {
         var s = new Screen();
         s.Adverts.ShowInterstitial();
@@ -169,6 +169,17 @@ public sealed class HouseAdvertsTests
         // Nothing of the card is drawn in the close button's square.
         var card = HouseAdverts.WindowLayout.For(s.Host.Engine.ScreenWidth, s.Host.Engine.ScreenHeight, s.Host.Engine.UiScale).Card;
         Assert.True(card.XMax < close.X || card.YMax < close.Y);
+        // The very corners of the card show the dimmed screen (and the card's soft shadow), as just
+        // beside the card does: no square backing shows behind the round corners.
+        s.Host.Step();
+        foreach (float y in new[] { card.Y + 3, card.YMax - 4 })
+        {
+            var outside = ShellFixture.PixelAt(s.Host, (int)card.X - 4, (int)y);
+            var corner = ShellFixture.PixelAt(s.Host, (int)card.X + 3, (int)y);
+            var inside = ShellFixture.PixelAt(s.Host, (int)(card.X + card.Width / 2), (int)(y < card.Y + card.Height / 2 ? y + 12 : y - 12));
+            Assert.True(Math.Abs(corner.R - outside.R) + Math.Abs(corner.G - outside.G) + Math.Abs(corner.B - outside.B) < 30, $"corner {corner} like the dim beside it {outside}");
+            Assert.True(inside.R > 200, $"the card's own colour inside: {inside}");
+        }
     }
 
     private static void InstantClick(Screen s, Vector2 at)
