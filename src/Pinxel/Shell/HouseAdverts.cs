@@ -101,9 +101,6 @@ public sealed partial class HouseAdverts : IAdvertService, IOverlay
     public int WindowPage => windowPage;
     public int CardPage => cardPage;
 
-    /// <summary>Whether anything is moving: a countdown runs, so the window needs frames until it ends.</summary>
-    public bool Animating => kind != FullWindowKind.None || CardShowing;
-
     /// <summary>Seconds of engine time since the full-window advert opened.</summary>
     public double Elapsed => kind == FullWindowKind.None || engine == null ? 0 : Math.Max(0, engine.Clock.Time - openedAt);
 
@@ -196,6 +193,18 @@ public sealed partial class HouseAdverts : IAdvertService, IOverlay
 
         if (kind == FullWindowKind.Rewarded && Elapsed >= RewardedLength) CloseWindow(completed: true);
         if (CardShowing && CardElapsed >= RewardedLength) CloseCard(completed: true);
+        AskForFrames(engine);
+    }
+
+    /// <summary>
+    /// A rewarded video moves with the clock (its bar fills, its picture drifts closer): a frame
+    /// every frame while it plays. An interstitial changes on whole seconds (the countdown, the
+    /// close button): a frame then, though the window may rest in between.
+    /// </summary>
+    private void AskForFrames(Engine engine)
+    {
+        if (kind == FullWindowKind.Rewarded || CardShowing) engine.RequestFrame();
+        else if (kind == FullWindowKind.Interstitial) engine.RequestFrameIn(Math.Ceiling(Elapsed + 1e-6) - Elapsed);
     }
 
     /// <summary>The advert button under a point, or None. Full-window adverts cover every other button.</summary>
