@@ -28,6 +28,9 @@ public class AdvertCardAndSavedPictureTests
 
         w.Choose(Tool.Marker); // the second tool press of the visit: a rewarded video
         app.WaitForScreenshot(s => s.Pixel(play).Near(PlayGreen, 30), "the rewarded card in the banner's strip");
+        // The marker's panel slides up for half a second after the press; a swatch pressed before
+        // it stands is not there yet, and the card only plays for five.
+        Thread.Sleep(600);
         w.ChooseColour(BlueSwatch, Blue);
         var from = w.At((300, 600));
         var to = w.At((1100, 700));
