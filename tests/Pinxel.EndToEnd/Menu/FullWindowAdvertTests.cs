@@ -1,18 +1,11 @@
 using Pinxel.EndToEnd.Harness;
+using static Pinxel.EndToEnd.Menu.MainMenuDesign;
 
 namespace Pinxel.EndToEnd.Menu;
 
 /// <summary>The full-window advert between two pictures, in a real window.</summary>
 public class FullWindowAdvertTests
 {
-    // Reference canvas, origin bottom-left: the colouring menu's ground, its middle card, and a
-    // point of the house page's sky on the painting screen, outside the advert's card.
-    private static readonly Rgb ColouringBackground = new(0xFF, 0xF1, 0xD6);
-    private static readonly Rgb White = new(255, 255, 255);
-    private const float BackgroundX = 300, BackgroundY = 800;
-    private const float CardX = 960, CardY = 479;
-    private const float SkyX = 150 * 1.5f, SkyY = 1080 - 262 * 1.5f;
-
     /// <summary>The close button, in the window's top-right corner.</summary>
     private const float CloseX = 1920 - 36 - 60, CloseY = 1080 - 36 - 60;
 
@@ -24,7 +17,7 @@ public class FullWindowAdvertTests
     {
         using var app = DesktopApp.Start();
         var background = app.FromReference(BackgroundX, BackgroundY);
-        var sky = app.FromReference(SkyX, SkyY);
+        var sky = app.FromReference(SkyX, SkyY); // outside the advert's card
         for (int opening = 1; opening <= 3; opening++)
         {
             app.WaitForScreenshot(s => s.Pixel(background) == ColouringBackground, "the colouring menu");

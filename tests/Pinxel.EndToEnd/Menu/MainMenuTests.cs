@@ -1,4 +1,5 @@
 using Pinxel.EndToEnd.Harness;
+using static Pinxel.EndToEnd.Menu.MainMenuDesign;
 
 namespace Pinxel.EndToEnd.Menu;
 
@@ -8,19 +9,7 @@ namespace Pinxel.EndToEnd.Menu;
 /// </summary>
 public class MainMenuTests
 {
-    // The main menu's design on the 1920 x 1080 reference canvas, origin bottom-left.
-    private static readonly Rgb ColouringBackground = new(0xFF, 0xF1, 0xD6);
-    private static readonly Rgb PaintingBackground = new(0xDC, 0xEF, 0xFF);
-    private const float BackgroundX = 300, BackgroundY = 800;
     private const float PaintingTabX = 1920 - 232, PaintingTabY = 1080 - 116;
-    private const float CardX = 960, CardY = 479, CardHalfWidth = 384, CardHalfHeight = 216;
-    private const float ArrowOffset = 860;
-
-    // The painting screen shows the 1024 x 576 canvas 1.5 times larger in the top-left of the window;
-    // this point lies in the sky of the house page, where nothing is painted.
-    private const float BoardScale = 1.5f;
-    private const float SkyX = 150 * BoardScale, SkyY = 1080 - 262 * BoardScale;
-    private static readonly Rgb White = new(255, 255, 255);
 
 
     [DesktopFact]
