@@ -8,7 +8,7 @@ namespace Pinxel.Shell;
 /// <summary>
 /// What the house adverts advertise: Pinxel's own colouring pages. It keeps the pages opened lately
 /// (seen as each painting screen opens on a colouring page, and the page the colouring menu
-/// remembers from the last run), chooses in turn among the others, and opens a page when an
+/// remembers from the last run, which it shows in its middle), chooses in turn among the others, and opens a page when an
 /// advert's "Play!" is pressed: on the main menu through the colouring picker's own opening, so
 /// the opening counts for the adverts like any other; on the painting screen by going home first,
 /// exactly as the home button does, and then the same way.
@@ -108,8 +108,8 @@ public sealed class HouseAdvertPages
         if (!readRemembered)
         {
             readRemembered = true;
-            int remembered = engine.Preferences.GetInt(Screens.MainScenePickers.ColoringList, -1);
-            Opened(remembered);
+            // The colouring menu starts on this page (the first when none is remembered): no need to advertise it.
+            Opened(engine.Preferences.GetInt(Screens.MainScenePickers.ColoringList, 0));
         }
         bool newScreen = engine.Screens.LoadCount != seenLoads;
         if (newScreen)
@@ -131,6 +131,7 @@ public sealed class HouseAdvertPages
     public bool Play(Engine engine, int page)
     {
         if (page < 0 || page >= pages.Count || pendingPage != null || engine.Screens.HasPendingLoad) return false;
+        engine.Log.Info($"An advert's Play! opens page {page} ({pages[page].Texture.Name}).");
         switch (engine.Screens.ActiveName)
         {
             case PinxelApp.MainScreen:

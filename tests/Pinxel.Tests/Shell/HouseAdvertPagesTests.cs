@@ -61,12 +61,13 @@ public sealed class HouseAdvertPagesTests
     {
         var app = new App();
         int page = app.Adverts.BannerPage;
-        Assert.InRange(page, 0, 11);
+        Assert.InRange(page, 1, 11); // not page 0, which the menu shows in its middle
 
         app.Press(Control.BannerPlay);
 
         Assert.Equal(1, AdsInitialize.countChangeScene);
         Assert.Contains("countChangeScene : 1", app.Log.InfoLines);
+        Assert.Contains($"An advert's Play! opens page {page} ({ShellFixture.Assets.Pages[page].Texture.Name}).", app.Log.InfoLines);
         Assert.Equal("ColoringList" + page, PinxelManager.ID);
         Assert.Equal(page, PinxelManager.maskTexIndex);
         Assert.Equal(page, app.Store.GetInt("ColoringList", -1));
