@@ -9,7 +9,8 @@ using Pinxel.Shell;
 namespace Pinxel.Screens;
 
 /// <summary>
-/// The painting screen's design: the camera, the board with its controller, the toolbar and the
+/// The painting screen's design: the camera, the board with its controller, the toolbar, the
+/// place in the banner's strip where a rewarded video plays as a card, the "Saved!" card and the
 /// sound player.
 /// The board's quad covers the camera's whole view; the board is scaled to four fifths and moved
 /// to the top-left corner, so the painting fills the top-left four fifths of the screen in each
