@@ -34,7 +34,6 @@ internal static class ControlSurvey
     /// <summary>Contrast, in WCAG's sense, that a control's outline must reach.</summary>
     public const double MinContrast = 3.0;
 
-    public static Action<string>? Debug;
 
     /// <summary>A pixel counts as drawn by a control when some channel differs by more than this from the frame without it.</summary>
     private const int Changed = 48;
@@ -57,31 +56,22 @@ internal static class ControlSurvey
     /// <summary>Surveys the given controls; the screen is stepped a frame for each look and left as it was.</summary>
     public static List<SurveyedControl> Survey(HeadlessHost host, IReadOnlyList<GameObject> controls)
     {
-        var shown = Frame(host);
+        var areas = controls.ToDictionary(c => c, c => Plate(c) is { } plate ? Union(DrawingOf(plate), DrawingOf(c)) : DrawingOf(c));
+        var clip = Grown(host, areas.Values.Aggregate(Union));
+        var shown = Frame(host, clip);
         var outer = controls.Select(c => Plate(c) ?? c).Distinct().ToList();
-        var bare = FrameWithout(host, outer);
-        if (Environment.GetEnvironmentVariable("SURVEY_DUMP") is { } dump)
-        {
-            foreach (var (f, n) in new[] { (shown, "shown"), (bare, "bare") })
-            {
-                var t = new Texture2D(f.Width, f.Height);
-                f.Pixels.CopyTo(t.Pixels, 0);
-                File.WriteAllBytes($"{dump}-{n}.png", ImageCodec.EncodeToPng(t));
-            }
-        }
+        var bare = FrameWithout(host, outer, clip);
         var plated = controls.Where(c => Plate(c) != null).ToList();
-        var onPlates = plated.Count > 0 ? FrameWithout(host, plated) : null;
+        var onPlates = plated.Count > 0 ? FrameWithout(host, plated, clip) : null;
 
         var result = new List<SurveyedControl>();
         foreach (var c in controls)
         {
-            var touch = c.Rect!.ScreenRect;
-            var plate = Plate(c);
-            var area = Grown(host, plate == null ? DrawingOf(c) : Union(DrawingOf(plate), DrawingOf(c)));
+            var area = Grown(host, areas[c]);
             var drawn = DrawnBox(shown, bare, area);
             double edge = Edge(shown, bare, area);
-            if (plate != null) edge = Math.Min(edge, Edge(shown, onPlates!, Grown(host, DrawingOf(c))));
-            result.Add(new SurveyedControl(c, touch, drawn, edge));
+            if (onPlates != null && Plate(c) != null) edge = Math.Min(edge, Edge(shown, onPlates, Grown(host, DrawingOf(c))));
+            result.Add(new SurveyedControl(c, c.Rect!.ScreenRect, drawn, edge));
         }
         return result;
     }
@@ -110,20 +100,20 @@ internal static class ControlSurvey
 
     internal sealed record Rendered(byte[] Pixels, int Width, int Height);
 
-    private static Rendered Frame(HeadlessHost host)
+    private static Rendered Frame(HeadlessHost host, RectI clip)
     {
         host.Step();
-        return new Rendered(host.Renderer.Rasterise(), host.Engine.ScreenWidth, host.Engine.ScreenHeight);
+        return new Rendered(host.Renderer.Rasterise(clip), host.Engine.ScreenWidth, host.Engine.ScreenHeight);
     }
 
     /// <summary>The frame with the images of these objects and of everything on them switched off (their places, and so any layout, stay).</summary>
-    private static Rendered FrameWithout(HeadlessHost host, IReadOnlyList<GameObject> hidden)
+    private static Rendered FrameWithout(HeadlessHost host, IReadOnlyList<GameObject> hidden, RectI clip)
     {
         var images = hidden.SelectMany(ImagesOf).Where(i => i.Enabled).ToList();
         foreach (var i in images) i.Enabled = false;
         try
         {
-            return Frame(host);
+            return Frame(host, clip);
         }
         finally
         {
@@ -196,54 +186,54 @@ internal static class ControlSurvey
     }
 
     /// <summary>
-    /// Walks in from all four sides along every row and column of the area; where the walk meets
-    /// the control, the outline stands out if one of the next few pixels contrasts 3:1 with the
-    /// bare frame there. Gives the share of such meetings.
+    /// The share of the control's outline (its drawn pixels next to what lies round it) that has,
+    /// within a few pixels, a pixel contrasting 3:1 with the bare frame there: a dark line just
+    /// inside a pale rim counts, as the eye sees it.
     /// </summary>
     private static double Edge(Rendered a, Rendered b, RectI area)
     {
         int band = Math.Max(3, (int)MathF.Round(6f * a.Height / 720f));
-        int met = 0, stood = 0;
-        void Walk(int count, Func<int, (int X, int Y)> at)
+        int x0 = area.X, y0 = area.Y, x1 = area.X + area.Width, y1 = area.Y + area.Height;
+        // The undrawn pixels reachable from the area's border: what lies round the control. Pale
+        // patches inside its outline (a light fill much like the strip) are not its edge.
+        int w = area.Width, h = area.Height;
+        var outside = new bool[w * h];
+        var queue = new Queue<(int X, int Y)>();
+        void Reach(int x, int y)
         {
-            for (int s = 0; s < count; s++)
+            if (x < x0 || x >= x1 || y < y0 || y >= y1 || outside[(y - y0) * w + x - x0] || IsDrawn(a, b, x, y)) return;
+            outside[(y - y0) * w + x - x0] = true;
+            queue.Enqueue((x, y));
+        }
+        for (int x = x0; x < x1; x++) { Reach(x, y0); Reach(x, y1 - 1); }
+        for (int y = y0; y < y1; y++) { Reach(x0, y); Reach(x1 - 1, y); }
+        while (queue.TryDequeue(out var p))
+        {
+            Reach(p.X - 1, p.Y); Reach(p.X + 1, p.Y); Reach(p.X, p.Y - 1); Reach(p.X, p.Y + 1);
+        }
+        bool Outside(int x, int y) => x < x0 || x >= x1 || y < y0 || y >= y1 || outside[(y - y0) * w + x - x0];
+
+        int outline = 0, clear = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
             {
-                var (x, y) = at(s);
-                if (!IsDrawn(a, b, x, y)) continue;
-                met++;
-                bool ok = false;
-                for (int k = 0; k < band && s + k < count; k++)
-                {
-                    var (kx, ky) = at(s + k);
-                    if (Stands(a, b, kx, ky)) { stood++; ok = true; break; }
-                }
-                if (!ok && Debug != null)
-                {
-                    var sb = new System.Text.StringBuilder($"fail at {x},{y}:");
-                    for (int k = 0; k < band + 4 && s + k < count; k++)
-                    {
-                        var (kx, ky) = at(s + k);
-                        int i = (ky * a.Width + kx) * 4, j = i;
-                        sb.Append($" A{a.Pixels[i]:X2}{a.Pixels[i + 1]:X2}{a.Pixels[i + 2]:X2}/B{b.Pixels[j]:X2}{b.Pixels[j + 1]:X2}{b.Pixels[j + 2]:X2}");
-                    }
-                    Debug(sb.ToString());
-                }
-                return;
+                if (Outside(x, y) || !(Outside(x - 1, y) || Outside(x + 1, y) || Outside(x, y - 1) || Outside(x, y + 1))) continue;
+                outline++;
+                if (StandsNear(x, y)) clear++;
             }
-        }
-        for (int y = area.Y; y < area.Y + area.Height; y++)
+        return outline == 0 ? 0 : (double)clear / outline;
+
+        bool StandsNear(int x, int y)
         {
-            int row = y;
-            Walk(area.Width, s => (area.X + s, row));
-            Walk(area.Width, s => (area.X + area.Width - 1 - s, row));
+            for (int dy = -band; dy <= band; dy++)
+                for (int dx = -band; dx <= band; dx++)
+                {
+                    int px = x + dx, py = y + dy;
+                    if (dx * dx + dy * dy > band * band || px < x0 || px >= x1 || py < y0 || py >= y1) continue;
+                    if (Stands(a, b, px, py)) return true;
+                }
+            return false;
         }
-        for (int x = area.X; x < area.X + area.Width; x++)
-        {
-            int column = x;
-            Walk(area.Height, s => (column, area.Y + s));
-            Walk(area.Height, s => (column, area.Y + area.Height - 1 - s));
-        }
-        return met == 0 ? 0 : (double)stood / met;
     }
 
     private static bool Overlaps(RectF a, RectF b) => a.X < b.XMax && a.XMax > b.X && a.Y < b.YMax && a.YMax > b.Y;

@@ -38,8 +38,6 @@ public sealed class TargetSizeTests(ITestOutputHelper output)
     {
         var s = new PaintScreen(picture: 0, adverts: adverts, storeAddress: store);
         Raise(s, tool);
-        int dbg = 0;
-        ControlSurvey.Debug = m => { if (dbg++ < 0) output.WriteLine(m); };
         var surveyed = ControlSurvey.Survey(s.Host, ControlSurvey.Controls(s.Host, "Toolbar"));
         Report(surveyed);
 
