@@ -137,6 +137,30 @@ public sealed class TargetSizeTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void With_adverts_off_the_main_menu_reaches_the_windows_edge_and_its_carousel_stands_lower()
+    {
+        (float MenuBottom, float CarouselMiddle) Place(bool adverts)
+        {
+            var host = MainMenu(adverts, paintingMenu: false);
+            try
+            {
+                var menu = host.Engine.Screens.FindRoot("Canvas")!.Find("ColoringMenu")!;
+                var view = menu.GetComponentInChildren<Pinxel.Platform.Ui.ScrollView>()!.GameObject.Rect!.ScreenRect;
+                float scale = host.Engine.UiScale;
+                return (MathF.Round(menu.Rect!.ScreenRect.Y / scale, 2), (view.Y + view.Height / 2) / scale);
+            }
+            finally
+            {
+                PinxelSettings.Reset();
+            }
+        }
+        var on = Place(adverts: true);
+        var off = Place(adverts: false);
+        Assert.Equal((HouseAdverts.BannerHeight, 0f), (on.MenuBottom, off.MenuBottom));
+        Assert.Equal(on.CarouselMiddle - HouseAdverts.BannerHeight / 2, off.CarouselMiddle, 0.5f);
+    }
+
     private void AssertBigAndApart(List<SurveyedControl> surveyed)
     {
         var window = new RectF(0, 0, Width, Height);
