@@ -30,9 +30,9 @@ internal sealed class PaintingWindow : IDisposable
     private int toolPresses = 1; // the screen's own set-up counts as one
     private int videosClosed;
 
-    public PaintingWindow(int picture)
+    public PaintingWindow(int picture, params string[] more)
     {
-        App = DesktopApp.Start(1280, 720, "--screen", "PaintScene", "--picture", picture.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        App = DesktopApp.Start(1280, 720, ["--screen", "PaintScene", "--picture", picture.ToString(System.Globalization.CultureInfo.InvariantCulture), .. more]);
     }
 
     public DesktopApp App { get; }
@@ -90,7 +90,8 @@ internal sealed class PaintingWindow : IDisposable
         App.Click(at);
     }
 
-    private static Rgb StickerCentre(int index)
+    /// <summary>The colour at the centre of sticker <paramref name="index"/>'s picture.</summary>
+    public static Rgb StickerCentre(int index)
     {
         string assets = Path.Combine(Path.GetDirectoryName(DesktopApp.AppPath)!, "Assets");
         var entry = File.ReadAllLines(Path.Combine(assets, "manifest.txt")).Select(l => l.Split(' ')).Where(f => f[0] == "sticker").ElementAt(index);
