@@ -25,7 +25,7 @@ public static class PaintSceneToolbar
     /// <summary>The board's share of the reference canvas, in reference units.</summary>
     public const float BoardWidth = 1536, BoardBottom = 216;
 
-    /// <summary>The smallest side of a control, drawn and touched: 4.5 % of the window's width.</summary>
+    /// <summary>The least size of a control, where it takes presses and as it is drawn: 4.5 % of the window's width, in reference units.</summary>
     public const float MinTarget = 0.045f * 1920;
 
     /// <summary>The panels' unit of height: the bottom strip between the banner (if any) and the board.</summary>

@@ -21,7 +21,7 @@ namespace Pinxel.Tests.Screens;
 public sealed class TargetSizeTests(ITestOutputHelper output)
 {
     private const int Width = 1280, Height = 720;
-    private const float Target = 0.045f * Width;
+    private const float Target = PaintSceneToolbar.MinTarget * Width / 1920f;
 
     public static TheoryData<bool, string, int> PaintingCases()
     {
