@@ -32,7 +32,7 @@ public static class PaintSceneToolbar
     public static float PanelHeight => BoardBottom - PinxelSettings.BannerRoom;
 
     /// <summary>A sticker button's side: as tall as the tray allows, up to 140.</summary>
-    public static float StickerSize => MathF.Min(PanelHeight - 20, 140);
+    public static float StickerSize => MathF.Min(PanelHeight - 16, 140);
 
     /// <summary>The side of the sticker tray's page arrows (their art fills about four fifths of it).</summary>
     public static float StickerArrowSize => PanelHeight >= 150 ? 130 : 116;
