@@ -46,7 +46,8 @@ public static class PaintScene
         });
 
         PaintSceneToolbar.Build(engine, assets, manager);
-        BuildAdvertSlot();
+        // With adverts off there is no banner's strip, and no advert to play in it.
+        if (PinxelSettings.Adverts) BuildAdvertSlot();
         manager.savedCard = PaintSceneSavedCard.Build(assets);
 
         // The sound player, for a run that opens the painting screen first; when the main menu made
