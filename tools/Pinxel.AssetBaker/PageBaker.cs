@@ -13,9 +13,11 @@ internal static class PageBaker
     public const int Height = 576;
     public const int MinRegion = 300;
 
-    /// <summary>Pages in picker order, eight to a category: manifest name and source file name.</summary>
+    /// <summary>Pages in picker order, eight to a category (the house first, as it always was): manifest name and source file name.</summary>
     public static readonly (string Name, string File)[] Order =
     [
+        // Everyday scenes
+        ("house", "house"), ("playground", "playground"), ("kite", "kite"), ("bedroom", "bedroom"), ("bath", "bath"), ("birthday", "birthday"), ("shop", "shop"), ("school", "school"),
         // Animals
         ("pets", "pets"), ("farm", "farm"), ("safari", "safari"), ("pond", "pond"), ("penguins", "penguins"), ("owl", "owl"), ("sea", "sea"), ("dinosaur", "dinosaur"),
         // Vehicles
@@ -26,8 +28,6 @@ internal static class PageBaker
         ("garden", "garden"), ("rainbow", "rainbow"), ("springtree", "springtree"), ("beach", "beach"), ("autumn", "autumn"), ("camping", "camping"), ("snowman", "snowman"), ("christmas", "christmas"),
         // Food
         ("picnic", "picnic"), ("cupcakes", "cupcakes"), ("pizza", "pizza"), ("fruitbowl", "fruitbowl"), ("breakfast", "breakfast"), ("icecream", "icecream"), ("vegetables", "vegetables"), ("burger", "burger"),
-        // Everyday scenes
-        ("house", "house"), ("playground", "playground"), ("kite", "kite"), ("bedroom", "bedroom"), ("bath", "bath"), ("birthday", "birthday"), ("shop", "shop"), ("school", "school"),
     ];
 
     public static List<Entry> BakeAll(Paths paths)
