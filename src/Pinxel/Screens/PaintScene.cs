@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinxel.Assets;
+using Pinxel.Picker;
 using Pinxel.Canvas;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
@@ -42,6 +43,11 @@ public static class PaintScene
             stickers = assets.Stickers.ToArray(),
         });
 
+        // A colouring page's painting is kept with a note of the page order its key stands for.
+        manager.Saving += key =>
+        {
+            if (PageOrderKeys.IsPageKey(key, MainScenePickers.ColoringList)) PageOrderKeys.Record(engine.Preferences, assets.PageNames);
+        };
         PaintSceneToolbar.Build(engine, assets, manager);
 
         // The sound player, for a run that opens the painting screen first; when the main menu made
