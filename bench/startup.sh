@@ -15,9 +15,9 @@
 #   tuxpaint      Tux Paint 0.9.28 (apt), windowed 1280 x 720, no sound: its main screen (the Colors label);
 #                 its first frame (the title picture it shows while it loads) is printed beside it
 #   pinxel        the published build (dotnet publish -c Release -r linux-x64 -p:PublishReadyToRun=true),
-#                 its 12 pages, no card painted: the main menu
-#   pinxel-48     the same with 48 pages (the 12 listed four times), no card painted
-#   pinxel-48p    48 pages and all 48 colouring cards painted (written straight into the store)
+#                 its 48 pages, no card painted: the main menu
+#   pinxel-48p    the same with all 48 colouring cards painted (written straight into the store); with
+#                 fewer pages built in, the manifest lists them over again up to 48
 #   demo          the published build with --demo: the host's own check screen, the floor of the runtime,
 #                 SDL and OpenGL under Pinxel
 #   run, run-48p  the build `dotnet run` makes (Debug, framework-dependent), launched directly as `dotnet run`
@@ -121,7 +121,6 @@ start_once() {
     case "$who" in
         tuxpaint) probe=("${TUXPAINT_PROBE[@]}"); cmd=(env HOME="$work/tuxpaint-home" tuxpaint --windowed --1280x720 --nosound --nolockfile) ;;
         pinxel) cmd=("$work/pinxel/Pinxel.Desktop") ;;
-        pinxel-48) cmd=("$work/pinxel-48/Pinxel.Desktop") ;;
         pinxel-48p) cmd=("$work/pinxel-48/Pinxel.Desktop"); fixture=fixture-48p ;;
         demo) probe=("${DEMO_PROBE[@]}"); cmd=("$work/pinxel/Pinxel.Desktop" --demo) ;;
         run) cmd=("$work/run/Pinxel.Desktop") ;;
@@ -142,7 +141,7 @@ start_once() {
     echo "$(( (t1 - t0) / 1000000 )) $rss${first:+ $(( (first - t0) / 1000000 ))}"
 }
 
-CONFIGS=(tuxpaint pinxel pinxel-48 pinxel-48p demo run run-48p)
+CONFIGS=(tuxpaint pinxel pinxel-48p demo run run-48p)
 
 startup() {
     local runs=$1
@@ -171,9 +170,9 @@ startup() {
                 ms["pinxel"] / ms["tuxpaint"], ms["pinxel-48p"] / ms["tuxpaint"], ms["run"] / ms["tuxpaint"], ms["run-48p"] / ms["tuxpaint"]
             printf "time against Tux Paint'"'"'s first frame: pinxel %.2f, pinxel-48p %.2f, run %.2f, run-48p %.2f\n",
                 ms["pinxel"] / ms["tuxpaint_first"], ms["pinxel-48p"] / ms["tuxpaint_first"], ms["run"] / ms["tuxpaint_first"], ms["run-48p"] / ms["tuxpaint_first"]
-            printf "memory: pinxel / tuxpaint %.2f, pinxel - demo %.1f MB, pinxel-48 - demo %.1f MB, 48 painted cards add %.1f MB (%.2f MB a card)\n",
-                kb["pinxel"] / kb["tuxpaint"], (kb["pinxel"] - kb["demo"]) / 1024, (kb["pinxel-48"] - kb["demo"]) / 1024, (kb["pinxel-48p"] - kb["pinxel-48"]) / 1024,
-                (kb["pinxel-48p"] - kb["pinxel-48"]) / 1024 / 48
+            printf "memory: pinxel / tuxpaint %.2f, pinxel - demo %.1f MB, 48 painted cards add %.1f MB (%.2f MB a card)\n",
+                kb["pinxel"] / kb["tuxpaint"], (kb["pinxel"] - kb["demo"]) / 1024, (kb["pinxel-48p"] - kb["pinxel"]) / 1024,
+                (kb["pinxel-48p"] - kb["pinxel"]) / 1024 / 48
         }' "$work/medians.txt"
 }
 

@@ -35,6 +35,9 @@ public sealed class AssetLibrary
     /// <summary>The colouring pages' line art, in picker order (decoded when shown, not at start).</summary>
     public List<PageArt> Pages { get; } = new();
 
+    /// <summary>The colouring pages' manifest names, in the order of <see cref="Pages"/>.</summary>
+    public List<string> PageNames { get; } = new();
+
     /// <summary>The stickers, in panel order.</summary>
     public List<Texture2D> Stickers { get; } = new();
 
@@ -152,6 +155,7 @@ public sealed class AssetLibrary
         {
             case "page":
                 Pages.Add(Page(f[1], f[2], f.Length > 3 ? f[3] : null, f.Length > 4 ? f[4] : null));
+                PageNames.Add(f[1]);
                 break;
             case "sticker":
                 Stickers.Add(Texture(f[2], f[1], FilterMode.Bilinear));
