@@ -49,9 +49,14 @@ public static class Fixtures
     private static string Absolute(string[] f, string folder) =>
         string.Join(' ', f.Select((field, i) => i >= 2 && !field.StartsWith('#') ? Path.Combine(folder, field) : field));
 
-    /// <summary>Paints the first count colouring cards: a different scripted painting on each, stored as the app stores them.</summary>
-    public static void PaintCards(IPreferenceStore store, int count)
+    /// <summary>
+    /// Paints the first count colouring cards: a different scripted painting on each, stored as the
+    /// app stores them, with the pages' order noted as this build notes it (so no painting is moved
+    /// at the next start, as for a store of an older build).
+    /// </summary>
+    public static void PaintCards(IPreferenceStore store, int count, IReadOnlyList<string> pageNames)
     {
+        Pinxel.Picker.PageOrderKeys.Record(store, pageNames);
         var paintings = Enumerable.Range(0, Math.Min(count, 12)).Select(i => HistoryBenchmarks.Session(50 + 7 * i).Pixels).ToArray();
         for (int i = 0; i < count; i++)
             SavedPicture.Store(store, SavedPicture.Key(MainScenePickers.ColoringList, i), paintings[i % paintings.Length]);

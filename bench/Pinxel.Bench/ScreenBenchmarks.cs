@@ -41,7 +41,7 @@ public class ScreenBenchmarks
         (_, paintingB) = HistoryBenchmarks.Session(61);
         // The paintings are written by one run and read by the next, as after weeks of use.
         using (var first = new SqlitePreferenceStore(StorePath, new MemoryLog()))
-            Fixtures.PaintCards(first, Painted);
+            Fixtures.PaintCards(first, Painted, AssetLibrary.Load(assets).PageNames);
         store = new SqlitePreferenceStore(StorePath, new MemoryLog());
         PinxelManager.ResetClassValues();
         PinxelSettings.Reset();

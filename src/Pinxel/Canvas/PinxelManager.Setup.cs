@@ -114,7 +114,10 @@ public sealed partial class PinxelManager
 
         pixels = new byte[texWidth * texHeight * 4];
         OnClearButtonClicked();
-        tex.Filter = FilterMode.Point;
+        // Smooth when the window magnifies the painting (a 1920 x 1080 window shows it 1.5 times): nearest
+        // pixels would give its strokes stair-steps beside the line art drawn from its 2x copy. At one
+        // screen pixel per canvas pixel both look the same.
+        tex.Filter = FilterMode.Bilinear;
         tex.Wrap = WrapMode.Clamp;
 
         if (maskTex != null) ReadMaskImage();

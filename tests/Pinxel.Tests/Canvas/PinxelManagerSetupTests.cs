@@ -21,7 +21,7 @@ public class PinxelManagerSetupTests
         Assert.Null(m.maskPixels);
         Assert.Null(m.lockMaskPixels);
         Assert.False(m.useLockArea);
-        Assert.Equal(FilterMode.Point, m.tex.Filter);
+        Assert.Equal(FilterMode.Bilinear, m.tex.Filter);
         Assert.Equal(WrapMode.Clamp, m.tex.Wrap);
         Assert.Equal(m.pixels, m.tex.Pixels);
         Assert.Equal(-99, m.boardRenderer.SortingOrder);
