@@ -54,7 +54,11 @@ public sealed class DesktopHost
     public int Run()
     {
         var folders = AppFolders.Resolve(options.DataDir);
+        folders.CheckHoldable();
+        // Taken before the log or the store is opened: a second run on the folder touches neither.
+        using var instance = InstanceLock.Acquire(folders.DataDir);
         using var log = FileLog.InDataFolder(folders.DataDir);
+        if (instance.Problem is { } lockProblem) log.Error($"Cannot take the lock '{instance.FilePath}' ({lockProblem}); running without it.");
         // Makes the folders (logging any it cannot) before the store opens its file there.
         var app = new DesktopAppServices(folders, log);
         var registry = hosted.Screens(options);
@@ -92,6 +96,11 @@ public sealed class DesktopHost
         finally
         {
             Raylib.CloseWindow();
+        }
+        if (store.SaveProblem is { } problem || store.UnsavedCount > 0)
+        {
+            log.Error($"Pinxel ended with {store.UnsavedCount} change(s) not stored ({store.SaveProblem ?? "not saved"}).");
+            return Program.ExitNotStored;
         }
         log.Info("Pinxel ended.");
         return 0;
