@@ -68,6 +68,7 @@ public static class Program
             (engine, settings) =>
             {
                 adverts?.Attach(engine);
+                PinxelApp.Prepare(engine, assets);
                 PinxelSettings.Apply(settings);
                 if (options.Picture is { } picture) PinxelApp.ChoosePicture(picture);
             });

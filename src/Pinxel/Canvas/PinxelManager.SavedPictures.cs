@@ -3,7 +3,11 @@ namespace Pinxel.Canvas;
 /// <summary>Saved pictures: the painting's colour layer kept in the preferences store under its picture key.</summary>
 public sealed partial class PinxelManager
 {
-    /// <summary>Stores the whole painting under key (replacing any earlier value) and saves the store.</summary>
+    /// <summary>
+    /// Stores the whole painting under key (replacing any earlier value; an unreadable one is kept
+    /// aside first) and saves the store. The recovery record goes in the same save, so a crash
+    /// leaves either the record or the stored painting, never neither.
+    /// </summary>
     public void SaveImage(string key)
     {
         if (pixels.Length != texWidth * texHeight * 4)
@@ -12,7 +16,9 @@ public sealed partial class PinxelManager
             Engine.Log.Error($"Saved picture '{key}' not written: the canvas holds no painting.");
             return;
         }
-        SavedPicture.Store(Engine.Preferences, key, pixels);
+        SavedPicture.Set(Engine.Preferences, key, SavedPicture.Encode(pixels), pixels.Length, Engine.Log);
+        EndRecovery();
+        Engine.Preferences.Save();
     }
 
     /// <summary>The painting stored under key at the canvas's size, or null (nothing stored, or a damaged value).</summary>

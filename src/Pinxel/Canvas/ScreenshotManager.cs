@@ -64,12 +64,15 @@ public static class ScreenshotManager
     {
         var engine = CurrentEngine;
         var now = LocalNow();
-        ScreenShotNumber = ScreenShotNumber + 1;
+        bool android = engine.App.Platform == RuntimePlatform.Android;
+        string folder = android ? engine.App.TemporaryCachePath : engine.App.PersistentDataPath;
+        ScreenShotNumber = FreeNumber(folder, fileName, ScreenShotNumber + 1, now);
+        // Stored at once: a run that ends without an orderly exit must not hand this number out again.
+        engine.Preferences.Save();
         string screenshotFilename = FileName(fileName, ScreenShotNumber, now);
         var rect = CaptureRect(engine.ScreenWidth, engine.ScreenHeight);
         engine.Log.Info("Save screenshot " + screenshotFilename);
         string share = ShareText;
-        bool android = engine.App.Platform == RuntimePlatform.Android;
         if (android) engine.Log.Info("Android platform detected");
         yield return Wait.DrawnFrame;
 
@@ -81,7 +84,7 @@ public static class ScreenshotManager
         byte[] bytes = ImageCodec.EncodeToJpg(texture, JpegQuality);
         if (android)
         {
-            string? path = Write(engine, engine.App.TemporaryCachePath, screenshotFilename, bytes);
+            string? path = Write(engine, folder, screenshotFilename, bytes);
             engine.Devices.Gallery.SaveImage(bytes, albumName, screenshotFilename);
             texture.Destroy();
             // Without the cache file there is nothing to hand over; the gallery still has its copy.
@@ -90,7 +93,7 @@ public static class ScreenshotManager
         }
         else
         {
-            string? path = Write(engine, engine.App.PersistentDataPath, screenshotFilename, bytes);
+            string? path = Write(engine, folder, screenshotFilename, bytes);
             if (path != null) engine.Log.Info("Picture written to " + path);
             texture.Destroy();
         }
@@ -98,23 +101,74 @@ public static class ScreenshotManager
         if (callback) ScreenshotFinishedSaving?.Invoke();
     }
 
-    /// <summary>Writes the picture into a folder; a failure is one error line and no file, never the end of the app.</summary>
-    private static string? Write(Engine engine, string folder, string name, byte[] bytes)
+    /// <summary>
+    /// The first number from <paramref name="first"/> on whose file name is free in the folder:
+    /// a picture left by an earlier run (whose number never reached the store) is never written
+    /// over. A name held by a file, a folder or a symbolic link (even a broken one) is taken.
+    /// </summary>
+    internal static int FreeNumber(string folder, string fileName, int first, DateTime day)
+    {
+        int number = Math.Max(1, first);
+        for (int tries = 0; tries < 100_000 && number < int.MaxValue; tries++, number++)
+        {
+            // A name the folder cannot hold is refused later, when the file is written.
+            if (!PathSafety.TryJoin(folder, FileName(fileName, number, day), out string path, out _) || !NameTaken(path)) return number;
+        }
+        return number;
+    }
+
+    private static bool NameTaken(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists || Directory.Exists(path) || info.LinkTarget != null;
+    }
+
+    /// <summary>
+    /// Writes the picture into a folder without ever opening an existing file or link: the bytes
+    /// go to a new temporary file beside it, reach the disk, and are then moved to the name only
+    /// when whole, refusing a name that has been taken meanwhile. A failure is one error line and
+    /// no file at all, never the end of the app. A folder deleted while the app ran is made again.
+    /// </summary>
+    internal static string? Write(Engine engine, string folder, string name, byte[] bytes)
     {
         if (!PathSafety.TryJoin(folder, name, out string path, out string? problem))
         {
             engine.Log.Error($"Picture {name} not saved: {problem}");
             return null;
         }
+        string temporary = PathSafety.Join(folder, "." + name + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
         try
         {
-            File.WriteAllBytes(path, bytes);
+            if (!Directory.Exists(folder))
+            {
+                Directory.CreateDirectory(folder);
+                engine.Log.Error($"The pictures folder '{folder}' was missing; it was made again.");
+            }
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: false);
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
             engine.Log.Error($"Picture {name} not saved to {path}: {e.Message}");
+            TryDelete(temporary, engine);
             return null;
+        }
+    }
+
+    private static void TryDelete(string path, Engine engine)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"The unfinished picture file '{path}' could not be removed: {e.Message}");
         }
     }
 
