@@ -66,7 +66,8 @@ public static class ScreenshotManager
         var now = LocalNow();
         bool android = engine.App.Platform == RuntimePlatform.Android;
         string folder = android ? engine.App.TemporaryCachePath : engine.App.PersistentDataPath;
-        ScreenShotNumber = FreeNumber(folder, fileName, ScreenShotNumber + 1, now);
+        ScreenShotNumber = ScreenShotNumber + 1;
+        ScreenShotNumber = FreeNumber(folder, fileName, ScreenShotNumber, now);
         // Stored at once: a run that ends without an orderly exit must not hand this number out again.
         engine.Preferences.Save();
         string screenshotFilename = FileName(fileName, ScreenShotNumber, now);
@@ -108,7 +109,7 @@ public static class ScreenshotManager
     /// </summary>
     internal static int FreeNumber(string folder, string fileName, int first, DateTime day)
     {
-        int number = Math.Max(1, first);
+        int number = first;
         for (int tries = 0; tries < 100_000 && number < int.MaxValue; tries++, number++)
         {
             // A name the folder cannot hold is refused later, when the file is written.
