@@ -42,7 +42,7 @@ public class StoreDurabilityTests(ITestOutputHelper output)
             using (var first = DesktopApp.StartIn(dataDir, arguments: PaintArguments))
             {
                 PaintStroke(first, random);
-                before = ShownPainting(first);
+                before = BoardPixels.Shown(first);
                 first.Terminate();
                 Assert.Equal(0, first.WaitForExit());
             }
@@ -60,10 +60,10 @@ public class StoreDurabilityTests(ITestOutputHelper output)
                 byte[] after;
                 using (var app = DesktopApp.StartIn(dataDir, arguments: PaintArguments))
                 {
-                    byte[] shown = ShownPainting(app);
+                    byte[] shown = BoardPixels.Shown(app);
                     Assert.True(before.AsSpan().SequenceEqual(shown), $"round {round}: the stored painting is shown when the picture opens ({Differing(before, shown)})");
                     PaintStroke(app, random);
-                    after = ShownPainting(app);
+                    after = BoardPixels.Shown(app);
                     Assert.False(after.AsSpan().SequenceEqual(before), $"round {round}: the stroke changed the painting");
                     app.KeyDown("Escape");
                     Thread.Sleep(killAfterMs);
@@ -102,30 +102,6 @@ public class StoreDurabilityTests(ITestOutputHelper output)
         app.Drag(Point(), Point());
         // The last frame of the stroke reaches the window before the picture of it is taken.
         Thread.Sleep(100);
-    }
-
-    /// <summary>
-    /// The painting as the window shows it: the board fills the window's top-left 1024 x 576 pixels,
-    /// one window pixel per canvas pixel, and a blank canvas has no line art over it. Returned as a
-    /// pixel buffer (bottom row first, opaque), to compare with what the store holds.
-    /// </summary>
-    private static byte[] ShownPainting(DesktopApp app)
-    {
-        var shot = app.Screenshot();
-        var pixels = new byte[PictureBytes];
-        for (int y = 0; y < CanvasHeight; y++)
-        {
-            for (int x = 0; x < CanvasWidth; x++)
-            {
-                var c = shot.Pixel(x, CanvasHeight - 1 - y);
-                int i = (y * CanvasWidth + x) * 4;
-                pixels[i] = c.R;
-                pixels[i + 1] = c.G;
-                pixels[i + 2] = c.B;
-                pixels[i + 3] = 255;
-            }
-        }
-        return pixels;
     }
 
     /// <summary>Checks the store file as the next run would find it, and decodes the painting under the picture key.</summary>
