@@ -9,8 +9,9 @@ namespace Pinxel.EndToEnd.Reliability;
 /// The painting survives the process being killed at any moment around its save. Each round starts
 /// the real app on a blank canvas over the same data folder, paints a stroke, goes home with Escape
 /// and kills the process with SIGKILL after a random pause that falls before, during or after the
-/// save. The store must then pass SQLite's integrity check and hold, under the picture's key, a whole
-/// painting: the one of the round before, or the one just painted. Five rounds by default;
+/// save. The store must then pass SQLite's integrity check and hold, under the picture's key (or in
+/// the recovery record the next start stores there), a whole painting: the one of the round before,
+/// or the one just painted. Five rounds by default;
 /// PINXEL_KILL_ROUNDS sets another number (30 for the full form) and PINXEL_KILL_SEED replays a run.
 /// </summary>
 public class StoreDurabilityTests(ITestOutputHelper output)
@@ -104,7 +105,11 @@ public class StoreDurabilityTests(ITestOutputHelper output)
         Thread.Sleep(100);
     }
 
-    /// <summary>Checks the store file as the next run would find it, and decodes the painting under the picture key.</summary>
+    /// <summary>
+    /// Checks the store file as the next run would find it, and decodes the painting that run will
+    /// show under the picture key: the recovery record's, when a kill left one for that key (the
+    /// next start stores it there), otherwise the key's own.
+    /// </summary>
     private static byte[] StoredPainting(string dataDir)
     {
         using var db = new SqliteConnection(new SqliteConnectionStringBuilder
@@ -119,14 +124,21 @@ public class StoreDurabilityTests(ITestOutputHelper output)
             check.CommandText = "PRAGMA integrity_check";
             Assert.Equal("ok", check.ExecuteScalar() as string);
         }
-        using var read = db.CreateCommand();
-        read.CommandText = "SELECT text_value FROM preferences WHERE key = $key AND kind = 1";
-        read.Parameters.AddWithValue("$key", PictureKey);
-        var text = read.ExecuteScalar() as string;
+        string? text = null;
+        if (Text(db, "recovery.key") == PictureKey) text = Text(db, "recovery.painting");
+        text ??= Text(db, PictureKey);
         Assert.NotNull(text);
         byte[] pixels = Convert.FromBase64String(text);
         Assert.Equal(PictureBytes, pixels.Length);
         return pixels;
+    }
+
+    private static string? Text(SqliteConnection db, string key)
+    {
+        using var read = db.CreateCommand();
+        read.CommandText = "SELECT text_value FROM preferences WHERE key = $key AND kind = 1";
+        read.Parameters.AddWithValue("$key", key);
+        return read.ExecuteScalar() as string;
     }
 
     /// <summary>How many pixels differ, and the first of them, for a failure message.</summary>
