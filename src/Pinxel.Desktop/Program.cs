@@ -43,7 +43,7 @@ public static class Program
         }
         catch (AlreadyRunningException)
         {
-            return Fail("Pinxel is already open", ExitAlreadyOpen);
+            return Fail("Pinxel is already open", ExitAlreadyOpen, messageBox: true);
         }
         catch (Exception e)
         {
