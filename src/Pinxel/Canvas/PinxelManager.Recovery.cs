@@ -22,6 +22,15 @@ public sealed partial class PinxelManager
     /// <summary>The same for the save of the record.</summary>
     internal const double LatestWriteSeconds = 1.5;
 
+    /// <summary>
+    /// While saves fail, a record is saved no more often than this: each try can cost the main
+    /// thread a pause (a held store waits 100 ms). The record stays set in memory meanwhile and goes
+    /// with the next save that works.
+    /// </summary>
+    internal const double FailingSaveRetrySeconds = 10;
+
+    private double lastRecordSaveAt = double.NegativeInfinity;
+
     private bool recordChanges;
     private bool recoveryStopped;
     private bool changedSinceCopy;
@@ -88,7 +97,11 @@ public sealed partial class PinxelManager
             if (encoding.IsCompletedSuccessfully)
             {
                 PaintingRecovery.Set(Engine.Preferences, key, lineArt, encoding.Result);
-                Engine.Preferences.Save();
+                if (Engine.Preferences.SaveProblem is null || Engine.Clock.Time - lastRecordSaveAt >= FailingSaveRetrySeconds)
+                {
+                    lastRecordSaveAt = Engine.Clock.Time;
+                    Engine.Preferences.Save();
+                }
             }
             else
             {

@@ -29,7 +29,7 @@ public class CrashRecoveryTests(ITestOutputHelper output)
         byte[]? required = null;
         byte[] blank = new byte[BoardPixels.PictureBytes];
         Array.Fill(blank, (byte)255);
-        int recoveredRounds = 0;
+        int recoveredRounds = 0, recoveriesBefore = 0;
         double longestLoss = 0;
         try
         {
@@ -41,7 +41,10 @@ public class CrashRecoveryTests(ITestOutputHelper output)
                 {
                     int missing = Missing(required, shown, blank);
                     Assert.True(missing == 0, $"round {round - 1} (seed {seed}): {missing} pixels of strokes released at least {KeptWithinSeconds} s before the kill are not shown after the restart");
-                    if (app.ReadLog().Contains("was recovered from its record", StringComparison.Ordinal)) recoveredRounds++;
+                    // The log of the data folder holds every run's lines: a new one counts this start.
+                    int recoveries = Occurrences(app.ReadLog(), "was recovered from its record");
+                    if (recoveries > recoveriesBefore) recoveredRounds++;
+                    recoveriesBefore = recoveries;
                 }
                 if (round > rounds) break;
 
@@ -88,6 +91,13 @@ public class CrashRecoveryTests(ITestOutputHelper output)
             if (!required.AsSpan(i, 3).SequenceEqual(shown.AsSpan(i, 3))) missing++;
         }
         return missing;
+    }
+
+    private static int Occurrences(string text, string part)
+    {
+        int n = 0;
+        for (int i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal)) n++;
+        return n;
     }
 
     private static WindowPoint Point(Random random) =>

@@ -146,6 +146,30 @@ public sealed class PaintingNeverLostTests
         Assert.Null(notice.Text);
     }
 
+    [Fact]
+    public void While_saves_fail_a_record_is_tried_at_most_every_10_s_and_kept_in_memory_for_the_next_save()
+    {
+        var store = new MemoryPreferenceStore();
+        var session = new AppSession(store).ShowPainting(Picture, 3);
+        store.FailSaves = true;
+        int before = store.Saves.Count;
+        for (int i = 0; i < 4; i++)
+        {
+            Stroke(session, from: new Vector2(300 + 40 * i, 400), to: new Vector2(600, 500 - 30 * i));
+            StepUntilRecorded(session);
+        }
+        Assert.Equal(1, store.Saves.Count - before);
+
+        session.Host.StepSeconds(3);
+        Stroke(session);
+        StepUntilRecorded(session);
+        Assert.Equal(2, store.Saves.Count - before);
+
+        store.FailSaves = false;
+        store.Save();
+        Assert.Equal(session.Manager!.pixels, Convert.FromBase64String(store.Committed[PaintingRecovery.PaintingKey].TextValue!));
+    }
+
     private static void Stroke(AppSession session, Vector2? from = null, Vector2? to = null)
     {
         var host = session.Host;
