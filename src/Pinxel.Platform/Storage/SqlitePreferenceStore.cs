@@ -55,8 +55,12 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
     /// <summary>Set when the file could not be opened at start: it then stays untouched for the whole run.</summary>
     private readonly string? closedForRun;
 
+    /// <summary>True once the present failure of saves has been logged; the same failure again adds no line.</summary>
+    private bool failureLogged;
+
     /// <param name="filePath">The store file; created when missing.</param>
-    /// <param name="busyTimeout">How long a save waits for another process holding the file's write lock.</param>
+    /// <param name="busyTimeout">How long the library retries a statement that finds the file busy (whole seconds);
+    /// a save's own wait for the write lock is <see cref="WriteLockWait"/>.</param>
     public SqlitePreferenceStore(string filePath, ILog log, TimeProvider? clock = null, TimeSpan? busyTimeout = null)
         : base(log)
     {
@@ -161,13 +165,12 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
     {
         // The write lock is taken by SQLite itself with a short wait of its own: the library's
         // retry loop would wait at least a second on a store another program holds.
-        BeginImmediate(db);
+        Native(db, "BEGIN IMMEDIATE");
         bool committed = false;
         try
         {
             WriteRows(db, changes);
-            int rc = SQLitePCL.raw.sqlite3_exec(db.Handle, "COMMIT");
-            if (rc != 0) throw new SqliteException(SQLitePCL.raw.sqlite3_errmsg(db.Handle).utf8_to_string(), rc);
+            Native(db, "COMMIT");
             committed = true;
         }
         finally
@@ -176,9 +179,10 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         }
     }
 
-    private static void BeginImmediate(SqliteConnection db)
+    /// <summary>Runs a statement through SQLite directly, without the library's retry loop.</summary>
+    private static void Native(SqliteConnection db, string sql)
     {
-        int rc = SQLitePCL.raw.sqlite3_exec(db.Handle, "BEGIN IMMEDIATE");
+        int rc = SQLitePCL.raw.sqlite3_exec(db.Handle, sql);
         if (rc != 0) throw new SqliteException(SQLitePCL.raw.sqlite3_errmsg(db.Handle).utf8_to_string(), rc);
     }
 
@@ -464,8 +468,6 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         failureLogged = true;
         SaveProblem = reason;
     }
-
-    private bool failureLogged;
 
     private void SaveWorked()
     {
