@@ -19,11 +19,12 @@ public sealed class SaveNotice : IOverlay
     /// <summary>Height of the notice and of its text, in reference units (1920 x 1080).</summary>
     internal const float Height = 60, TextSize = 30, BottomMargin = 18, Padding = 28;
 
-    private static readonly ColorF Card = ColorF.FromBytes(0xFF, 0xFB, 0xF2);
+    internal static readonly ColorF Card = ColorF.FromBytes(0xFF, 0xFB, 0xF2);
     private static readonly ColorF Edge = ColorF.FromBytes(0xE0, 0x9A, 0x3C);
     private static readonly ColorF Ink = ColorF.FromBytes(0x4A, 0x3B, 0x2A);
 
     private readonly BitmapFont? font;
+    private Engine? engine;
     private string? problem;
 
     public SaveNotice(BitmapFont? font) => this.font = font;
@@ -36,6 +37,7 @@ public sealed class SaveNotice : IOverlay
     /// <summary>Draws above the engine's screens, after the overlays already there.</summary>
     public void Attach(Engine engine)
     {
+        this.engine = engine;
         if (!engine.Overlays.Contains(this)) engine.Overlays.Add(this);
     }
 
@@ -43,6 +45,10 @@ public sealed class SaveNotice : IOverlay
 
     public void Draw(RenderFrame frame, float scale)
     {
+        // Read again at drawing time: a save in this frame's routines (going home, a recovery
+        // record) has changed it since the update, and a host that rests between changes would
+        // otherwise show the news only with the next input.
+        if (engine != null) problem = engine.Preferences.SaveProblem;
         if (Text is not { } text) return;
         float px = TextSize * scale;
         float textWidth = font?.Measure(text, px) ?? text.Length * px * 0.5f;

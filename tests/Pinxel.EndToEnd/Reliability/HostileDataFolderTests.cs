@@ -96,11 +96,13 @@ public sealed class HostileDataFolderTests : IDisposable
             app.Key("ctrl+s");
             app.WaitForLog("Picture MyPicture_");
             Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(mount, "data", "pictures")));
-
-            app.Key("Escape");
             // Inside the notice's card, left of and below its text.
             var notice = app.FromReference(690, 28);
-            app.WaitForScreenshot(s => s.Pixel(8, 360).Near(MenuBackground) && s.Pixel(notice).Near(new Rgb(0xFF, 0xFB, 0xF2)), "the main menu with the notice along the bottom");
+            var card = new Rgb(0xFF, 0xFB, 0xF2);
+            app.WaitForScreenshot(s => s.Pixel(notice).Near(card), "the notice along the bottom of the painting screen");
+
+            app.Key("Escape");
+            app.WaitForScreenshot(s => s.Pixel(8, 360).Near(MenuBackground) && s.Pixel(notice).Near(card), "the main menu with the notice along the bottom");
             app.Terminate();
             Assert.Equal(ExitNotStored, app.WaitForExit());
         }

@@ -144,6 +144,21 @@ public sealed class PaintingNeverLostTests
         session.Engine.Preferences.Save();
         session.Host.Step();
         Assert.Null(notice.Text);
+        Assert.DoesNotContain(session.Engine.LastFrame.Quads, q => q.Tint == SaveNotice.Card);
+
+        // A save that fails in a frame's routines shows in that same frame's picture: a host that
+        // rests until something changes would draw no other.
+        store.FailSaves = true;
+        session.Engine.Routines.Start(session.Engine.Screens.Roots[0], SaveNextFrame(store));
+        session.Host.Step();
+        Assert.Contains(session.Engine.LastFrame.Quads, q => q.Tint == SaveNotice.Card);
+    }
+
+    private static IEnumerator<Pinxel.Platform.Core.Wait> SaveNextFrame(IPreferenceStore store)
+    {
+        yield return Pinxel.Platform.Core.Wait.NextFrame;
+        store.SetInt("Theme", 2);
+        store.Save();
     }
 
     [Fact]
