@@ -138,15 +138,9 @@ public static class ScreenshotManager
         for (int tries = 0; tries < 100_000 && number < int.MaxValue; tries++, number++)
         {
             // A name the folder cannot hold is refused later, when the file is written.
-            if (!PathSafety.TryJoin(folder, FileName(fileName, number, day), out string path, out _) || !NameTaken(path)) return number;
+            if (!PathSafety.TryJoin(folder, FileName(fileName, number, day), out string path, out _) || !NewFile.Taken(path)) return number;
         }
         return number;
-    }
-
-    private static bool NameTaken(string path)
-    {
-        var info = new FileInfo(path);
-        return info.Exists || Directory.Exists(path) || info.LinkTarget != null;
     }
 
     /// <summary>
@@ -162,7 +156,6 @@ public static class ScreenshotManager
             engine.Log.Error($"Picture {name} not saved: {problem}");
             return null;
         }
-        string temporary = PathSafety.Join(folder, "." + name + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
         try
         {
             if (!Directory.Exists(folder))
@@ -170,31 +163,13 @@ public static class ScreenshotManager
                 Directory.CreateDirectory(folder);
                 engine.Log.Error($"The pictures folder '{folder}' was missing; it was made again.");
             }
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: false);
+            NewFile.Write(path, bytes);
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
             engine.Log.Error($"Picture {name} not saved to {path}: {e.Message}");
-            TryDelete(temporary, engine);
             return null;
-        }
-    }
-
-    private static void TryDelete(string path, Engine engine)
-    {
-        try
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            engine.Log.Error($"The unfinished picture file '{path}' could not be removed: {e.Message}");
         }
     }
 
