@@ -11,7 +11,7 @@ namespace Pinxel.Platform.Core;
 
 /// <summary>
 /// One engine per run: it owns every service and runs the frame loop. A frame, in this order:
-/// read input; overlays; UI events (pointer down, up, click, drag); other updates (scroll views,
+/// read input; work handed over from other threads; overlays; UI events (pointer down, up, click, drag); other updates (scroll views,
 /// layouts); resume timed routines whose wait is over; per-frame steps of the components; render
 /// (each texture changed this frame is uploaded once); resume routines waiting for the drawn frame;
 /// carry out a pending screen load (creation steps of the new screen, then its set-up steps).
@@ -51,6 +51,9 @@ public sealed class Engine
     public FrameClock Clock { get; }
     public InputState Input { get; }
     public RoutineScheduler Routines { get; }
+
+    /// <summary>Work posted from other threads, run at the start of the next frame.</summary>
+    public FrameHandoff Handoff { get; } = new();
     public ScreenManager Screens { get; }
     public AudioSystem Audio { get; }
     public PhysicsWorld Physics { get; }
@@ -116,6 +119,7 @@ public sealed class Engine
         RunSetUps();
 
         Input.BeginFrame();
+        Handoff.Run(RunHandedOver);
         bool blocked = false;
         foreach (var overlay in Overlays)
         {
@@ -131,6 +135,13 @@ public sealed class Engine
         Render();
         Routines.ResumeDrawn();
         Screens.ApplyPending();
+    }
+
+    /// <summary>Shows the host's open-file dialog; its answer comes back on the frame loop, at the start of a later frame.</summary>
+    public void ShowOpenFileDialog(string title, IReadOnlyList<FileFilter> filters, Action<FileDialogAnswer> answered)
+    {
+        ArgumentNullException.ThrowIfNull(answered);
+        Devices.FileDialog.ShowOpenFile(title, filters, answer => Handoff.Post(() => answered(answer)));
     }
 
     /// <summary>An orderly end: the app keeps what it must, then the store is saved.</summary>
@@ -256,6 +267,23 @@ public sealed class Engine
         catch (Exception e)
         {
             Log.Error($"{c}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+    }
+
+    private void RunHandedOver(Action action)
+    {
+        if (RethrowErrors)
+        {
+            action();
+            return;
+        }
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"work handed to the frame: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         }
     }
 

@@ -13,6 +13,8 @@ public sealed class InputState
     private readonly Queue<(InputEventKind Kind, Vector2 Position, Key Key)> queue = new();
     private readonly HashSet<Key> keysDown = new();
     private readonly HashSet<Key> keysPressed = new();
+    private readonly Queue<string> droppedQueue = new();
+    private readonly List<string> dropped = new();
     private bool down;
 
     /// <summary>The pointer went down during this frame (false while <see cref="PointerBlocked"/>).</summary>
@@ -51,6 +53,16 @@ public sealed class InputState
     public void PushKeyDown(Key key) => queue.Enqueue((InputEventKind.KeyDown, default, key));
     public void PushKeyUp(Key key) => queue.Enqueue((InputEventKind.KeyUp, default, key));
 
+    /// <summary>A file dropped onto the window, by its full path; it is seen in the next frame.</summary>
+    public void PushDroppedFile(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        droppedQueue.Enqueue(path);
+    }
+
+    /// <summary>The files dropped onto the window since the last frame, in the order they came.</summary>
+    public IReadOnlyList<string> DroppedFiles => dropped;
+
     public bool IsKeyDown(Key key) => keysDown.Contains(key);
 
     /// <summary>The key went down during this frame.</summary>
@@ -68,6 +80,8 @@ public sealed class InputState
         RawPointerPressed = false;
         RawPointerReleased = false;
         keysPressed.Clear();
+        dropped.Clear();
+        while (droppedQueue.TryDequeue(out var path)) dropped.Add(path);
         bool wasDown = down;
         while (queue.TryDequeue(out var e))
         {
