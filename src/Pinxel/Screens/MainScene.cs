@@ -67,6 +67,7 @@ public static class MainScene
         };
 
         MainScenePickers.Build(coloringMenu, paintingMenu, assets);
+        MainSceneOwnPages.Build(engine, coloringMenu, assets);
     }
 
     internal static void BuildSoundPlayer(AssetLibrary assets)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinxel.Assets;
 using Pinxel.Canvas;
+using Pinxel.OwnPages;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
 
@@ -38,7 +39,8 @@ public static class PaintScene
         var manager = board.AddComponent(new PinxelManager
         {
             maskTexMaterial = new Material(Shader.PaintingWithLineArt),
-            maskTexList = assets.Pages,
+            // The built-in pages, then the child's own, as the colouring carousel lists them.
+            maskTexList = [.. assets.Pages, .. OwnPageStore.For(engine.App.DataPath, engine.Log).Pages.Select(p => p.Art)],
             stickers = assets.Stickers.ToArray(),
         });
 
