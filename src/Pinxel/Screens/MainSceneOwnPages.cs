@@ -104,17 +104,18 @@ public static class MainSceneOwnPages
         manager.MessageWidth = PanelSize.X - 140;
 
         var preview = GameObject.CreateUi("Preview", panel);
-        preview.Rect!.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-330, 150), new Vector2(384, 216));
+        preview.Rect!.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-370, 150), new Vector2(352, 198));
         manager.preview = preview.AddComponent(new UiImage { RaycastTarget = false, BackdropColor = ColorF.White });
 
         var green = Sprite.Whole(art.Keep(OwnPageArt.Button(340, 130, OwnPageArt.Green)));
-        var red = Sprite.Whole(art.Keep(OwnPageArt.Button(420, 130, OwnPageArt.Red)));
+        var keep = Sprite.Whole(art.Keep(OwnPageArt.Button(300, 130, OwnPageArt.Green)));
+        var red = Sprite.Whole(art.Keep(OwnPageArt.Button(390, 130, OwnPageArt.Red)));
         manager.okButton = Button(panel, "OK", green, new Vector2(0, 110), assets.Font);
         manager.okButton.AddComponent<ButtonScript>().onMyOwnEvent.AddListener(manager.OnCloseButtonClicked);
-        manager.keepButton = Button(panel, "Keep", green, new Vector2(90, 110), assets.Font);
+        manager.keepButton = Button(panel, "Keep", keep, new Vector2(-20, 110), assets.Font);
         manager.keepButton.AddComponent<ButtonScript>().onMyOwnEvent.AddListener(manager.OnCloseButtonClicked);
 
-        manager.removeButton = Button(panel, "Hold to remove", red, new Vector2(430, 110), assets.Font);
+        manager.removeButton = Button(panel, "Hold to remove", red, new Vector2(375, 110), assets.Font);
         var fill = GameObject.CreateUi("Fill", manager.removeButton);
         fill.Rect!.Place(Vector2.Zero, new Vector2(0, 1), Vector2.Zero, Vector2.Zero, Vector2.Zero);
         fill.AddComponent(new UiImage { Color = new ColorF(1, 1, 1, 0.45f), RaycastTarget = false });
