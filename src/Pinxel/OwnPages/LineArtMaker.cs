@@ -102,62 +102,60 @@ public static class LineArtMaker
             using var eight = new Mat();
             if (decoded.Depth() == MatType.CV_16U) decoded.ConvertTo(eight, MatType.CV_8U, 1 / 257.0);
             else decoded.CopyTo(eight);
-            using var bgr = OnWhite(eight);
-            var fitted = new Mat();
-            var interpolation = bgr.Width > fitW ? InterpolationFlags.Area : InterpolationFlags.Linear;
-            Cv2.Resize(bgr, fitted, new Size(fitW, fitH), 0, 0, interpolation);
-            return fitted;
+            using var colour = WithAlpha(eight);
+            // Transparency is premultiplied before the picture is made smaller, so clear pixels lend
+            // it none of their colour, and laid on white only at the small size.
+            if (colour.Channels() == 4) Cv2.CvtColor(colour, colour, ColorConversionCodes.RGBA2mRGBA);
+            using var fitted = new Mat();
+            var interpolation = colour.Width > fitW ? InterpolationFlags.Area : InterpolationFlags.Linear;
+            Cv2.Resize(colour, fitted, new Size(fitW, fitH), 0, 0, interpolation);
+            return OnWhite(fitted);
         }
     }
 
-    private static Mat OnWhite(Mat image)
+    /// <summary>The picture as BGR, or as BGRA when it has transparency.</summary>
+    private static Mat WithAlpha(Mat image)
     {
-        var bgr = new Mat();
+        var result = new Mat();
         switch (image.Channels())
         {
             case 1:
-                Cv2.CvtColor(image, bgr, ColorConversionCodes.GRAY2BGR);
-                return bgr;
+                Cv2.CvtColor(image, result, ColorConversionCodes.GRAY2BGR);
+                break;
             case 2:
-                using (var expanded = new Mat())
-                {
-                    // Grey with alpha: lay it out as grey, grey, grey, alpha.
-                    var parts = image.Split();
-                    Cv2.Merge([parts[0], parts[0], parts[0], parts[1]], expanded);
-                    foreach (var p in parts) p.Dispose();
-                    return OnWhite(expanded);
-                }
-            case 4:
-                var channels = image.Split();
-                try
-                {
-                    using var alpha = new Mat();
-                    channels[3].ConvertTo(alpha, MatType.CV_32F, 1 / 255.0);
-                    using var inverse = new Mat();
-                    Cv2.Subtract(Scalar.All(1.0), alpha, inverse);
-                    var laid = new Mat[3];
-                    for (int c = 0; c < 3; c++)
-                    {
-                        using var f = new Mat();
-                        channels[c].ConvertTo(f, MatType.CV_32F);
-                        using var part = f.Mul(alpha).ToMat();
-                        using var paper = (inverse * 255.0).ToMat();
-                        using var sum = new Mat();
-                        Cv2.Add(part, paper, sum);
-                        laid[c] = new Mat();
-                        sum.ConvertTo(laid[c], MatType.CV_8U);
-                    }
-                    Cv2.Merge(laid, bgr);
-                    foreach (var m in laid) m.Dispose();
-                    return bgr;
-                }
-                finally
-                {
-                    foreach (var c in channels) c.Dispose();
-                }
+                // Grey with alpha: grey, grey, grey, alpha.
+                var parts = image.Split();
+                Cv2.Merge([parts[0], parts[0], parts[0], parts[1]], result);
+                foreach (var p in parts) p.Dispose();
+                break;
             default:
-                image.CopyTo(bgr);
-                return bgr;
+                image.CopyTo(result);
+                break;
+        }
+        return result;
+    }
+
+    /// <summary>A premultiplied BGRA picture laid on white paper (each channel plus the paper that shows through), or a BGR one as it is.</summary>
+    private static Mat OnWhite(Mat image)
+    {
+        var bgr = new Mat();
+        if (image.Channels() != 4)
+        {
+            image.CopyTo(bgr);
+            return bgr;
+        }
+        var channels = image.Split();
+        try
+        {
+            using var paper = new Mat();
+            Cv2.Subtract(Scalar.All(255), channels[3], paper);
+            for (int c = 0; c < 3; c++) Cv2.Add(channels[c], paper, channels[c]);
+            Cv2.Merge(channels[..3], bgr);
+            return bgr;
+        }
+        finally
+        {
+            foreach (var c in channels) c.Dispose();
         }
     }
 

@@ -32,6 +32,9 @@ public sealed partial class OwnPageStore
     private readonly List<OwnPage> pages = new();
     private readonly ILog log;
 
+    /// <summary>The highest number of a page file found at start, read or not: a broken file's number is not given again either.</summary>
+    private int highestOnDisk;
+
     private OwnPageStore(string folder, ILog log)
     {
         Folder = folder;
@@ -71,6 +74,7 @@ public sealed partial class OwnPageStore
             var match = FileName().Match(Path.GetFileName(path));
             if (match.Success) found.Add((int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), path));
         }
+        if (found.Count > 0) highestOnDisk = found.Max(f => f.Number);
         foreach (var (number, path) in found.OrderBy(f => f.Number))
         {
             try
@@ -102,7 +106,7 @@ public sealed partial class OwnPageStore
     /// <summary>The number the next page gets: never one given before (the store keeps the next under <see cref="NumberKey"/>, and <see cref="Add"/> moves it on).</summary>
     public int NextNumber(IPreferenceStore preferences)
     {
-        int next = Math.Max(preferences.GetInt(NumberKey, 1), 1);
+        int next = Math.Max(Math.Max(preferences.GetInt(NumberKey, 1), 1), highestOnDisk + 1);
         foreach (var p in pages) next = Math.Max(next, p.Number + 1);
         while (File.Exists(Path.Combine(Folder, FileNameOf(next)))) next++;
         return next;
