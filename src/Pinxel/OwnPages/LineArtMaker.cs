@@ -211,15 +211,24 @@ public static class LineArtMaker
         using var lab = new Mat();
         Cv2.CvtColor(smoother, lab, ColorConversionCodes.BGR2Lab);
         var channels = lab.Split();
+        using var grey = new Mat();
+        Cv2.CvtColor(smoother, grey, ColorConversionCodes.BGR2GRAY);
         Mat edges = null!;
         try
         {
-            // A busy picture (leaves, gravel, a crowd) would become a page of blots: its edges are
-            // found again with higher thresholds until at most a twentieth of it is edge.
-            foreach (var (lower, upper) in new[] { (40.0, 110.0), (70.0, 180.0), (110.0, 260.0), (160.0, 360.0) })
+            // A busy picture (leaves, gravel, a crowd) would become a page of blots: its lines are
+            // found again with higher thresholds until at most a twentieth of it is line.
+            foreach (var (lower, upper, darker) in new[] { (40.0, 110.0, 25.0), (70.0, 180.0, 35.0), (110.0, 260.0, 50.0), (160.0, 360.0, 70.0) })
             {
                 edges?.Dispose();
                 edges = Edges(channels, lower, upper);
+                // Dark lines drawn in the picture (a cartoon's outlines) are lines themselves: without
+                // them their two edges would make two lines with a strip of paper between.
+                using (var drawn = new Mat())
+                {
+                    Cv2.AdaptiveThreshold(grey, drawn, 255, AdaptiveThresholdTypes.MeanC, ThresholdTypes.BinaryInv, 31, darker);
+                    Cv2.BitwiseOr(edges, drawn, edges);
+                }
                 if (Cv2.CountNonZero(edges) <= edges.Rows * edges.Cols / 20) break;
             }
         }

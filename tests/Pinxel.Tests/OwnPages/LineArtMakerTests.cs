@@ -53,6 +53,19 @@ public sealed class LineArtMakerTests
         Assert.Equal(3, new[] { disc, box, sky }.Distinct().Count());
     }
 
+    [Fact]
+    public void A_coloured_cartoon_keeps_each_thick_outline_as_one_line_not_two_with_a_strip_of_paper_between()
+    {
+        var made = LineArtMaker.Make(Pictures.Png(Pictures.Cartoon(1024, 576)));
+
+        Assert.True(made.Made, made.Problem);
+        Assert.False(made.KeptAsDrawn);
+        // The paper around, the disc and the box: nothing else a bucket could fill.
+        var regions = Regions(made.Pixels!, out var label);
+        Assert.Equal(3, regions.Count);
+        Assert.True(Alpha(made.Pixels!, (int)(1024 * 0.3 + 576 * 0.3), 288) == 255); // on the disc's outline
+    }
+
     public static TheoryData<string, Func<byte[]>, string> BadFiles => new()
     {
         { "empty", () => [], LineArtMaker.EmptyFile },

@@ -139,6 +139,16 @@ public sealed class OwnPageFlowTests : IDisposable
         Assert.Equal(BuiltIn + 1, Coloring.listOfCharacters.Count);
     }
 
+    [Fact]
+    public void Without_a_dialog_the_adding_card_says_to_drop_a_picture_onto_the_window()
+    {
+        devices.FileDialog.IsAvailable = false;
+        host.Tap(host.CentreOf(Coloring.listOfCharacters[^1]));
+
+        Assert.Empty(devices.FileDialog.Requests);
+        Assert.Equal((OwnPageManager.Mode.Message, OwnPageManager.NoDialog), (Manager.CurrentMode, Message));
+    }
+
     public static TheoryData<string, byte[], string> BadFiles => new()
     {
         { "notes.png", "shopping: milk, bread"u8.ToArray(), LineArtMaker.NotAPicture },

@@ -36,6 +36,23 @@ internal static class Pictures
         return t;
     }
 
+    /// <summary>A coloured cartoon: a red disc and a blue box, each outlined in black 10 px wide, on white.</summary>
+    public static Texture2D Cartoon(int w, int h)
+    {
+        var t = new Texture2D(w, h);
+        Paint(t, (x, y) =>
+        {
+            double d = Math.Sqrt(Math.Pow(x - w * 0.3, 2) + Math.Pow(y - h * 0.5, 2)), r = h * 0.3;
+            if (Math.Abs(d - r) < 5) return (15, 15, 15, 255);
+            if (d < r) return (220, 60, 50, 255);
+            double bx = Math.Max(Math.Abs(x - w * 0.72) - w * 0.15, Math.Abs(y - h * 0.5) - h * 0.25);
+            if (Math.Abs(bx) < 5) return (15, 15, 15, 255);
+            if (bx < 0) return (50, 110, 220, 255);
+            return (255, 255, 255, 255);
+        });
+        return t;
+    }
+
     /// <summary>A grey, grainy picture with nothing in it.</summary>
     public static Texture2D Blank(int w, int h)
     {
