@@ -64,6 +64,10 @@ public sealed class RaylibInput
             down = false;
         }
 
+        // Files dropped onto the window since the last frame, by their paths.
+        if (Raylib.IsFileDropped())
+            foreach (var path in Raylib.GetDroppedFiles()) input.PushDroppedFile(path);
+
         // raylib queues key presses, so a key tapped between two frames still counts as pressed;
         // the held state alone would miss it.
         pressedNow.Clear();

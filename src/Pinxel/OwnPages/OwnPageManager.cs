@@ -11,7 +11,7 @@ namespace Pinxel.OwnPages;
 /// on a worker thread while a calm "making" panel shows, and the result comes back on the frame
 /// loop: a new page reloads the menu with its card in the middle; a refused file shows why, and
 /// nothing changes. A card's corner button asks before removing its page, with a button that must
-/// be held down. Lifecycle: the set-up step hides the panel; the per-frame step takes dropped files.
+/// be held down. Lifecycle: the set-up step hides the panel; the per-frame step shows the middle card's remove button only, and takes dropped files.
 /// </summary>
 public sealed class OwnPageManager : Component
 {
@@ -38,6 +38,10 @@ public sealed class OwnPageManager : Component
     public GameObject keepButton = null!;
     public GameObject removeButton = null!;
 
+    /// <summary>The colouring carousel, and the corner buttons of its own cards by item index: only the middle card shows its button, at full size.</summary>
+    public Picker.ScrollListManager? picker;
+    public Dictionary<int, GameObject> removeButtons = new();
+
     /// <summary>The page to remove, shown small on the confirmation.</summary>
     public UiImage preview = null!;
 
@@ -51,6 +55,8 @@ public sealed class OwnPageManager : Component
 
     protected override void OnFrame()
     {
+        if (picker != null)
+            foreach (var (index, button) in removeButtons) button.SetActive(index == picker.currentCharacter);
         var dropped = Engine.Input.DroppedFiles;
         if (dropped.Count == 0) return;
         if (dropped.Count > 1) Engine.Log.Info($"{dropped.Count} files were dropped at once; the first is made into a page.");

@@ -12,7 +12,7 @@ namespace Pinxel.Screens;
 /// <summary>
 /// The main menu's design for the child's own pages: after the built-in pages in the colouring
 /// carousel, one card per own page (its line art over its painting, a small remove button in its
-/// top-right corner) and last the adding card; above the whole menu, the panel that shows a
+/// top-right corner, shown while the card stands in the middle) and last the adding card; above the whole menu, the panel that shows a
 /// message, the making of a page, or the question before a removal. Built after the pickers and
 /// before the picker's creation step, so the carousel lays these cards out with the others.
 /// </summary>
@@ -41,6 +41,7 @@ public static class MainSceneOwnPages
         {
             store = OwnPageStore.For(engine.App.DataPath, engine.Log),
             saveIndexString = picker.saveIndexString,
+            picker = picker,
             builtInCount = content.ChildCount,
         });
 
@@ -57,6 +58,7 @@ public static class MainSceneOwnPages
             button.Rect!.Place(Vector2.One, Vector2.One, new Vector2(-RemoveSize * 0.4f, -RemoveSize * 0.4f), new Vector2(RemoveSize, RemoveSize));
             button.AddComponent(new UiImage { Sprite = remove });
             button.AddComponent<ButtonScript>().onMyOwnEvent.AddListener(() => manager.OnRemoveButtonClicked(page));
+            manager.removeButtons[index] = button;
             item.GetComponent<ButtonScript>()!.onMyOwnEvent.AddListener(() => picker.LoadGame(index));
         }
 

@@ -200,6 +200,13 @@ public sealed class OwnPageFlowTests : IDisposable
         var card = Coloring.listOfCharacters[BuiltIn];
         var corner = card.Find(MainSceneOwnPages.RemoveButtonName)!;
         Assert.Null(Coloring.listOfCharacters[0].Find(MainSceneOwnPages.RemoveButtonName)); // built-in cards have none
+        Assert.True(corner.ActiveInHierarchy);
+        host.Tap(host.CentreOf(Coloring.backwardButton!));
+        host.StepSeconds(1.0);
+        Assert.False(corner.ActiveInHierarchy); // only the middle card shows its button
+        host.Tap(host.CentreOf(Coloring.forwardButton!));
+        host.StepSeconds(1.0);
+        Assert.True(corner.ActiveInHierarchy);
 
         ShellFixture.Snapshot(host, "own-page-card");
         host.Tap(host.CentreOf(corner));
