@@ -12,8 +12,9 @@ namespace Pinxel.Screens;
 /// <summary>
 /// The main menu's design for the child's own pages: after the built-in pages in the colouring
 /// carousel, one card per own page (its line art over its painting, a small remove button in its
-/// top-right corner, shown while the card stands in the middle) and last the adding card; above the whole menu, the panel that shows a
-/// message, the making of a page, or the question before a removal. Built after the pickers and
+/// top-right corner, shown while the card stands in the middle) and last the adding card; above
+/// the whole menu, the panel that shows a message, the making of a page, or the question before a
+/// removal. Built after the pickers and
 /// before the picker's creation step, so the carousel lays these cards out with the others.
 /// </summary>
 public static class MainSceneOwnPages

@@ -291,7 +291,7 @@ public sealed class DesktopApp : IDisposable
 
     /// <summary>Drops a file onto the window at a point, as a file manager's drag and drop does.</summary>
     public void DropFile(WindowPoint at, string path) =>
-        X11Drop.DropFile(display.Name, ulong.Parse(WindowId, CultureInfo.InvariantCulture), at.X, at.Y, path, WaitTimeout);
+        X11Client.DropFile(display.Name, ulong.Parse(WindowId, CultureInfo.InvariantCulture), at.X, at.Y, path, WaitTimeout);
 
     /// <summary>What the window manager's close button does: asks the window to close.</summary>
     public void CloseWindow() => X11Client.SendDeleteWindow(display.Name, ulong.Parse(WindowId, CultureInfo.InvariantCulture));

@@ -39,22 +39,10 @@ public class OwnPictureTests
         app.WaitForScreenshot(s => s.Pixel(background) == ColouringBackground, "the colouring menu");
         string folder = app.DataDir;
 
-        app.DropFile(app.FromReference(CardX, CardY), Drawing(Path.GetTempPath()));
-        app.WaitForLog("Own colouring page 1 made");
-        app.WaitForLog("kept as drawn");
-        app.WaitForScreenshot(s => s.Pixel(background) == ColouringBackground, "the menu back without the making panel");
-        // The menu comes back standing on the new page.
-        var drawn = Settled(app, "the menu on the new page");
-        DesktopApp.SaveScreenshot(drawn, "own-page-card");
+        var drawn = DropAndWait(app, Drawing(Path.GetTempPath()), 1, "kept as drawn", "own-page-card");
         Assert.True(DarkOnCard(app, drawn) > 1500, $"the card shows the drawing ({DarkOnCard(app, drawn)} dark pixels)");
         Assert.True(File.Exists(Path.Combine(folder, "pages", "page_1.png")));
-
-        app.DropFile(app.FromReference(CardX, CardY), Photo(Path.GetTempPath()));
-        app.WaitForLog("Own colouring page 2 made");
-        app.WaitForLog("traced into line art");
-        app.WaitForScreenshot(s => s.Pixel(background) == ColouringBackground, "the menu back without the making panel");
-        var traced = Settled(app, "the menu on the photo's page");
-        DesktopApp.SaveScreenshot(traced, "own-page-photo-card");
+        var traced = DropAndWait(app, Photo(Path.GetTempPath()), 2, "traced into line art", "own-page-photo-card");
         Assert.True(DarkOnCard(app, traced) > 500, $"the card shows the photo's traced lines ({DarkOnCard(app, traced)} dark pixels)");
 
         // Back to the drawing's card, open it, and paint inside its ring: the stroke stays in the ring.
@@ -80,6 +68,19 @@ public class OwnPictureTests
         DesktopApp.SaveScreenshot(kept, "own-page-kept");
         Assert.True(RedOnCard(again, kept) > 200, "the own page's painting is kept across a restart");
         Assert.True(DarkOnCard(again, kept) > 1500, "and its line art is read again from the data folder");
+    }
+
+    /// <summary>Drops a file on the middle card and waits for the menu to come back standing on its new page.</summary>
+    private static Screenshot DropAndWait(DesktopApp app, string file, int number, string how, string shot)
+    {
+        app.DropFile(app.FromReference(CardX, CardY), file);
+        app.WaitForLog($"Own colouring page {number} made");
+        app.WaitForLog(how);
+        var background = app.FromReference(BackgroundX, BackgroundY);
+        app.WaitForScreenshot(s => s.Pixel(background) == ColouringBackground, "the menu back without the making panel");
+        var settled = Settled(app, $"the menu on page {number}");
+        DesktopApp.SaveScreenshot(settled, shot);
+        return settled;
     }
 
     private static Screenshot Settled(DesktopApp app, string what)

@@ -9,10 +9,9 @@ namespace Pinxel.EndToEnd.Harness;
 /// drops once the target accepts, and hands over the file's address ("text/uri-list") when the
 /// target asks for it. xdotool has no way to drop a file.
 /// </summary>
-internal static partial class X11Drop
+internal static partial class X11Client
 {
-    private const string LibX11 = "libX11.so.6";
-    private const int SelectionRequest = 30, SelectionNotify = 31, ClientMessage = 33;
+    private const int SelectionRequest = 30, SelectionNotify = 31;
     private const int XdndVersion = 5;
 
     /// <summary>Drops the file at the window point (x, y); returns once the target has taken it, or throws.</summary>
@@ -95,12 +94,6 @@ internal static partial class X11Drop
         if (XSendEvent(d, target, false, IntPtr.Zero, ref e) == 0) throw new InvalidOperationException("XSendEvent refused a drag message");
     }
 
-    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string name);
-
-    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XInternAtom(IntPtr display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
-
     [LibraryImport(LibX11)]
     private static partial IntPtr XDefaultRootWindow(IntPtr display);
 
@@ -121,19 +114,10 @@ internal static partial class X11Drop
     private static partial int XChangeProperty(IntPtr display, IntPtr window, IntPtr property, IntPtr type, int format, int mode, byte[] data, int elements);
 
     [LibraryImport(LibX11)]
-    private static partial int XSendEvent(IntPtr display, IntPtr window, [MarshalAs(UnmanagedType.Bool)] bool propagate, IntPtr eventMask, ref XEvent e);
-
-    [LibraryImport(LibX11)]
     private static partial int XPending(IntPtr display);
 
     [LibraryImport(LibX11)]
     private static partial int XNextEvent(IntPtr display, out XEvent e);
-
-    [LibraryImport(LibX11)]
-    private static partial int XFlush(IntPtr display);
-
-    [LibraryImport(LibX11)]
-    private static partial int XCloseDisplay(IntPtr display);
 
     /// <summary>The XEvent union on 64-bit Linux (24 longs), read as a client message or a selection request.</summary>
     [StructLayout(LayoutKind.Explicit, Size = 192)]
