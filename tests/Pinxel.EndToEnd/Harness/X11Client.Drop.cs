@@ -7,7 +7,8 @@ namespace Pinxel.EndToEnd.Harness;
 /// Drops a file onto a window as a file manager does, by the X drag-and-drop protocol: a source
 /// window of our own owns the drag selection, tells the target the drag entered and where it is,
 /// drops once the target accepts, and hands over the file's address ("text/uri-list") when the
-/// target asks for it. xdotool has no way to drop a file.
+/// target asks for it. xdotool has no way to drop a file, nor to put text on the clipboard, which
+/// the same selection answer does below.
 /// </summary>
 internal static partial class X11Client
 {
@@ -53,12 +54,7 @@ internal static partial class X11Client
                 }
                 else if (e.Type == SelectionRequest)
                 {
-                    var r = e.AsRequest;
-                    XChangeProperty(d, r.Requestor, r.Property, r.Target, 8, 0, uri, uri.Length);
-                    var notify = new XEvent { Type = SelectionNotify, SendEvent = 1, Display = d };
-                    notify.SetSelectionNotify(r.Requestor, r.Selection, r.Target, r.Property, r.Time);
-                    XSendEvent(d, r.Requestor, false, IntPtr.Zero, ref notify);
-                    XFlush(d);
+                    AnswerSelection(d, e, uri, Atom("TARGETS"));
                 }
                 else if (e.Type == ClientMessage && e.MessageType == Atom("XdndFinished"))
                 {
@@ -73,6 +69,85 @@ internal static partial class X11Client
         {
             XCloseDisplay(d);
         }
+    }
+
+    /// <summary>
+    /// Offers text on the clipboard, as copying it in another program does, until disposed: a
+    /// thread of its own owns the clipboard and answers every program that pastes.
+    /// </summary>
+    public static IDisposable OfferClipboardText(string display, string text)
+    {
+        var offer = new ClipboardOffer();
+        var ready = new ManualResetEventSlim();
+        var thread = new Thread(() =>
+        {
+            IntPtr d = XOpenDisplay(display);
+            if (d == IntPtr.Zero) { ready.Set(); return; }
+            try
+            {
+                IntPtr owner = XCreateSimpleWindow(d, XDefaultRootWindow(d), 0, 0, 1, 1, 0, IntPtr.Zero, IntPtr.Zero);
+                XSetSelectionOwner(d, XInternAtom(d, "CLIPBOARD", false), owner, IntPtr.Zero);
+                XFlush(d);
+                ready.Set();
+                byte[] bytes = Encoding.UTF8.GetBytes(text);
+                IntPtr targets = XInternAtom(d, "TARGETS", false);
+                while (!offer.Ended)
+                {
+                    if (XPending(d) == 0)
+                    {
+                        Thread.Sleep(10);
+                        continue;
+                    }
+                    XNextEvent(d, out var e);
+                    if (e.Type == SelectionRequest) AnswerSelection(d, e, bytes, targets);
+                }
+                XDestroyWindow(d, owner);
+            }
+            finally
+            {
+                XCloseDisplay(d);
+            }
+        }) { IsBackground = true };
+        thread.Start();
+        ready.Wait(TimeSpan.FromSeconds(5));
+        offer.Thread = thread;
+        return offer;
+    }
+
+    private sealed class ClipboardOffer : IDisposable
+    {
+        public volatile bool Ended;
+        public Thread? Thread;
+
+        public void Dispose()
+        {
+            Ended = true;
+            Thread?.Join(TimeSpan.FromSeconds(5));
+        }
+    }
+
+    /// <summary>
+    /// Answers a request for our selection: the list of what we offer when asked for TARGETS (the
+    /// target the request names, and TARGETS), else the data itself as 8-bit text of that target.
+    /// </summary>
+    private static void AnswerSelection(IntPtr d, XEvent request, byte[] data, IntPtr targets)
+    {
+        var r = request.AsRequest;
+        if (r.Target == targets)
+        {
+            var offered = new[] { (long)XInternAtom(d, "UTF8_STRING", false), (long)XInternAtom(d, "text/uri-list", false), (long)targets };
+            var raw = new byte[offered.Length * 8];
+            Buffer.BlockCopy(offered, 0, raw, 0, raw.Length);
+            XChangeProperty(d, r.Requestor, r.Property, XInternAtom(d, "ATOM", false), 32, 0, raw, offered.Length);
+        }
+        else
+        {
+            XChangeProperty(d, r.Requestor, r.Property, r.Target, 8, 0, data, data.Length);
+        }
+        var notify = new XEvent { Type = SelectionNotify, SendEvent = 1, Display = d };
+        notify.SetSelectionNotify(r.Requestor, r.Selection, r.Target, r.Property, r.Time);
+        XSendEvent(d, r.Requestor, false, IntPtr.Zero, ref notify);
+        XFlush(d);
     }
 
     private static void Send(IntPtr d, IntPtr target, IntPtr type, IntPtr l0, IntPtr l1, IntPtr l2, IntPtr l3, IntPtr l4)

@@ -39,10 +39,12 @@ public class OwnPictureTests
         app.WaitForScreenshot(s => s.Pixel(background) == ColouringBackground, "the colouring menu");
         string folder = app.DataDir;
 
-        var drawn = DropAndWait(app, Drawing(Path.GetTempPath()), 1, "kept as drawn", "own-page-card");
+        string pictures = Directory.CreateTempSubdirectory("pinxel-e2e-pictures-").FullName;
+        var drawn = DropAndWait(app, Drawing(pictures), 1, "kept as drawn", "own-page-card");
         Assert.True(DarkOnCard(app, drawn) > 1500, $"the card shows the drawing ({DarkOnCard(app, drawn)} dark pixels)");
         Assert.True(File.Exists(Path.Combine(folder, "pages", "page_1.png")));
-        var traced = DropAndWait(app, Photo(Path.GetTempPath()), 2, "traced into line art", "own-page-photo-card");
+        var traced = DropAndWait(app, Photo(pictures), 2, "traced into line art", "own-page-photo-card");
+        Directory.Delete(pictures, recursive: true);
         Assert.True(DarkOnCard(app, traced) > 500, $"the card shows the photo's traced lines ({DarkOnCard(app, traced)} dark pixels)");
 
         // Back to the drawing's card, open it, and paint inside its ring: the stroke stays in the ring.
@@ -81,6 +83,43 @@ public class OwnPictureTests
         var settled = Settled(app, $"the menu on page {number}");
         DesktopApp.SaveScreenshot(settled, shot);
         return settled;
+    }
+
+    [DesktopFact]
+    public void The_adding_card_opens_the_desktop_file_dialog_and_the_photo_chosen_there_becomes_a_page()
+    {
+        // The carousel starts on the adding card, the last one after the built-in pages.
+        string data = Directory.CreateTempSubdirectory("pinxel-e2e-dialog-").FullName;
+        int pages = File.ReadLines(Path.Combine(Path.GetDirectoryName(DesktopApp.AppPath)!, "Assets", "manifest.txt")).Count(l => l.StartsWith("page ", StringComparison.Ordinal));
+        using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(data, "preferences.db")};Pooling=False"))
+        {
+            db.Open();
+            using var command = db.CreateCommand();
+            command.CommandText = "CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT);"
+                + $"INSERT INTO preferences VALUES ('ColoringList', 0, {pages}, NULL);";
+            command.ExecuteNonQuery();
+        }
+        try
+        {
+            using var app = DesktopApp.StartIn(data);
+            var background = app.FromReference(BackgroundX, BackgroundY);
+            app.WaitForScreenshot(s => s.Pixel(background) == ColouringBackground, "the colouring menu");
+            Settled(app, "the carousel on the adding card");
+
+            app.Click(app.FromReference(CardX, CardY));
+            app.WaitForLog("Showing the open-file dialog");
+            FileDialogDriver.Choose(app, Photo(data), DesktopApp.WaitTimeout);
+            app.WaitForLog("Making a colouring page of the chosen file");
+            app.WaitForLog("Own colouring page 1 made");
+            app.WaitForScreenshot(s => s.Pixel(background) == ColouringBackground, "the menu back without the making panel");
+            var made = Settled(app, "the menu on the new page");
+            DesktopApp.SaveScreenshot(made, "own-page-from-dialog");
+            Assert.True(DarkOnCard(app, made) > 500, $"the card shows the photo's traced lines ({DarkOnCard(app, made)} dark pixels)");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 
     private static Screenshot Settled(DesktopApp app, string what)
