@@ -23,26 +23,73 @@ internal static partial class IconBaker
         StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round,
     };
 
-    /// <summary>A white dot on transparent, so the brush-size buttons take the paint colour.</summary>
+    /// <summary>
+    /// A white dot in a dark ring on transparent, so the brush-size buttons take the paint colour
+    /// and still show on their plate when that colour is white or as pale as the plate.
+    /// </summary>
     static SKBitmap Dot(int size, float radius) => Draw(size, size, c =>
     {
+        using (var ring = Fill(Ink))
+            c.DrawCircle(size / 2f, size / 2f, radius + DotRing, ring);
         using var p = Fill(SKColors.White);
         c.DrawCircle(size / 2f, size / 2f, radius, p);
     });
 
-    static SKBitmap RoundRect(int w, int h, float r) => Draw(w, h, c =>
+    /// <summary>The dark ring's width around a brush-size dot, in pixels of its 192 canvas.</summary>
+    const float DotRing = 7;
+
+    /// <summary>A white rounded rectangle, with a dark edge when <paramref name="edge"/> is above 0 (the plates take the theme's tint over both).</summary>
+    static SKBitmap RoundRect(int w, int h, float r, float edge = 0) => Draw(w, h, c =>
     {
+        var box = SKRect.Create(2, 2, w - 4, h - 4);
         using var p = Fill(SKColors.White);
-        c.DrawRoundRect(SKRect.Create(2, 2, w - 4, h - 4), r, r, p);
+        c.DrawRoundRect(box, r, r, p);
+        if (edge <= 0) return;
+        using var line = Stroke(Ink, edge);
+        c.DrawRoundRect(SKRect.Inflate(box, -edge / 2, -edge / 2), r - edge / 2, r - edge / 2, line);
     });
 
-    /// <summary>A soft paint blob, white so each swatch is tinted with its own colour.</summary>
+    /// <summary>The paint blob of the swatches, centred on (64, 64) of a 128 canvas, <see cref="BlobSize"/> across and high at scale 1.</summary>
+    static SKPath Blob(float scale)
+    {
+        var path = SKPath.ParseSvgPathData(
+            "M64 8 C96 6 120 26 120 58 C120 84 112 104 92 114 C74 123 50 124 32 114 C12 102 6 82 8 60 C10 30 32 10 64 8 Z");
+        var b = path.Bounds;
+        float sx = scale * BlobSize / b.Width, sy = scale * BlobSize / b.Height;
+        path.Transform(SKMatrix.CreateTranslation(-b.MidX, -b.MidY).PostConcat(SKMatrix.CreateScale(sx, sy)).PostConcat(SKMatrix.CreateTranslation(64, 64)));
+        return path;
+    }
+
+    /// <summary>The blob fills its canvas but for a pixel all round, so the swatch shows as large as its button.</summary>
+    const float BlobSize = 126;
+
+    /// <summary>Widths, in pixels of the 128 canvas, of the swatch ring's white rim and of its dark line inside the rim.</summary>
+    const float SwatchRim = 3, SwatchLine = 6;
+
+    /// <summary>
+    /// A soft paint blob, white so each swatch is tinted with its own colour; it leaves room round
+    /// it for <see cref="SwatchRingArt"/>, drawn under it in the same rectangle.
+    /// </summary>
     static SKBitmap Swatch() => Draw(128, 128, c =>
     {
-        using var path = SKPath.ParseSvgPathData(
-            "M64 8 C96 6 120 26 120 58 C120 84 112 104 92 114 C74 123 50 124 32 114 C12 102 6 82 8 60 C10 30 32 10 64 8 Z");
+        using var path = Blob(1 - 2 * (SwatchRim + SwatchLine + 1) / BlobSize);
         using var p = Fill(SKColors.White);
         c.DrawPath(path, p);
+    });
+
+    /// <summary>
+    /// The swatch's ring, drawn as it is (not tinted): a dark line, which stands out on the pale
+    /// trays, inside a white rim, which stands out on the dark one; so a swatch of any colour shows
+    /// on every theme's tray.
+    /// </summary>
+    static SKBitmap SwatchRingArt() => Draw(128, 128, c =>
+    {
+        using (var rim = Blob(1))
+        using (var p = Fill(SKColors.White))
+            c.DrawPath(rim, p);
+        using var line = Blob(1 - 2 * SwatchRim / BlobSize);
+        using var q = Fill(Ink);
+        c.DrawPath(line, q);
     });
 
     /// <summary>Text with a dark outline under a coloured fill; returns the advance used.</summary>

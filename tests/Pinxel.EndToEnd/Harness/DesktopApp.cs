@@ -327,6 +327,29 @@ public sealed class DesktopApp : IDisposable
     public void DropFile(WindowPoint at, string path) =>
         X11Client.DropFile(display.Name, ulong.Parse(WindowId, CultureInfo.InvariantCulture), at.X, at.Y, path, WaitTimeout);
 
+    /// <summary>
+    /// The processor time the app has used so far (user and system), from /proc: how much it costs
+    /// whatever it is doing, counted the same way for any program.
+    /// </summary>
+    public TimeSpan ProcessorTime() => ProcessorTimeOf(process.Id);
+
+    /// <summary>The processor time of any process so far, from /proc/PID/stat (user plus system ticks).</summary>
+    public static TimeSpan ProcessorTimeOf(int pid)
+    {
+        string stat = File.ReadAllText($"/proc/{pid}/stat");
+        // The command name may hold spaces; the fields after it are counted from its closing bracket.
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        long ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+        return TimeSpan.FromSeconds(ticks / 100.0);
+    }
+
+    /// <summary>Hides the window as minimising does (the X window is unmapped), or shows it again.</summary>
+    public void SetHidden(bool hidden)
+    {
+        Xdotool(hidden ? "windowunmap" : "windowmap", WindowId);
+        Thread.Sleep(SettleTime);
+    }
+
     /// <summary>What the window manager's close button does: asks the window to close.</summary>
     public void CloseWindow() => X11Client.SendDeleteWindow(display.Name, ulong.Parse(WindowId, CultureInfo.InvariantCulture));
 

@@ -34,11 +34,13 @@ internal sealed class PaintScreen
     private static readonly Lazy<AssetLibrary> Library = new(CreateLibrary);
 
     public PaintScreen(int picture = -1, string id = "0", RecordingDevices? devices = null, IPreferenceStore? store = null,
-        HeadlessAppServices? app = null, int width = 1280, int height = 720)
+        HeadlessAppServices? app = null, int width = 1280, int height = 720, bool adverts = true, string storeAddress = "")
     {
         PinxelManager.ResetClassValues();
         Shell.MusicController.ResetClassValues();
         PinxelSettings.Reset();
+        PinxelSettings.Adverts = adverts;
+        PinxelSettings.StoreAddress = storeAddress;
         PinxelManager.maskTexIndex = picture;
         PinxelManager.ID = id;
         ScreenshotManager.ResetClassValues();
