@@ -57,14 +57,12 @@ public static class LineArtMaker
 
         using var grey = new Mat();
         Cv2.CvtColor(colour, grey, ColorConversionCodes.BGR2GRAY);
-        using var darkness = IsLineArt(colour, grey) ? Level(grey) : Trace(colour);
+        bool drawing = IsLineArt(colour, grey);
+        using var darkness = drawing ? Level(grey) : Trace(colour);
         int regions = CloseTinyPockets(darkness);
         if (regions < 2 || Cv2.CountNonZero(darkness) < fitW * fitH / 500) return PageMaking.Refused(NoLines);
-        return new PageMaking(ToPage(darkness), null, KeptAsDrawn: lastWasLineArt);
+        return new PageMaking(ToPage(darkness), null, KeptAsDrawn: drawing);
     }
-
-    [ThreadStatic]
-    private static bool lastWasLineArt;
 
     /// <summary>The picture's size once fitted into the page, never stretched.</summary>
     internal static (int W, int H) FitSize(int w, int h)
@@ -177,8 +175,7 @@ public static class LineArtMaker
         Cv2.InRange(hsv, new Scalar(0, 70, 60), new Scalar(180, 255, 255), colourful);
         double colourShare = Cv2.CountNonZero(colourful) / total;
 
-        lastWasLineArt = lightShare >= 0.55 && darkShare >= 0.002 && between <= 0.2 && colourShare <= 0.03;
-        return lastWasLineArt;
+        return lightShare >= 0.55 && darkShare >= 0.002 && between <= 0.2 && colourShare <= 0.03;
     }
 
     /// <summary>The drawing's own lines as darkness: its paper level goes to 0, its darkest ink to 255.</summary>
