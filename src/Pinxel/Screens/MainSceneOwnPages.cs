@@ -36,7 +36,7 @@ public static class MainSceneOwnPages
         var picker = content.GetComponent<ScrollListManager>() ?? throw new InvalidOperationException("the colouring carousel has no picker");
         var first = content.GetChild(0).GetComponent<UiImage>()!;
         var card = (Sprite: first.Backdrop, Outset: first.BackdropOutset);
-        var art = coloringMenu.GetComponent<ScreenArt>() ?? coloringMenu.AddComponent<ScreenArt>();
+        var art = OwnPageArt.Menu;
 
         var manager = new GameObject("OwnPageManager").AddComponent(new OwnPageManager
         {
@@ -46,7 +46,7 @@ public static class MainSceneOwnPages
             builtInCount = content.ChildCount,
         });
 
-        var remove = Sprite.Whole(art.Keep(OwnPageArt.RemoveButton((int)RemoveSize)));
+        var remove = art.Remove;
         foreach (var page in manager.store.Pages)
         {
             int index = content.ChildCount;
@@ -63,9 +63,7 @@ public static class MainSceneOwnPages
             item.GetComponent<ButtonScript>()!.onMyOwnEvent.AddListener(() => picker.LoadGame(index));
         }
 
-        var size = MainScenePickers.CellSize;
-        var plus = Sprite.Whole(art.Keep(OwnPageArt.PlusCard((int)size.X, (int)size.Y)));
-        var add = Card(content, AddCardName, plus, card);
+        var add = Card(content, AddCardName, art.PlusCard, card);
         add.AddComponent(new PictureKey { key = null });
         var label = GameObject.CreateUi("Label", add);
         label.Rect!.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 44), new Vector2(0, 60));
@@ -85,15 +83,14 @@ public static class MainSceneOwnPages
     }
 
     /// <summary>The panel over the menu: a dimmed back that takes every touch, a card with up to three lines of text, a small picture and the buttons.</summary>
-    private static void BuildPanel(OwnPageManager manager, AssetLibrary assets, ScreenArt art)
+    private static void BuildPanel(OwnPageManager manager, AssetLibrary assets, OwnPageArt.Set art)
     {
         var root = UiCanvas.Create(PanelName, sortingOrder: 10);
         var dim = GameObject.CreateUi("Dim", root);
         dim.Rect!.Stretch();
         dim.AddComponent(new UiImage { Color = new ColorF(0.1f, 0.09f, 0.16f, 0.55f) });
 
-        var back = CardArt.For(PanelSize);
-        art.Keep(back.Sprite.Texture);
+        var back = art.Panel;
         var panel = GameObject.CreateUi("Card", root);
         panel.Rect!.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
         panel.AddComponent(new UiImage { Backdrop = back.Sprite, BackdropOutset = back.Outset });
@@ -110,15 +107,12 @@ public static class MainSceneOwnPages
         preview.Rect!.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-370, 150), new Vector2(352, 198));
         manager.preview = preview.AddComponent(new UiImage { RaycastTarget = false, BackdropColor = ColorF.White });
 
-        var green = Sprite.Whole(art.Keep(OwnPageArt.Button(340, 130, OwnPageArt.Green)));
-        var keep = Sprite.Whole(art.Keep(OwnPageArt.Button(300, 130, OwnPageArt.Green)));
-        var red = Sprite.Whole(art.Keep(OwnPageArt.Button(390, 130, OwnPageArt.Red)));
-        manager.okButton = Button(panel, "OK", green, new Vector2(0, 110), assets.Font);
+        manager.okButton = Button(panel, "OK", art.Ok, new Vector2(0, 110), assets.Font);
         manager.okButton.AddComponent<ButtonScript>().onMyOwnEvent.AddListener(manager.OnCloseButtonClicked);
-        manager.keepButton = Button(panel, "Keep", keep, new Vector2(-20, 110), assets.Font);
+        manager.keepButton = Button(panel, "Keep", art.Keep, new Vector2(-20, 110), assets.Font);
         manager.keepButton.AddComponent<ButtonScript>().onMyOwnEvent.AddListener(manager.OnCloseButtonClicked);
 
-        manager.removeButton = Button(panel, "Hold to remove", red, new Vector2(375, 110), assets.Font);
+        manager.removeButton = Button(panel, "Hold to remove", art.HoldToRemove, new Vector2(375, 110), assets.Font);
         var fill = GameObject.CreateUi("Fill", manager.removeButton);
         fill.Rect!.Place(Vector2.Zero, new Vector2(0, 1), Vector2.Zero, Vector2.Zero, Vector2.Zero);
         fill.AddComponent(new UiImage { Color = new ColorF(1, 1, 1, 0.45f), RaycastTarget = false });
