@@ -59,8 +59,6 @@ internal static partial class IconBaker
         Save("button_back", RoundRect(192, 192, 48, 7));
         Save("watermark", Watermark(paths, typeface));
         Save("app_icon", AppIcon(paths));
-        Save("advert_banner", Banner(paths, typeface));
-        Save("advert_card", Card(paths, typeface));
         Console.WriteLine($"  icons: {result.Count}");
         return result;
     }

@@ -33,7 +33,7 @@ public class PaintingScreenTests
         if (crossed.Count > 0)
             Assert.Fail($"paint crossed the line at columns {string.Join(", ", crossed)} of row {row} ({DesktopApp.SaveScreenshot(shot, "crossed")})");
 
-        w.Choose(Tool.Bucket, probe: inside);
+        w.Choose(Tool.Bucket);
         var other = new WindowPoint(lineEnd + 20, row);
         app.Click(other);
         app.WaitForScreenshot(s => s.Pixel(other).Near(Red, 20) && s.Pixel(lineEnd + 38, row).Near(Red, 20), "the other region filled");
@@ -70,18 +70,18 @@ public class PaintingScreenTests
         app.WaitForScreenshot(s => s.Pixel(pencil).Near(Red, 20), "the pencil's dot");
 
         w.ChooseColour(BlueSwatch, Blue);
-        w.Choose(Tool.Marker, probe: pencil);
+        w.Choose(Tool.Marker);
         app.Press(marker);
         for (int i = 0; i < 20; i++) app.MoveTo(new WindowPoint(marker.X + i % 3 - 1, marker.Y + i % 2));
         app.Release();
         app.WaitForScreenshot(s => s.Pixel(marker) is var c && c.B > c.R + 60, "the marker's blue");
 
         w.ChooseColour(GreenSwatch, Green);
-        w.Choose(Tool.Bucket, probe: pencil);
+        w.Choose(Tool.Bucket);
         app.Click(bucket);
         app.WaitForScreenshot(s => s.Pixel(bucket).Near(Green, 20), "the bucket's green region");
 
-        w.Choose(Tool.Sticker, probe: pencil);
+        w.Choose(Tool.Sticker);
         w.ChooseSticker(3);
         app.Click(sticker);
         app.WaitForScreenshot(s => !IsWhite(s.Pixel(sticker)), "the sticker");

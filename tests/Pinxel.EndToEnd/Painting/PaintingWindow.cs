@@ -16,9 +16,6 @@ internal sealed class PaintingWindow : IDisposable
 
     public static readonly (float X, float Y) BrushSize = (1636, 633), Undo = (1636, 483), Redo = (1820, 483), Camera = (1820, 333);
 
-    /// <summary>The rewarded video's close button, top-right of the window.</summary>
-    private static readonly (float X, float Y) AdvertClose = (1824, 984);
-
     private const int SwatchCount = 15;
     private const float PanelWidth = 1536, TrayInset = 16;
 
@@ -26,9 +23,6 @@ internal sealed class PaintingWindow : IDisposable
 
     /// <summary>Swatch positions in the palette.</summary>
     public const int RedSwatch = 0, GreenSwatch = 4, BlueSwatch = 6;
-
-    private int toolPresses = 1; // the screen's own set-up counts as one
-    private int videosClosed;
 
     public PaintingWindow(int picture, params string[] more)
     {
@@ -40,19 +34,10 @@ internal sealed class PaintingWindow : IDisposable
     public WindowPoint At((float X, float Y) reference) => App.FromReference(reference.X, reference.Y);
 
     /// <summary>
-    /// Presses a tool button. Every second tool press brings a rewarded video over the window;
-    /// it is closed with its close button, and the test goes on once the app has logged it.
+    /// Presses a tool button. Every second tool press brings a rewarded video, which plays as a
+    /// card in the banner's strip and leaves the board and the toolbar to the test.
     /// </summary>
-    public void Choose(Tool tool, WindowPoint probe)
-    {
-        var before = App.Screenshot().Pixel(probe);
-        App.Click(At(Tools[(int)tool]));
-        if (++toolPresses % 2 != 0) return;
-        toolPresses = 0;
-        App.WaitForScreenshot(s => !s.Pixel(probe).Near(before, 30), "the rewarded video over the window");
-        App.Click(At(AdvertClose));
-        App.WaitForLog("Closed rewarded from: Pinxel -> Completed False", ++videosClosed);
-    }
+    public void Choose(Tool tool) => App.Click(At(Tools[(int)tool]));
 
     /// <summary>Presses a swatch of the raised panel until the brush-size button shows its colour (a press while the panels slide finds nothing).</summary>
     public void ChooseColour(int swatch, Rgb colour)

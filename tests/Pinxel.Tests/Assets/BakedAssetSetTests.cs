@@ -54,7 +54,6 @@ public partial class BakedAssetSetTests
         { "tab_coloring_on", 384, 160 }, { "tab_coloring_off", 384, 160 }, { "tab_painting_on", 384, 160 }, { "tab_painting_off", 384, 160 },
         { "title_coloring", 768, 160 }, { "title_painting", 768, 160 }, { "blank_canvas", 512, 288 }, { "swatch", 128, 128 }, { "swatch_ring", 128, 128 },
         { "panel_back", 768, 96 }, { "button_back", 192, 192 }, { "watermark", 384, 96 }, { "app_icon", 256, 256 },
-        { "advert_banner", 1536, 96 }, { "advert_card", 1280, 720 },
     };
 
     [Theory]
