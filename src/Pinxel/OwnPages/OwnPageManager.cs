@@ -79,7 +79,12 @@ public sealed class OwnPageManager : Component
 
     private void OnDialogAnswered(FileDialogAnswer answer)
     {
-        if (GameObject.IsDestroyed || CurrentMode != Mode.Choosing) return;
+        if (GameObject.IsDestroyed || CurrentMode != Mode.Choosing)
+        {
+            // The menu was left while the dialog was open: the choice is not acted on.
+            Engine.Current?.Log.Info($"The file dialog answered {answer.Outcome} after the main menu was left; nothing is made.");
+            return;
+        }
         switch (answer.Outcome)
         {
             case FileDialogOutcome.Chosen when answer.Path is { Length: > 0 } path:
