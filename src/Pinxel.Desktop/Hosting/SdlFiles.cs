@@ -21,8 +21,8 @@ public sealed unsafe class SdlFileDialog(SDL_Window* window, ILog log) : IFileDi
     public void ShowOpenFile(string title, IReadOnlyList<FileFilter> filters, Action<FileDialogAnswer> answered)
     {
         ArgumentNullException.ThrowIfNull(answered);
-        // The filters' text must outlive the call, until SDL answers: it is kept in one block freed then.
-        var request = new Request(filters, answered);
+        // The filters' text must outlive the call, until SDL answers: it is kept in blocks freed then.
+        var request = new Request(filters, answered, log);
         var handle = GCHandle.Alloc(request);
         log.Info($"Showing the open-file dialog: {title}");
         SDL_ShowOpenFileDialog(&Answered, GCHandle.ToIntPtr(handle), window, request.Filters, request.Count, (byte*)null, false);
@@ -39,7 +39,15 @@ public sealed unsafe class SdlFileDialog(SDL_Window* window, ILog log) : IFileDi
         else if (files[0] == null) answer = FileDialogAnswer.Cancelled;
         else answer = FileDialogAnswer.Chosen(Marshal.PtrToStringUTF8((IntPtr)files[0]) ?? "");
         request.Dispose();
-        request.Answered(answer);
+        try
+        {
+            request.Answered(answer);
+        }
+        catch (Exception e)
+        {
+            // Nothing may leave a callback from native code.
+            request.Log.Error($"The file dialog's answer could not be handed on: {e.GetType().Name}: {e.Message}");
+        }
     }
 
     /// <summary>One open dialog: its filters laid out for SDL in unmanaged memory, and whom to answer.</summary>
@@ -47,9 +55,10 @@ public sealed unsafe class SdlFileDialog(SDL_Window* window, ILog log) : IFileDi
     {
         private readonly List<IntPtr> blocks = new();
 
-        public Request(IReadOnlyList<FileFilter> filters, Action<FileDialogAnswer> answered)
+        public Request(IReadOnlyList<FileFilter> filters, Action<FileDialogAnswer> answered, ILog log)
         {
             Answered = answered;
+            Log = log;
             Count = filters.Count;
             Filters = (SDL_DialogFileFilter*)Keep(sizeof(SDL_DialogFileFilter) * Math.Max(1, Count));
             for (int i = 0; i < Count; i++)
@@ -60,6 +69,7 @@ public sealed unsafe class SdlFileDialog(SDL_Window* window, ILog log) : IFileDi
         }
 
         public Action<FileDialogAnswer> Answered { get; }
+        public ILog Log { get; }
         public SDL_DialogFileFilter* Filters { get; }
         public int Count { get; }
 
