@@ -31,6 +31,9 @@ public sealed class OwnPageManager : Component
     public string saveIndexString = "ColoringList";
     public int builtInCount;
 
+    /// <summary>The built-in pages' names, in carousel order: noted with the remembered item, so it is read against this order.</summary>
+    public IReadOnlyList<string> pageNames = [];
+
     /// <summary>The panel over the whole menu (a dimmed back that takes every touch, a card, text, buttons).</summary>
     public GameObject panel = null!;
     public List<UiText> messageLines = new();
@@ -172,6 +175,7 @@ public sealed class OwnPageManager : Component
     private void OpenMenuOn(int item)
     {
         Engine.Preferences.SetInt(saveIndexString, item);
+        Picker.PageOrderKeys.Record(Engine.Preferences, pageNames);
         Engine.Preferences.SetInt(MainManager.MenuKey, 0);
         Engine.Preferences.Save();
         Show(Mode.Idle);

@@ -70,10 +70,10 @@ public static class PageOrderKeys
             moves.Add((before[i], from, to, store.GetUtf8(from).ToArray()));
         }
         int item = store.HasKey(prefix) ? store.GetInt(prefix, 0) : -1;
-        // An item past the pages is one of the child's own cards (or the adding card), which follow
-        // the pages: it keeps its place after them.
+        // An item past the noted pages is one of the child's own cards (or the adding card), which
+        // follow the pages: it keeps its place after them. (The builds without a note had none.)
         int movedItem = item >= 0 && item < before.Length ? IndexOf(names, before[item])
-            : item >= before.Length ? item - before.Length + names.Count : -1;
+            : item >= before.Length && kept.Length > 0 ? item - before.Length + names.Count : -1;
         bool itemMoves = movedItem >= 0 && movedItem != item;
         if (kept.Length == 0 && moves.Count == 0 && !itemMoves) return;
 

@@ -44,6 +44,7 @@ public static class MainSceneOwnPages
             saveIndexString = picker.saveIndexString,
             picker = picker,
             builtInCount = content.ChildCount,
+            pageNames = assets.PageNames,
         });
 
         var remove = art.Remove;
