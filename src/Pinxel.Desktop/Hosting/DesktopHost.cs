@@ -81,7 +81,8 @@ public sealed unsafe class DesktopHost
         try
         {
             var pictures = SDL_GetUserFolder(SDL_Folder.SDL_FOLDER_PICTURES);
-            var devices = DesktopDevices.Create(hosted.Adverts(log, settings), settings, log, new SdlOpener(log), pictures);
+            var devices = DesktopDevices.Create(hosted.Adverts(log, settings), settings, log, new SdlOpener(log), pictures)
+                with { FileDialog = new SdlFileDialog(window, log) };
             using var signals = new ShutdownSignals(WakeUp);
             var renderer = new SdlRenderer(sdlRenderer);
             var audio = new SdlAudioBackend(log);
@@ -92,6 +93,8 @@ public sealed unsafe class DesktopHost
                     CollectOnScreenLoad = true,
                 };
                 hosted.Started?.Invoke(engine, settings);
+                // A dialog's answer or a worker's result handed to the frame loop wakes it from its wait.
+                engine.Handoff.Posted += WakeUp;
                 int w, h;
                 SDL_GetWindowSize(window, &w, &h);
                 log.Info($"Pinxel started: window {w}x{h}, renderer {renderer.Name}, data folder {folders.DataDir}");
