@@ -21,6 +21,9 @@ public interface IPreferenceStore
     /// <summary>Sets a string given as its UTF-8 bytes; a store may keep the array itself, so the caller gives it up.</summary>
     void SetUtf8(string key, byte[] utf8) => SetString(key, System.Text.Encoding.UTF8.GetString(utf8));
 
+    /// <summary>Sets a string already packed (for instance on a worker thread, off the frame).</summary>
+    void SetPacked(string key, PackedText packed) => SetString(key, packed.UnpackString());
+
     /// <summary>Sets the string that is the standard base64 of bytes (copied, not kept).</summary>
     void SetBase64(string key, ReadOnlySpan<byte> bytes) => SetString(key, Convert.ToBase64String(bytes));
 
@@ -30,6 +33,12 @@ public interface IPreferenceStore
     /// </summary>
     PackedText? GetBase64(string key) => null;
     void DeleteKey(string key);
+
+    /// <summary>
+    /// Why the last save failed, in a parent's words ("the disk is full"), or null while saves
+    /// work. A failed save keeps its values for the next one.
+    /// </summary>
+    string? SaveProblem => null;
 
     /// <summary>Writes every unsaved change in one transaction. A failure is logged and the values stay in memory.</summary>
     void Save();

@@ -34,11 +34,15 @@ public abstract class PreferenceStoreBase : IPreferenceStore
         Table.Set(key, utf8.Length >= PackedText.LongText ? PreferenceValue.OfPacked(PackedText.OfUtf8(utf8)) : value);
     }
 
+    public void SetPacked(string key, PackedText packed) => Table.Set(key, PreferenceValue.OfPacked(packed));
+
     public void SetBase64(string key, ReadOnlySpan<byte> bytes) => Table.Set(key, PreferenceValue.OfPacked(PackedText.OfBase64Bytes(bytes)));
 
     public PackedText? GetBase64(string key) => Table.GetPacked(key) is { IsBase64: true } packed ? packed : null;
 
     public void DeleteKey(string key) => Table.Delete(key);
+
+    public string? SaveProblem { get; private protected set; }
 
     public abstract void Save();
 }

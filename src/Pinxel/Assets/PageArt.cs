@@ -32,11 +32,25 @@ public sealed class PageArt
     /// <summary>The page's small card pictures by size, kept for the run like the other assets' textures.</summary>
     public Dictionary<(int Width, int Height), Sprite> CardPictures { get; } = new();
 
+    /// <summary>A page already in memory (a child's own picture): each load gives a copy of its pixels.</summary>
+    public static PageArt Of(string name, Texture2D texture) =>
+        new(name, "", null, texture.Width, texture.Height) { held = texture };
+
+    private Texture2D? held;
+
     /// <summary>Decodes the page at the painting's size into a new texture the caller owns. Throws <see cref="AssetException"/>.</summary>
-    public Texture2D LoadLineArt() => Decode(Path);
+    public Texture2D LoadLineArt() => held != null ? Copy(held) : Decode(Path);
 
     /// <summary>Decodes the sharper copy (or the page itself) into a new, smoothly filtered texture the caller owns.</summary>
-    public Texture2D LoadDisplay() => Decode(DisplayPath ?? Path);
+    public Texture2D LoadDisplay() => held != null ? Copy(held) : Decode(DisplayPath ?? Path);
+
+    private Texture2D Copy(Texture2D source)
+    {
+        var copy = Texture2D.Adopting(source.Width, source.Height, source.Pixels.ToArray());
+        copy.Name = Name;
+        copy.Filter = FilterMode.Bilinear;
+        return copy;
+    }
 
     /// <summary>A small copy for carousel cards away from the middle; null when none was baked.</summary>
     public string? CardPath { get; init; }

@@ -70,8 +70,8 @@ public sealed partial class ScrollListManager
         for (int i = 0; i < GameObject.ChildCount; i++)
         {
             var item = GameObject.GetChild(i);
-            if (item.GetComponent<UiImage>() is { } image && Engine.Preferences.HasKey(SavedPicture.Key(saveIndexString, i)))
-                layers.Add(SavedPaintingLayer(i, image));
+            if (item.GetComponent<UiImage>() is { } image && KeyOf(i) is { } key && Engine.Preferences.HasKey(key))
+                layers.Add(SavedPaintingLayer(i, key, image));
             foreach (var child in item.Children)
                 if (child.GetComponent<CardPicture>() is { } art && child.GetComponent<UiImage>() is { } artImage)
                 {
@@ -91,9 +91,8 @@ public sealed partial class ScrollListManager
         (Math.Clamp((int)MathF.Round(cellSizeX * pixelsPerUnit), 1, texWidth), Math.Clamp((int)MathF.Round(cellSizeY * pixelsPerUnit), 1, texHeight));
 
     /// <summary>A saved painting: its packed bytes are read from the store here and unpacked on the pool thread.</summary>
-    private CardLayer SavedPaintingLayer(int item, UiImage image)
+    private CardLayer SavedPaintingLayer(int item, string key, UiImage image)
     {
-        string key = SavedPicture.Key(saveIndexString, item);
         int w = texWidth, h = texHeight;
         return new CardLayer(item, image, key, _ =>
         {

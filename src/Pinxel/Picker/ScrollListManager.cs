@@ -159,6 +159,13 @@ public sealed partial class ScrollListManager : Component
         lerping = true;
     }
 
+    /// <summary>
+    /// The picture key of item i: the prefix and the index, unless the item names its own key
+    /// (<see cref="PictureKey"/>); null for an item without a painting.
+    /// </summary>
+    public string? KeyOf(int i) =>
+        GameObject.GetChild(i).GetComponent<PictureKey>() is { } own ? own.key : SavedPicture.Key(saveIndexString, i);
+
     /// <summary>The thumbnails go with the picker's screen.</summary>
     protected override void OnDestroyed() => DestroyThumbnails();
 
