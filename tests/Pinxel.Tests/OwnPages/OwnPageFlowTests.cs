@@ -97,7 +97,9 @@ public sealed class OwnPageFlowTests : IDisposable
         Assert.True(store.HasKey("OwnPageList1"));
         Assert.False(store.HasKey("ColoringList" + BuiltIn));
         card = Coloring.listOfCharacters[BuiltIn];
-        Assert.Equal(painted, card.GetComponent<UiImage>()!.Sprite!.Texture.Pixels);
+        // The card shows the painting at the size it is drawn.
+        var shown = card.GetComponent<UiImage>()!.Sprite!.Texture;
+        Assert.Equal(Pinxel.Platform.Graphics.ImageScaler.Shrink(painted, 1024, 576, shown.Width, shown.Height), shown.Pixels);
         host.Tap(host.CentreOf(card));
         host.StepSeconds(0.3);
         Assert.Equal(painted, host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!.pixels);
