@@ -10,7 +10,7 @@ namespace Pinxel.Desktop;
 /// <summary>
 /// The entry point. Every failure the user can cause or meet (a bad option, a missing or broken
 /// asset, no display) ends with one clear line on standard error and a non-zero exit code, never
-/// a stack trace. Exit codes: 0 done, 1 unexpected failure, 2 bad option, 3 missing or broken asset,
+/// a stack trace. --help and --version print to standard output and end at once. Exit codes: 0 done, 1 unexpected failure, 2 bad option, 3 missing or broken asset,
 /// 4 no window.
 /// </summary>
 public static class Program
@@ -24,6 +24,11 @@ public static class Program
         try
         {
             var options = AppOptions.Parse(args);
+            if (options.ShowHelp || options.ShowVersion)
+            {
+                Console.Out.Write(options.ShowHelp ? AppOptions.Help() : AppOptions.VersionLine + Environment.NewLine);
+                return 0;
+            }
             return new DesktopHost(options, options.Demo ? DemoApp() : PinxelDesktopApp(options)).Run();
         }
         catch (OptionsException e)
