@@ -11,4 +11,5 @@ SoundBaker.BakeAll(paths);
 FontBaker.Bake(paths);
 ManifestWriter.Write(paths, pages, stickers, icons);
 ContactSheet.Write(paths, pages, stickers, icons);
+IconBaker.BakeDesktopIcons(paths);
 Console.WriteLine("Done.");
