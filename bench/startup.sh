@@ -3,6 +3,8 @@
 #
 #   bench/startup.sh [runs]        start-up time and memory, Pinxel beside its host's floor (--demo)
 #   bench/startup.sh session       memory over 120 strokes and 20 round trips home and back
+#   bench/startup.sh dotnet-run [runs]   start-up of the developer command, dotnet run --project src/Pinxel.Desktop
+#   APP=DIR/bin/pinxel bench/startup.sh [runs]   an installed release (its launcher) instead of a fresh build
 #
 # Start-up: the time from launching the process to the first drawn frame of its first screen,
 # found by polling one screen pixel (ImageMagick's import, about 50 ms a poll, so the figures are
@@ -36,8 +38,16 @@ cleanup() {
 }
 trap cleanup EXIT
 
-dotnet build -c Release "$root/src/Pinxel.Desktop" -o "$work/app" > "$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
-app="$work/app/Pinxel.Desktop"
+if [ "$mode" = dotnet-run ]; then
+    # The developer command as the README gives it (it checks the build first: run it once before).
+    app=(dotnet run --project "$root/src/Pinxel.Desktop" --)
+    mode=${2:-5}
+elif [ -n "${APP:-}" ]; then
+    app=("$APP")
+else
+    dotnet build -c Release "$root/src/Pinxel.Desktop" -o "$work/app" > "$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
+    app=("$work/app/Pinxel.Desktop")
+fi
 
 # A display number nobody uses.
 for n in $(seq 71 99); do
@@ -55,6 +65,23 @@ pixel() { import -window root -crop "1x1+$1+$2" -depth 8 rgb:- 2> /dev/null | od
 
 rss_kb() { awk '/VmRSS/ { print $2 }' "/proc/$1/status"; }
 
+# The resident memory of the process that draws the window: the started process, or with dotnet run
+# the app it started (its deepest descendant).
+app_rss_kb() {
+    local pid=$1 child
+    while child=$(pgrep -P "$pid" | head -1) && [ -n "$child" ]; do pid=$child; done
+    rss_kb "$pid"
+}
+
+# The resident memory of the started process and all its descendants.
+tree_rss_kb() {
+    local total=0 pid
+    for pid in $1 $(pgrep -P "$1"); do
+        [ "$pid" = "$1" ] && total=$(( total + $(rss_kb "$pid") )) || total=$(( total + $(tree_rss_kb "$pid") ))
+    done
+    echo "$total"
+}
+
 # Waits until pixel (x, y) has colour "R G B"; fails after WAIT_MS (30 s unless given).
 wait_for() {
     local x=$1 y=$2 want=$3 deadline=$(( $(now_ms) + ${WAIT_MS:-30000} ))
@@ -66,7 +93,10 @@ wait_for() {
 
 # Ends the app in order (SIGTERM) and waits for it.
 stop_app() {
-    kill -TERM "$app_pid"
+    local pid=$app_pid child
+    while child=$(pgrep -P "$pid" | head -1) && [ -n "$child" ]; do pid=$child; done
+    kill -TERM "$pid"
+    [ "$pid" = "$app_pid" ] || kill -TERM "$app_pid" 2>/dev/null || true
     wait "$app_pid" || true
     app_pid=""
 }
@@ -83,14 +113,14 @@ start_once() {
     local -a probe
     if [ "$1" = demo ]; then probe=("${DEMO_PROBE[@]}"); set -- --demo; else probe=("${MENU_PROBE[@]}"); set --; fi
     local t0; t0=$(now_ms)
-    "$app" --data-dir "$data" "$@" > "$data.out" 2>&1 &
+    "${app[@]}" --data-dir "$data" "$@" > "$data.out" 2>&1 &
     app_pid=$!
     wait_for "${probe[@]}"
     local t1; t1=$(now_ms)
     sleep 2
-    local rss; rss=$(rss_kb "$app_pid")
+    local rss tree; rss=$(app_rss_kb "$app_pid"); tree=$(tree_rss_kb "$app_pid")
     stop_app
-    echo "$(( t1 - t0 )) $rss"
+    echo "$(( t1 - t0 )) $rss $tree"
 }
 
 startup() {
@@ -99,10 +129,11 @@ startup() {
         start_once "$who" > /dev/null
         : > "$work/$who.txt"
         for _ in $(seq "$runs"); do start_once "$who" >> "$work/$who.txt"; done
-        local ms kb
+        local ms kb tree
         ms=$(cut -d' ' -f1 "$work/$who.txt" | median)
         kb=$(cut -d' ' -f2 "$work/$who.txt" | median)
-        printf '%-7s first frame %5d ms, resident %4d MB   (runs: %s)\n' "$who" "$ms" $(( kb / 1024 )) \
+        tree=$(cut -d' ' -f3 "$work/$who.txt" | median)
+        printf '%-7s first frame %5d ms, resident %4d MB (all its processes %4d MB)   (runs: %s)\n' "$who" "$ms" $(( kb / 1024 )) $(( tree / 1024 )) \
             "$(cut -d' ' -f1 "$work/$who.txt" | xargs | tr ' ' ',') ms"
     done
 }
@@ -130,7 +161,7 @@ CAROUSEL_ITEM=(640 400)
 session() {
     RANDOM=7
     local data="$work/session"
-    "$app" --data-dir "$data" --screen PaintScene --picture 3 > "$data.out" 2>&1 &
+    "${app[@]}" --data-dir "$data" --screen PaintScene --picture 3 > "$data.out" 2>&1 &
     app_pid=$!
     wait_for "${PAINT_PROBE[@]}"
     sleep 2
