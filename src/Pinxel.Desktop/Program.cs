@@ -10,8 +10,8 @@ namespace Pinxel.Desktop;
 /// <summary>
 /// The entry point. Every failure the user can cause or meet (a bad option, a missing or broken
 /// asset, no display) ends with one clear line on standard error and a non-zero exit code, never
-/// a stack trace. --help and --version print to standard output and end at once. Exit codes: 0 done, 1 unexpected failure, 2 bad option, 3 missing or broken asset,
-/// 4 no window.
+/// a stack trace. --help and --version print to standard output and end at once. Exit codes:
+/// 0 done, 1 unexpected failure, 2 bad option, 3 missing or broken asset, 4 no window.
 /// </summary>
 public static class Program
 {
@@ -37,15 +37,15 @@ public static class Program
         }
         catch (AssetException e)
         {
-            return Fail($"Pinxel cannot start: {e.Message}", ExitAsset);
+            return Fail($"Pinxel cannot start: {e.Message}", ExitAsset, messageBox: true);
         }
         catch (WindowException e)
         {
-            return Fail(e.Message, ExitNoWindow);
+            return Fail(e.Message, ExitNoWindow, messageBox: true);
         }
         catch (Exception e)
         {
-            Fail($"Pinxel stopped after an unexpected failure: {e.GetType().Name}: {e.Message}", ExitFailure);
+            Fail($"Pinxel stopped after an unexpected failure: {e.GetType().Name}: {e.Message}", ExitFailure, messageBox: true);
             TryWriteCrashReport(e);
             return ExitFailure;
         }
@@ -75,7 +75,12 @@ public static class Program
     private static HostedApp DemoApp() =>
         new(_ => DemoScreen.Registry(), (log, _) => new NoAdverts(log));
 
-    private static int Fail(string message, int code)
+    /// <summary>
+    /// Ends the start with one line on standard error and the exit code; failures a parent can meet
+    /// when starting from the desktop's menu (no terminal to read) are also shown in a message box.
+    /// A bad option comes from whoever typed it, in a terminal, so it gets the line only.
+    /// </summary>
+    private static int Fail(string message, int code, bool messageBox = false)
     {
         try
         {
@@ -83,8 +88,9 @@ public static class Program
         }
         catch (IOException)
         {
-            // No console to tell; the exit code still says it.
+            // No console to tell; the exit code and the box still say it.
         }
+        if (messageBox) FatalMessage.Show(message);
         return code;
     }
 

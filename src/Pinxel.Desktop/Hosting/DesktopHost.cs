@@ -3,44 +3,54 @@ using Pinxel.Desktop.Graphics;
 using Pinxel.Desktop.Input;
 using Pinxel.Platform.App;
 using Pinxel.Platform.Core;
-using Pinxel.Platform.Input;
 using Pinxel.Platform.Services;
 using Pinxel.Platform.Storage;
-using Raylib_cs;
+using SDL;
+using static SDL.SDL3;
 
 namespace Pinxel.Desktop.Hosting;
 
 /// <summary>
 /// What the host runs: the screens in build order, the advert service (made once the log and the
-/// settings are read),
-/// and a hook called with the engine before its first frame (overlays, the run's settings).
+/// settings are read), and a hook called with the engine before its first frame (overlays, the
+/// run's settings).
 /// </summary>
 public sealed record HostedApp(
     Func<AppOptions, ScreenRegistry> Screens,
     Func<ILog, AppSettings, IAdvertService> Adverts,
     Action<Engine, AppSettings>? Started = null);
 
-/// <summary>The window could not be opened (no display, no usable OpenGL).</summary>
+/// <summary>The window could not be opened (no display, no usable renderer).</summary>
 public sealed class WindowException(string message) : Exception(message);
 
 /// <summary>
-/// One run of the app in a native window: opens the per-user files, the window and the sound
-/// device, runs the engine's frames at 60 a second, and ends in order on the close button, a
-/// quit from the app, SIGTERM or SIGINT: the engine's shutdown (the app keeps what it must, the
-/// store is saved), then every GPU and sound resource is unloaded and the window closed.
+/// One run of the app in a native SDL window: opens the per-user files, the window and the sound
+/// device, runs the engine's frames, and ends in order on the close button, a quit from the app or
+/// a signal: the engine's shutdown (the app keeps what it must, the store is saved), then every
+/// GPU and sound resource is freed and the window closed.
+/// The window rests when nothing moves: a frame is drawn only when the engine says one can change
+/// something (input, a due routine, an animation, a changed texture) or the window changed;
+/// otherwise the host sleeps on the event queue until the engine's next due time. Frames come at
+/// most <see cref="FramesPerSecond"/> a second; while hidden or minimised none is shown.
 /// </summary>
-public sealed class DesktopHost
+public sealed unsafe class DesktopHost
 {
     public const string WindowTitle = "Pinxel";
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+    public const int MinimumWidth = 320;
+    public const int MinimumHeight = 180;
     public const int FramesPerSecond = 60;
 
-    /// <summary>A frame never advances the clock by more than this, so a stall does not jump animations.</summary>
+    /// <summary>A frame of a running animation never advances the clock by more than this, so a stall does not jump it.</summary>
     public const float MaxFrameSeconds = 0.1f;
+
+    private const double FrameSeconds = 1.0 / FramesPerSecond;
 
     private readonly AppOptions options;
     private readonly HostedApp hosted;
+    private SDL_Window* window;
+    private SDL_Renderer* sdlRenderer;
 
     public DesktopHost(AppOptions options, HostedApp hosted)
     {
@@ -56,22 +66,21 @@ public sealed class DesktopHost
         var folders = AppFolders.Resolve(options.DataDir);
         using var log = FileLog.InDataFolder(folders.DataDir);
         // Makes the folders (logging any it cannot) before the store opens its file there.
-        var app = new DesktopAppServices(folders, log);
+        var app = new DesktopAppServices(folders, log, opener: new SdlOpener(log));
         var registry = hosted.Screens(options);
         if (options.Screen is { } first && registry.IndexOf(first) < 0)
             throw new OptionsException($"Bad value for --screen: there is no screen '{first}'; the screens are {Names(registry)}.");
 
         var settings = AppSettings.Load(folders.DataDir, options, log);
         using var store = SqlitePreferenceStore.OpenInFolder(folders.DataDir, log);
-        var devices = DesktopDevices.Create(hosted.Adverts(log, settings), settings, log, new DesktopOpener(log));
-        using var signals = new ShutdownSignals();
-
-        var size = options.Size ?? new WindowSize(DefaultWidth, DefaultHeight);
-        OpenWindow(size, log);
+        OpenWindow(log);
         try
         {
-            var renderer = new RaylibRenderer();
-            var audio = new RaylibAudioBackend(log);
+            var pictures = SDL_GetUserFolder(SDL_Folder.SDL_FOLDER_PICTURES);
+            var devices = DesktopDevices.Create(hosted.Adverts(log, settings), settings, log, new SdlOpener(log), pictures);
+            using var signals = new ShutdownSignals(WakeUp);
+            var renderer = new SdlRenderer(sdlRenderer);
+            var audio = new SdlAudioBackend(log);
             try
             {
                 var engine = new Engine(new EngineServices(renderer, audio, store, app, log, devices), registry)
@@ -79,40 +88,57 @@ public sealed class DesktopHost
                     CollectOnScreenLoad = true,
                 };
                 hosted.Started?.Invoke(engine, settings);
-                log.Info($"Pinxel started: window {size}, data folder {folders.DataDir}");
-                RunFrames(engine, renderer, audio, signals, log);
+                int w, h;
+                SDL_GetWindowSize(window, &w, &h);
+                log.Info($"Pinxel started: window {w}x{h}, renderer {renderer.Name}, data folder {folders.DataDir}");
+                RunFrames(engine, renderer, signals, log);
             }
             finally
             {
                 audio.Dispose();
                 renderer.Dispose();
-                log.Info($"GPU textures: {renderer.Loads} loaded, {renderer.Unloads} unloaded ({renderer.UnloadedAtShutdown} of them at the end); {renderer.Uploads} uploads.");
+                log.Info($"GPU textures: {renderer.Loads} loaded, {renderer.Unloads} unloaded ({renderer.UnloadedAtShutdown} of them at the end); {renderer.Uploads} uploads; {renderer.Frames} frames drawn.");
             }
         }
         finally
         {
-            Raylib.CloseWindow();
+            CloseWindow();
         }
         log.Info("Pinxel ended.");
         return 0;
     }
 
-    private void RunFrames(Engine engine, RaylibRenderer renderer, RaylibAudioBackend audio, ShutdownSignals signals, ILog log)
+    private void RunFrames(Engine engine, SdlRenderer renderer, ShutdownSignals signals, ILog log)
     {
-        var input = new RaylibInput();
-        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        engine.SetViewport(box.Width, box.Height);
-        bool shutDown = false;
+        var pacer = new FramePacer(options.FixedStep);
+        bool hidden = false, resized = false, rested = false, shutDown = false;
+        SdlInput? input = null;
+        input = new SdlInput(engine.Input, () => Frame(present: false));
+        Measure(input, engine);
+
+        void Frame(bool present)
+        {
+            var (rest, delta) = pacer.Begin(rested);
+            rested = false;
+            engine.Rest(rest);
+            engine.Frame(delta);
+            if (present && !hidden) renderer.Present(input!.Box);
+        }
+
+        // Seconds until the engine needs a frame, as the host sees it: hidden, nothing is seen,
+        // so timed work goes on at a slow pace and animations do not spin.
+        double Due()
+        {
+            double due = resized ? 0 : engine.SecondsUntilNextFrame();
+            return hidden && due == 0 ? 0.1 : due;
+        }
+
         try
         {
             engine.Start(options.Screen);
+            Frame(present: true);
             while (true)
             {
-                if (Raylib.WindowShouldClose())
-                {
-                    log.Info("The window was closed.");
-                    break;
-                }
                 if (signals.Requested)
                 {
                     log.Info($"{signals.SignalName} received; ending in order.");
@@ -120,19 +146,24 @@ public sealed class DesktopHost
                 }
                 if (engine.QuitRequested) break;
 
-                box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                engine.SetViewport(box.Width, box.Height);
-                input.Poll(engine.Input, box);
-                if (input.FullScreenToggled) Raylib.ToggleBorderlessWindowed();
-
-                float dt = options.FixedStep ? 1f / FramesPerSecond : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
-                engine.Frame(dt);
-                audio.Update();
-
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
-                renderer.Present(box);
-                Raylib.EndDrawing();
+                double due = Due();
+                rested |= due > 0;
+                var outcome = HandleEvents(input, pacer.WaitMilliseconds(due), engine, ref hidden);
+                if (outcome == HostRequest.Quit)
+                {
+                    log.Info("The window was closed.");
+                    break;
+                }
+                resized |= outcome == HostRequest.Resize;
+                due = Due();
+                if (!pacer.IsDue(due))
+                {
+                    if (outcome == HostRequest.Expose && !hidden) renderer.Present(input.Box);
+                    continue;
+                }
+                if (due > 0 && engine.Input.HasQueuedEvents) rested = true;
+                resized = false;
+                Frame(present: true);
             }
             shutDown = true;
             engine.Shutdown();
@@ -142,6 +173,65 @@ public sealed class DesktopHost
             // A failure mid-frame still gives the app its chance to keep the open painting.
             if (!shutDown) TryShutdown(engine, log);
         }
+    }
+
+    /// <summary>
+    /// Waits up to the given time for events (none: poll only), then takes every event waiting.
+    /// Returns the strongest request among them: Quit before Resize, Resize before Expose.
+    /// </summary>
+    private HostRequest HandleEvents(SdlInput input, int waitMs, Engine engine, ref bool hidden)
+    {
+        var result = HostRequest.None;
+        SDL_Event e;
+        bool got = waitMs != 0 ? SDL_WaitEventTimeout(&e, waitMs) : SDL_PollEvent(&e);
+        while (got)
+        {
+            var request = input.Handle(e);
+            switch (request)
+            {
+                case HostRequest.Quit:
+                    return HostRequest.Quit;
+                case HostRequest.ToggleFullScreen:
+                    bool full = (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+                    SDL_SetWindowFullscreen(window, !full);
+                    break;
+                case HostRequest.Resize:
+                    Measure(input, engine);
+                    result = HostRequest.Resize;
+                    break;
+                case HostRequest.Hidden:
+                    hidden = true;
+                    break;
+                case HostRequest.Shown:
+                    hidden = false;
+                    result = HostRequest.Resize;
+                    break;
+                case HostRequest.Expose:
+                    if (result == HostRequest.None) result = HostRequest.Expose;
+                    break;
+            }
+            got = SDL_PollEvent(&e);
+        }
+        return result;
+    }
+
+    /// <summary>Reads the window's size and density and gives the engine the letterboxed viewport.</summary>
+    private void Measure(SdlInput input, Engine engine)
+    {
+        int pw, ph, w, h;
+        SDL_GetWindowSizeInPixels(window, &pw, &ph);
+        SDL_GetWindowSize(window, &w, &h);
+        input.Box = Letterbox.Fit(pw, ph);
+        input.PixelDensity = w > 0 ? (float)pw / w : 1f;
+        input.WindowPoints = new System.Numerics.Vector2(w, h);
+        engine.SetViewport(input.Box.Width, input.Box.Height);
+    }
+
+    /// <summary>Wakes the main loop from its wait on the event queue; safe from any thread.</summary>
+    private static void WakeUp()
+    {
+        var e = new SDL_Event { type = (uint)SDL_EventType.SDL_EVENT_USER };
+        SDL_PushEvent(&e);
     }
 
     private static void TryShutdown(Engine engine, ILog log)
@@ -156,19 +246,77 @@ public sealed class DesktopHost
         }
     }
 
-    private static void OpenWindow(WindowSize size, ILog log)
+    private void OpenWindow(ILog log)
     {
-        if (DisplayCheck.Problem() is { } problem) throw new WindowException(problem);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(size.Width, size.Height, WindowTitle);
-        if (!Raylib.IsWindowReady())
-            throw new WindowException("Pinxel cannot open its window: no display or no usable OpenGL (is DISPLAY set?).");
-        Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetTargetFPS(FramesPerSecond);
-        // Escape belongs to the app (back, close a panel); only the close button ends the run.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        WindowIcon.Set(Path.Combine(AssetsFolder, "icons", "app_icon.png"), log);
+        // Signals are ours (they end the run in order); touches and pens arrive as themselves.
+        SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
+        SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
+        SDL_SetHint(SDL_HINT_PEN_MOUSE_EVENTS, "0");
+        SDL_SetHint(SDL_HINT_PEN_TOUCH_EVENTS, "0");
+        SDL_SetHint(SDL_HINT_APP_NAME, WindowTitle);
+        SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
+        // The first click on a window that is not focused still paints or presses.
+        SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
+        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (OperatingSystem.IsLinux() && !x11 && !wayland)
+            throw new WindowException("Pinxel cannot open its window: no display (neither DISPLAY nor WAYLAND_DISPLAY is set).");
+        // Under X11 alone (no Wayland compositor named), trying Wayland first only prints an error.
+        if (x11 && !wayland) SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+            throw new WindowException($"Pinxel cannot open its window: no display could be reached ({SDL_GetError()}).");
+
+        var size = FitToDisplay(options.Size ?? new WindowSize(DefaultWidth, DefaultHeight), log);
+        // Hidden until the renderer is made: making it may replace the window with one of another
+        // kind, and a window that flashes up and goes again confuses whoever looks for it.
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
+        window = SDL_CreateWindow(WindowTitle, size.Width, size.Height, flags);
+        if (window == null)
+        {
+            string why = SDL_GetError() ?? "unknown error";
+            SDL_Quit();
+            throw new WindowException($"Pinxel cannot open its window: {why}.");
+        }
+        sdlRenderer = SDL_CreateRenderer(window, (byte*)null);
+        if (sdlRenderer == null)
+        {
+            string why = SDL_GetError() ?? "unknown error";
+            CloseWindow();
+            throw new WindowException($"Pinxel cannot draw in its window: no usable renderer ({why}).");
+        }
+        SDL_SetRenderVSync(sdlRenderer, 1);
+        SDL_SetWindowMinimumSize(window, MinimumWidth, MinimumHeight);
+        if (DisplaySize() is { } display) SDL_SetWindowMaximumSize(window, display.Width, display.Height);
+        WindowIcon.Set(window, Path.Combine(AssetsFolder, "icons", "app_icon.png"), log);
+        SDL_ShowWindow(window);
+    }
+
+    /// <summary>The asked-for size, kept between the smallest window and the display's size.</summary>
+    private static WindowSize FitToDisplay(WindowSize asked, ILog log)
+    {
+        int w = Math.Max(MinimumWidth, asked.Width), h = Math.Max(MinimumHeight, asked.Height);
+        if (DisplaySize() is { } display && (w > display.Width || h > display.Height))
+        {
+            w = Math.Min(w, display.Width);
+            h = Math.Min(h, display.Height);
+            log.Info($"The window of {asked} does not fit the display of {display}; it opens at {w}x{h}.");
+        }
+        return new WindowSize(w, h);
+    }
+
+    private static WindowSize? DisplaySize()
+    {
+        var mode = SDL_GetCurrentDisplayMode(SDL_GetPrimaryDisplay());
+        return mode == null || mode->w <= 0 || mode->h <= 0 ? null : new WindowSize(mode->w, mode->h);
+    }
+
+    private void CloseWindow()
+    {
+        if (sdlRenderer != null) SDL_DestroyRenderer(sdlRenderer);
+        if (window != null) SDL_DestroyWindow(window);
+        sdlRenderer = null;
+        window = null;
+        SDL_Quit();
     }
 
     private static string Names(ScreenRegistry registry) =>

@@ -3,19 +3,24 @@ using System.Runtime.InteropServices;
 namespace Pinxel.Desktop.Hosting;
 
 /// <summary>
-/// Turns SIGTERM and SIGINT into a request the main loop sees, so that the process ends the same
-/// orderly way as with the close button (the open painting is stored first). The handler runs on
-/// another thread, so it only sets a flag; the main thread does the shutdown.
+/// Turns SIGTERM, SIGINT, SIGHUP (the terminal the app was started from closed) and SIGQUIT into
+/// a request the main loop sees, so that the process ends the same orderly way as with the close
+/// button (the open painting is stored first). The handler runs on another thread, so it only sets
+/// a flag and wakes the main loop, which may be resting on its event queue; the main thread does
+/// the shutdown.
 /// </summary>
 public sealed class ShutdownSignals : IDisposable
 {
     private readonly List<PosixSignalRegistration> registrations = new();
+    private readonly Action? wake;
     private volatile bool requested;
     private volatile string signalName = "";
 
-    public ShutdownSignals()
+    /// <param name="wake">Called from the signal's thread after the flag is set; must be thread-safe.</param>
+    public ShutdownSignals(Action? wake = null)
     {
-        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        this.wake = wake;
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT })
         {
             try
             {
@@ -38,6 +43,7 @@ public sealed class ShutdownSignals : IDisposable
         context.Cancel = true;
         signalName = context.Signal.ToString();
         requested = true;
+        wake?.Invoke();
     }
 
     public void Dispose()

@@ -10,10 +10,10 @@ public sealed class DesktopAppServices : IAppServices
     public const string AppIdentifier = "app.pinxel.colouring";
 
     private readonly ILog log;
-    private readonly DesktopOpener opener;
+    private readonly IOpener opener;
 
     /// <summary>Uses the folders and creates them when missing.</summary>
-    public DesktopAppServices(AppFolders folders, ILog log, RuntimePlatform? platform = null, DesktopOpener? opener = null)
+    public DesktopAppServices(AppFolders folders, ILog log, RuntimePlatform? platform = null, IOpener? opener = null)
     {
         this.log = log;
         this.opener = opener ?? new DesktopOpener(log);

@@ -28,12 +28,19 @@ public sealed class ProcessLauncher : IProcessLauncher
     }
 }
 
+/// <summary>Hands a web address or a file to whatever the desktop opens it with.</summary>
+public interface IOpener
+{
+    /// <summary>Opens the target; returns false (and logs) when it could not be handed over.</summary>
+    bool Open(string target);
+}
+
 /// <summary>
 /// Hands a web address or a file to the desktop's opener: xdg-open on Linux, open on macOS,
 /// explorer on Windows. The opener is chosen by the real operating system, not by the app's
 /// platform identity, so tests that run the Android paths still open nothing unsafe.
 /// </summary>
-public sealed class DesktopOpener(ILog log, IProcessLauncher? launcher = null)
+public sealed class DesktopOpener(ILog log, IProcessLauncher? launcher = null) : IOpener
 {
     private readonly IProcessLauncher launcher = launcher ?? new ProcessLauncher();
 

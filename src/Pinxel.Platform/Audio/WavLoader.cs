@@ -16,7 +16,7 @@ public static class WavLoader
         var span = bytes.AsSpan();
         if (span.Length < 12 || !span[..4].SequenceEqual("RIFF"u8) || !span.Slice(8, 4).SequenceEqual("WAVE"u8))
             throw new InvalidDataException($"{name} is not a WAV file");
-        int pos = 12, channels = 0, rate = 0, bits = 0, dataLength = -1;
+        int pos = 12, channels = 0, rate = 0, bits = 0, dataLength = -1, dataOffset = 0;
         while (pos + 8 <= span.Length)
         {
             var id = span.Slice(pos, 4);
@@ -34,6 +34,7 @@ public static class WavLoader
             else if (id.SequenceEqual("data"u8))
             {
                 dataLength = size;
+                dataOffset = body;
                 break;
             }
             pos = body + size + (size & 1);
@@ -41,6 +42,6 @@ public static class WavLoader
         if (channels <= 0 || rate <= 0 || (bits != 8 && bits != 16) || dataLength < 0)
             throw new InvalidDataException($"{name} has no usable PCM format or data");
         int samples = dataLength / (channels * bits / 8);
-        return new AudioClip(name, rate, channels, samples, bytes);
+        return new AudioClip(name, rate, channels, samples, bytes, bits, dataOffset);
     }
 }

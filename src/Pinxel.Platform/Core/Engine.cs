@@ -26,6 +26,11 @@ public sealed class Engine
     private readonly List<Component> setUpQueue = new();
     private Component[] frameBuffer = Array.Empty<Component>();
     private readonly RenderFrame frame = new();
+    private readonly List<(DrawQuad Quad, int Version)> lastDrawn = new();
+    private bool frameChanged = true;
+    private int lastWidth, lastHeight;
+    private ColorF lastBackground;
+    private double frameWantedAt = double.PositiveInfinity;
     private bool building;
 
     public Engine(EngineServices services, ScreenRegistry screens)
@@ -108,11 +113,19 @@ public sealed class Engine
         Screens.ApplyPending();
     }
 
+    /// <summary>
+    /// Lets engine time pass without a frame, for a host that slept while
+    /// <see cref="SecondsUntilNextFrame"/> said nothing could change: timed routines then resume
+    /// at the time they asked for, and the next frame covers only its own length.
+    /// </summary>
+    public void Rest(double seconds) => Clock.Rest(seconds);
+
     /// <summary>Runs one whole frame of deltaSeconds.</summary>
     public void Frame(float deltaSeconds)
     {
         current = this;
         Clock.Advance(deltaSeconds);
+        if (frameWantedAt <= Clock.Time + 1e-9) frameWantedAt = double.PositiveInfinity;
         RunSetUps();
 
         Input.BeginFrame();
@@ -130,7 +143,35 @@ public sealed class Engine
         RunFrameSteps();
         Render();
         Routines.ResumeDrawn();
+        // A screen built at the end of the frame has not been drawn yet.
+        if (Screens.HasPendingLoad) frameChanged = true;
         Screens.ApplyPending();
+    }
+
+    /// <summary>
+    /// Asks for the next frame at once: for something that moves with the clock while its drawing
+    /// may stay the same for a few frames (a countdown, a timed fade). Call it every frame while it runs.
+    /// </summary>
+    public void RequestFrame() => frameWantedAt = Math.Min(frameWantedAt, Clock.Time);
+
+    /// <summary>Asks for a frame once this many seconds of engine time have passed.</summary>
+    public void RequestFrameIn(double seconds) => frameWantedAt = Math.Min(frameWantedAt, Clock.Time + Math.Max(0, seconds));
+
+    /// <summary>
+    /// Seconds until the engine next needs a frame, read after a frame: 0 when something is in
+    /// flight (input waiting, the pointer held down, a screen loading, a frame that drew differently
+    /// from the one before it, a routine waiting for the next frame, a frame asked for), the time to the first timed
+    /// routine or asked-for frame, or infinity when nothing can change until input arrives. A host
+    /// may sleep that long: frames in between would draw the same picture.
+    /// </summary>
+    public double SecondsUntilNextFrame()
+    {
+        // A held pointer keeps frames coming: a drag's speed, for one, decays while it is held still.
+        if (frameChanged || Input.HasQueuedEvents || Input.RawPointerHeld || Screens.HasPendingLoad
+            || createQueue.Count > 0 || setUpQueue.Count > 0)
+            return 0;
+        double due = Math.Min(Routines.SecondsUntilDue(), Math.Max(0, frameWantedAt - Clock.Time));
+        return due;
     }
 
     /// <summary>An orderly end: the app keeps what it must, then the store is saved.</summary>
@@ -236,6 +277,28 @@ public sealed class Engine
         Ui.Draw(frame);
         foreach (var overlay in Overlays) overlay.Draw(frame, UiScale);
         Renderer.Draw(frame);
+        frameChanged = KeepIfChanged(frame);
+    }
+
+    /// <summary>
+    /// Compares the frame with the one drawn before it (each quad and its texture's version) and
+    /// keeps it for the next comparison; true when anything differs.
+    /// </summary>
+    private bool KeepIfChanged(RenderFrame drawn)
+    {
+        var quads = drawn.Quads;
+        bool changed = quads.Count != lastDrawn.Count || drawn.Width != lastWidth || drawn.Height != lastHeight
+            || drawn.Background != lastBackground;
+        for (int i = 0; i < quads.Count && !changed; i++)
+        {
+            var (quad, version) = lastDrawn[i];
+            changed = quad != quads[i] || version != (quads[i].Texture?.Version ?? 0);
+        }
+        if (!changed) return false;
+        lastDrawn.Clear();
+        foreach (var q in quads) lastDrawn.Add((q, q.Texture?.Version ?? 0));
+        (lastWidth, lastHeight, lastBackground) = (drawn.Width, drawn.Height, drawn.Background);
+        return true;
     }
 
     /// <summary>

@@ -12,6 +12,9 @@ public sealed class FrameClock
     /// <summary>The number of the current frame, from 1.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>Time passes without a frame: the host rested while nothing could change.</summary>
+    internal void Rest(double seconds) => Time += Math.Max(0, seconds);
+
     internal void Advance(float deltaSeconds)
     {
         DeltaTime = deltaSeconds;

@@ -45,6 +45,32 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>
+    /// Seconds of engine time until the first routine is due: 0 when one waits for the next frame
+    /// (or for the drawn frame, or for a routine that has ended), infinity when none waits at all.
+    /// A routine waiting for another that still runs counts through that other's wait.
+    /// </summary>
+    internal double SecondsUntilDue()
+    {
+        double due = double.PositiveInfinity;
+        foreach (var r in running)
+        {
+            if (r.IsDone) continue;
+            var w = r.Current;
+            switch (w.Kind)
+            {
+                case WaitKind.Seconds:
+                    due = Math.Min(due, Math.Max(0, r.ResumeAt - engine.Clock.Time));
+                    break;
+                case WaitKind.Routine when !(w.Other?.IsDone ?? true):
+                    break;
+                default:
+                    return 0;
+            }
+        }
+        return due;
+    }
+
     /// <summary>Resumes routines waiting for a frame, for time or for another routine.</summary>
     internal void ResumeTimed() => Resume(drawn: false);
 

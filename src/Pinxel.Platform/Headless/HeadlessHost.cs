@@ -71,6 +71,14 @@ public sealed class HeadlessHost
     public void Move(Vector2 screen) => Input.PushPointerMove(screen);
     public void Release(Vector2 screen) => Input.PushPointerUp(screen);
 
+    /// <summary>An instant click: the press and the release both between two frames, as a touchpad tap gives them.</summary>
+    public void Click(Vector2 screen)
+    {
+        Press(screen);
+        Release(screen);
+        Step();
+    }
+
     /// <summary>A press in one frame and the release in the next.</summary>
     public void Tap(Vector2 screen)
     {

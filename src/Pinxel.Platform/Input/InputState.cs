@@ -10,10 +10,11 @@ namespace Pinxel.Platform.Input;
 /// </summary>
 public sealed class InputState
 {
-    private readonly Queue<(InputEventKind Kind, Vector2 Position, Key Key)> queue = new();
+    private readonly Queue<InputEvent> queue = new();
     private readonly HashSet<Key> keysDown = new();
-    private readonly HashSet<Key> keysPressed = new();
+    private readonly Dictionary<Key, KeyModifiers> keysPressed = new();
     private bool down;
+    private int queuedUps;
 
     /// <summary>The pointer went down during this frame (false while <see cref="PointerBlocked"/>).</summary>
     public bool PointerPressed => RawPointerPressed && !PointerBlocked;
@@ -45,19 +46,63 @@ public sealed class InputState
     /// </summary>
     public bool PointerBlocked { get; set; }
 
-    public void PushPointerDown(Vector2 position) => queue.Enqueue((InputEventKind.Down, position, default));
-    public void PushPointerMove(Vector2 position) => queue.Enqueue((InputEventKind.Move, position, default));
-    public void PushPointerUp(Vector2 position) => queue.Enqueue((InputEventKind.Up, position, default));
-    public void PushKeyDown(Key key) => queue.Enqueue((InputEventKind.KeyDown, default, key));
-    public void PushKeyUp(Key key) => queue.Enqueue((InputEventKind.KeyUp, default, key));
+    /// <summary>Wheel notches turned during this frame: positive away from the user (up), negative towards.</summary>
+    public float WheelNotches { get; private set; }
+
+    /// <summary>Whether events wait for the next frame.</summary>
+    public bool HasQueuedEvents => queue.Count > 0;
+
+    /// <summary>
+    /// Whether a whole click (a press and its release) already waits for the next frame. A further
+    /// press would fold into it and be lost, so a host that sees one coming runs a frame first.
+    /// </summary>
+    public bool ClickQueued => queuedUps > 0;
+
+    public void PushPointerDown(Vector2 position) => queue.Enqueue(new(InputEventKind.Down, position));
+    public void PushPointerMove(Vector2 position) => queue.Enqueue(new(InputEventKind.Move, position));
+
+    public void PushPointerUp(Vector2 position)
+    {
+        queue.Enqueue(new(InputEventKind.Up, position));
+        queuedUps++;
+    }
+
+    /// <summary>
+    /// A key went down, with the modifiers the key event itself carried. Modifier keys pushed down
+    /// earlier and not yet up count as well, so a chord reads the same however fast it was typed.
+    /// </summary>
+    public void PushKeyDown(Key key, KeyModifiers modifiers = KeyModifiers.None) =>
+        queue.Enqueue(new(InputEventKind.KeyDown, default, key, modifiers));
+
+    public void PushKeyUp(Key key) => queue.Enqueue(new(InputEventKind.KeyUp, default, key));
+
+    public void PushWheel(float notches) => queue.Enqueue(new(InputEventKind.Wheel, default, default, default, notches));
+
+    /// <summary>Whether a press of the key already waits for the next frame (a second one would fold into it).</summary>
+    public bool IsKeyPressQueued(Key key)
+    {
+        foreach (var e in queue)
+            if (e.Kind == InputEventKind.KeyDown && e.Key == key) return true;
+        return false;
+    }
 
     public bool IsKeyDown(Key key) => keysDown.Contains(key);
 
     /// <summary>The key went down during this frame.</summary>
-    public bool IsKeyPressed(Key key) => keysPressed.Contains(key);
+    public bool IsKeyPressed(Key key) => keysPressed.ContainsKey(key);
 
-    public bool ControlHeld => IsKeyDown(Key.LeftControl) || IsKeyDown(Key.RightControl);
-    public bool ShiftHeld => IsKeyDown(Key.LeftShift) || IsKeyDown(Key.RightShift);
+    /// <summary>
+    /// The key went down during this frame with at least these modifiers held, as the key event
+    /// reported them: Ctrl+Z typed faster than a frame still reads as Ctrl+Z.
+    /// </summary>
+    public bool IsKeyPressed(Key key, KeyModifiers modifiers) =>
+        keysPressed.TryGetValue(key, out var held) && (held & modifiers) == modifiers;
+
+    /// <summary>The modifiers held when the key went down in this frame; None when it did not.</summary>
+    public KeyModifiers PressModifiers(Key key) => keysPressed.GetValueOrDefault(key);
+
+    private bool ControlHeld => IsKeyDown(Key.LeftControl) || IsKeyDown(Key.RightControl);
+    private bool ShiftHeld => IsKeyDown(Key.LeftShift) || IsKeyDown(Key.RightShift);
 
     /// <summary>
     /// Consumes the queued events. Several events in one frame fold into one state: a press and a
@@ -68,6 +113,8 @@ public sealed class InputState
         RawPointerPressed = false;
         RawPointerReleased = false;
         keysPressed.Clear();
+        WheelNotches = 0;
+        queuedUps = 0;
         bool wasDown = down;
         while (queue.TryDequeue(out var e))
         {
@@ -94,15 +141,24 @@ public sealed class InputState
                     }
                     break;
                 case InputEventKind.KeyDown:
-                    if (keysDown.Add(e.Key)) keysPressed.Add(e.Key);
+                    if (keysDown.Add(e.Key)) keysPressed.TryAdd(e.Key, e.Modifiers | HeldModifiers());
                     break;
                 case InputEventKind.KeyUp:
                     keysDown.Remove(e.Key);
+                    break;
+                case InputEventKind.Wheel:
+                    WheelNotches += e.Notches;
                     break;
             }
         }
         RawPointerHeld = !RawPointerReleased && (down || wasDown);
     }
 
-    private enum InputEventKind { Down, Move, Up, KeyDown, KeyUp }
+    private KeyModifiers HeldModifiers() =>
+        (ControlHeld ? KeyModifiers.Control : KeyModifiers.None) | (ShiftHeld ? KeyModifiers.Shift : KeyModifiers.None);
+
+    private enum InputEventKind { Down, Move, Up, KeyDown, KeyUp, Wheel }
+
+    private readonly record struct InputEvent(
+        InputEventKind Kind, Vector2 Position, Key Key = default, KeyModifiers Modifiers = KeyModifiers.None, float Notches = 0);
 }

@@ -15,4 +15,15 @@ public enum Key
     Left,
     Right,
     Enter,
+    Tab,
+}
+
+/// <summary>The modifier keys a key event carries.</summary>
+[Flags]
+public enum KeyModifiers
+{
+    None = 0,
+    Control = 1,
+    Shift = 2,
+    Alt = 4,
 }

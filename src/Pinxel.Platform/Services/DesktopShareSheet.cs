@@ -7,11 +7,11 @@ namespace Pinxel.Platform.Services;
 /// a shell), which shows it in the user's viewer, from where it can be sent on. The subject and
 /// text have nowhere to go on the desktop, so they are logged.
 /// </summary>
-public sealed class DesktopShareSheet(ILog log, DesktopOpener opener) : IShareSheet
+public sealed class DesktopShareSheet(ILog log, IOpener opener) : IShareSheet
 {
     public IShareBuilder Create() => new Builder(log, opener);
 
-    private sealed class Builder(ILog log, DesktopOpener opener) : IShareBuilder
+    private sealed class Builder(ILog log, IOpener opener) : IShareBuilder
     {
         private string? file;
         private string subject = "";

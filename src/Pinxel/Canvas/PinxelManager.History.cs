@@ -63,13 +63,13 @@ public sealed partial class PinxelManager
     private void HandleShortcuts()
     {
         var input = Engine.Input;
-        if (input.PointerBlocked || !input.ControlHeld) return;
-        if (input.IsKeyPressed(Key.Z))
+        if (input.PointerBlocked) return;
+        if (input.IsKeyPressed(Key.Z, KeyModifiers.Control))
         {
-            if (input.ShiftHeld) OnRedoButtonClicked();
+            if (input.IsKeyPressed(Key.Z, KeyModifiers.Control | KeyModifiers.Shift)) OnRedoButtonClicked();
             else OnUndoButtonClicked();
         }
-        else if (input.IsKeyPressed(Key.Y))
+        else if (input.IsKeyPressed(Key.Y, KeyModifiers.Control))
         {
             OnRedoButtonClicked();
         }

@@ -71,17 +71,31 @@ public sealed partial class PinxelManager
             textureNeedsUpdate = true;
         }
 
-        // 3. The release.
-        if (released)
-        {
-            if (!BoardRay(ray))
-            {
-                wentOutside = true;
-                return;
-            }
-            HistoryPush();
-        }
+        // 3. The release of a press made in an earlier frame.
+        if (released && !pressed && !Release(ray)) return;
 
+        StampAndLine(pressed, held, ray);
+
+        // A press and its release in the same frame (a tap, an instant click): the dot or the fill
+        // is made first and then kept, so the history holds what the tap painted.
+        if (released && pressed) Release(ray);
+    }
+
+    /// <summary>The release: a history push over the board; false (and the pointer counted as outside) off it.</summary>
+    private bool Release(Ray ray)
+    {
+        if (!BoardRay(ray))
+        {
+            wentOutside = true;
+            return false;
+        }
+        HistoryPush();
+        return true;
+    }
+
+    /// <summary>The stamp at the pointer, then the line from the previous position.</summary>
+    private void StampAndLine(bool pressed, bool held, Ray ray)
+    {
         // 4. The stamp.
         if (pressed || held)
         {

@@ -41,7 +41,7 @@ public sealed partial class PinxelManager
     internal void CheckSaveKey()
     {
         var input = Engine.Input;
-        if (input.PointerBlocked || !input.ControlHeld || !input.IsKeyPressed(Key.S)) return;
+        if (input.PointerBlocked || !input.IsKeyPressed(Key.S, KeyModifiers.Control)) return;
         if (CameraCanAct) OnScreenshotButtonClicked();
     }
 }

@@ -25,6 +25,7 @@ public sealed partial class ScrollListManager
     protected override void OnFrame()
     {
         if (Count == 0) return;
+        HandleKeys();
         var input = Engine.Input;
         if ((input.PointerPressed || input.PointerHeld) && !buttonPressed)
         {

@@ -149,6 +149,9 @@ public sealed partial class HouseAdverts : IAdvertService, IOverlay
             }
         }
         if (kind == FullWindowKind.Rewarded && Elapsed >= RewardedLength) Close(completed: true);
+        // What a full-window advert shows changes on whole seconds (the countdown, the close
+        // button): a frame then, though the window may rest in between.
+        else if (kind != FullWindowKind.None) engine.RequestFrameIn(Math.Ceiling(Elapsed + 1e-6) - Elapsed);
     }
 
     private void Close(bool completed)

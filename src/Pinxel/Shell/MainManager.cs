@@ -1,5 +1,6 @@
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
+using Pinxel.Platform.Input;
 using Pinxel.Platform.Ui;
 
 namespace Pinxel.Shell;
@@ -50,6 +51,14 @@ public sealed class MainManager : Component
         if (stored is not (0 or 1))
             Engine.Log.Error($"Preference '{MenuKey}' holds {stored}, not 0 or 1; the colouring menu is shown.");
         OnMenuButtonClicked(stored == 1);
+    }
+
+    /// <summary>Tab switches between the two menus, as pressing the other tab does.</summary>
+    protected override void OnFrame()
+    {
+        var input = Engine.Input;
+        if (input.PointerBlocked || !input.IsKeyPressed(Key.Tab)) return;
+        OnMenuButtonClicked(!(paintingMenu.menu?.ActiveSelf ?? false));
     }
 
     /// <summary>The tabs' handler: true chooses the painting menu, false the colouring menu.</summary>

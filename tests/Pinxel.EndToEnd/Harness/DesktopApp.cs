@@ -18,6 +18,9 @@ public sealed class DesktopApp : IDisposable
     /// <summary>How long a press is held: long enough for the app to see it in a frame of its own.</summary>
     public static readonly TimeSpan HoldTime = TimeSpan.FromMilliseconds(80);
 
+    /// <summary>A pause after an instant input, so that the next one does not come before the app has drawn.</summary>
+    public static readonly TimeSpan SettleTime = TimeSpan.FromMilliseconds(40);
+
     public static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
     public static readonly TimeSpan WaitTimeout = TimeSpan.FromSeconds(15);
 
@@ -146,7 +149,7 @@ public sealed class DesktopApp : IDisposable
         return ProcessRunner.Run(launcher, arguments, NoDisplay, StartTimeout);
     }
 
-    private static Dictionary<string, string> NoDisplay => new() { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" };
+    private static Dictionary<string, string> NoDisplay => new() { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "", ["PINXEL_MESSAGE_BOXES"] = "off" };
 
     /// <summary>As <see cref="RunWithoutDisplay"/>, for a copy of the app elsewhere (its Pinxel.Desktop.dll).</summary>
     public static ProcessResult RunWithoutDisplayFrom(string appDll, params string[] arguments)
@@ -188,11 +191,31 @@ public sealed class DesktopApp : IDisposable
         return (w, h);
     }
 
-    /// <summary>A left click: the pointer moves there, the button goes down, is held briefly, and comes up.</summary>
+    /// <summary>
+    /// An instant left click, as a touchpad tap or a quick mouse click makes it: the button goes
+    /// down and up at once, so both usually fall between two frames of the app.
+    /// </summary>
     public void Click(WindowPoint at)
+    {
+        MoveTo(at);
+        Xdotool("click", "1");
+        Thread.Sleep(SettleTime);
+    }
+
+    /// <summary>A left click held long enough to fall in frames of its own.</summary>
+    public void HeldClick(WindowPoint at)
     {
         Press(at);
         Release();
+    }
+
+    /// <summary>Turns the mouse wheel by notches: positive away from the user (up), negative towards.</summary>
+    public void Wheel(WindowPoint at, int notches)
+    {
+        MoveTo(at);
+        string button = notches > 0 ? "4" : "5";
+        for (int i = 0; i < Math.Abs(notches); i++) Xdotool("click", button);
+        Thread.Sleep(SettleTime);
     }
 
     public void Press(WindowPoint at)
@@ -223,8 +246,19 @@ public sealed class DesktopApp : IDisposable
         Release();
     }
 
-    /// <summary>Presses and releases a key or a chord in xdotool's names, e.g. "Escape", "F11", "ctrl+z", "ctrl+shift+z".</summary>
+    /// <summary>
+    /// Types a key or a chord in xdotool's names (e.g. "Escape", "F11", "ctrl+z", "ctrl+shift+z")
+    /// instantly, as a quick typist or an on-screen keyboard does: down and up at once.
+    /// </summary>
     public void Key(string keys)
+    {
+        Xdotool("windowfocus", WindowId);
+        Xdotool("key", "--delay", "0", keys);
+        Thread.Sleep(SettleTime);
+    }
+
+    /// <summary>Presses a key or a chord and holds it across several frames before letting go.</summary>
+    public void HeldKey(string keys)
     {
         KeyDown(keys);
         Thread.Sleep(HoldTime);
@@ -303,6 +337,29 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
+    /// <summary>
+    /// The processor time the app has used so far (user and system), from /proc: how much it costs
+    /// whatever it is doing, counted the same way for any program.
+    /// </summary>
+    public TimeSpan ProcessorTime() => ProcessorTimeOf(process.Id);
+
+    /// <summary>The processor time of any process so far, from /proc/PID/stat (user plus system ticks).</summary>
+    public static TimeSpan ProcessorTimeOf(int pid)
+    {
+        string stat = File.ReadAllText($"/proc/{pid}/stat");
+        // The command name may hold spaces; the fields after it are counted from its closing bracket.
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        long ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+        return TimeSpan.FromSeconds(ticks / 100.0);
+    }
+
+    /// <summary>Hides the window as minimising does (the X window is unmapped), or shows it again.</summary>
+    public void SetHidden(bool hidden)
+    {
+        Xdotool(hidden ? "windowunmap" : "windowmap", WindowId);
+        Thread.Sleep(SettleTime);
+    }
+
     /// <summary>What the window manager's close button does: asks the window to close.</summary>
     public void CloseWindow() => X11Client.SendDeleteWindow(display.Name, ulong.Parse(WindowId, CultureInfo.InvariantCulture));
 
@@ -378,6 +435,8 @@ public sealed class DesktopApp : IDisposable
             RedirectStandardError = true,
         };
         foreach (var a in arguments) info.ArgumentList.Add(a);
+        // A start-up failure's message box would wait for a click nobody makes; tests read the line on standard error.
+        info.Environment["PINXEL_MESSAGE_BOXES"] = "off";
         foreach (var (k, v) in environment) info.Environment[k] = v;
         return Process.Start(info) ?? throw new InvalidOperationException("the app did not start");
     }

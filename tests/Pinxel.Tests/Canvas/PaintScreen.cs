@@ -65,6 +65,9 @@ internal sealed class PaintScreen
     public void Release(int x, int y) { Host.Release(At(x, y)); Host.Step(); }
     public void Tap(int x, int y) { Press(x, y); Release(x, y); }
 
+    /// <summary>A tap whose press and release both fall between two frames.</summary>
+    public void InstantTap(int x, int y) => Host.Click(At(x, y));
+
     /// <summary>A press, moves through the points one frame each, and the release at the last one.</summary>
     public void Stroke(params (int X, int Y)[] points)
     {
@@ -77,6 +80,9 @@ internal sealed class PaintScreen
     public void Click(string name) => Click(Toolbar(name));
 
     public void Click(GameObject control) => Host.Tap(Host.CentreOf(control));
+
+    /// <summary>Clicks a toolbar control instantly: press and release between two frames.</summary>
+    public void InstantClick(string name) => Host.Click(Host.CentreOf(Toolbar(name)));
 
     public GameObject Toolbar(string name) =>
         FindIn(Host.Engine.Screens.FindRoot("Toolbar")!, name) ?? throw new InvalidOperationException($"no '{name}' in the toolbar");

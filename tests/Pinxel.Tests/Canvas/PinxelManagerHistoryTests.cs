@@ -47,6 +47,25 @@ public class PinxelManagerHistoryTests
     }
 
     [Fact]
+    public void Instant_clicks_on_undo_and_redo_step_once_each_and_never_reach_the_board()
+    {
+        var s = new PaintScreen();
+        s.Tap(100, 100);
+        s.Tap(200, 100);
+        s.InstantClick("UndoButton");
+        Assert.Equal((3, 1, true, true), State(s));
+        s.InstantClick("UndoButton");
+        Assert.Equal((3, 2, false, true), State(s));
+        s.InstantClick("RedoButton");
+        Assert.Equal((3, 1, true, true), State(s));
+        Assert.Equal(Red, s.Pixel(100, 100));
+        Assert.Equal(White, s.Pixel(200, 100));
+        s.InstantClick("RedoButton");
+        Assert.Equal(Red, s.Pixel(200, 100));
+        Assert.Equal(s.Manager.pixels, s.Manager.tex.Pixels);
+    }
+
+    [Fact]
     public void One_stroke_undone_shows_the_opened_picture_at_once_and_redo_brings_it_back()
     {
         var s = new PaintScreen();

@@ -25,6 +25,22 @@ public class PinxelManagerPaintingTests
         Assert.Equal(2, s.Manager.undoPixels.Count);
     }
 
+    [Theory]
+    [InlineData(PinxelManager.DrawMode.Pencil)]
+    [InlineData(PinxelManager.DrawMode.PaintBucket)]
+    public void An_instant_tap_paints_and_its_entry_holds_what_it_painted(PinxelManager.DrawMode mode)
+    {
+        var s = new PaintScreen(picture: 0);
+        s.Manager.drawMode = mode;
+        s.InstantTap(50, 50);
+        Assert.Equal(Red, s.Pixel(50, 50));
+        Assert.Equal(2, s.Manager.undoPixels.Count);
+        s.Manager.OnUndoButtonClicked();
+        Assert.Equal(White, s.Pixel(50, 50));
+        s.Manager.OnRedoButtonClicked();
+        Assert.Equal(Red, s.Pixel(50, 50));
+    }
+
     [Fact]
     public void A_disc_at_the_corner_of_the_board_is_clipped_without_wrapping()
     {

@@ -1,0 +1,93 @@
+using Microsoft.Data.Sqlite;
+using Pinxel.EndToEnd.Harness;
+
+namespace Pinxel.EndToEnd.Hosting;
+
+/// <summary>
+/// Input as it really arrives: clicks and chords whose press and release both fall between two
+/// frames (a touchpad tap, a quick click, an on-screen keyboard), the wheel and the menu keys.
+/// </summary>
+public class InstantInputTests
+{
+    private static readonly Rgb ColouringBackground = new(0xFF, 0xF1, 0xD6);
+    private static readonly Rgb PaintingBackground = new(0xDC, 0xEF, 0xFF);
+    private const float BackgroundX = 300, BackgroundY = 800;
+    private const float CardX = 960, CardY = 479, ArrowOffset = 860;
+
+    /// <summary>The arrows lock out further presses for 0.4 s after each accepted one.</summary>
+    private static readonly TimeSpan ArrowLockOut = TimeSpan.FromMilliseconds(450);
+
+    [DesktopFact]
+    public void Ten_instant_clicks_on_the_forward_arrow_move_ten_cards_and_Enter_opens_the_middle_one()
+    {
+        using var app = DesktopApp.Start();
+        WaitForMenu(app, ColouringBackground);
+        var forward = app.FromReference(CardX + ArrowOffset, CardY);
+        for (int i = 0; i < 10; i++)
+        {
+            app.Click(forward);
+            Thread.Sleep(ArrowLockOut);
+        }
+        app.Key("Return");
+        app.WaitForLog("countChangeScene : 1");
+        app.WaitForScreenshot(s => !s.Pixel(app.FromReference(BackgroundX, BackgroundY)).Near(ColouringBackground, 4), "the painting screen");
+        app.CloseWindow();
+        Assert.Equal(0, app.WaitForExit());
+        Assert.Equal(10, StoredInt(app.DataDir, "ColoringList"));
+    }
+
+    [DesktopFact]
+    public void A_wheel_notch_and_the_arrow_keys_move_the_carousel_one_card_and_Tab_switches_the_menu()
+    {
+        using var app = DesktopApp.Start();
+        WaitForMenu(app, ColouringBackground);
+        var card = app.FromReference(CardX, CardY);
+        app.Wheel(card, -1);    // towards the user: the next card
+        Thread.Sleep(ArrowLockOut);
+        app.Key("Right");
+        Thread.Sleep(ArrowLockOut);
+        app.Key("Left");
+        Thread.Sleep(ArrowLockOut);
+        app.Key("Tab");
+        WaitForMenu(app, PaintingBackground);
+        app.Key("Tab");
+        WaitForMenu(app, ColouringBackground);
+        app.Key("Return");
+        app.WaitForLog("countChangeScene : 1");
+        app.CloseWindow();
+        Assert.Equal(0, app.WaitForExit());
+        Assert.Equal(1, StoredInt(app.DataDir, "ColoringList"));
+    }
+
+    [DesktopFact]
+    public void An_instant_click_with_the_pencil_leaves_a_dot_and_a_held_one_does_the_same()
+    {
+        using var app = DesktopApp.Start(arguments: ["--screen", "PaintScene", "--picture", "-1"]);
+        var dot = app.FromReference(400, 600);
+        var held = app.FromReference(800, 600);
+        app.WaitForScreenshot(s => s.Pixel(dot) == new Rgb(255, 255, 255), "the blank board");
+        app.Click(dot);
+        app.HeldClick(held);
+        app.WaitForScreenshot(s => IsRed(s.Pixel(dot)) && IsRed(s.Pixel(held)), "a red dot under each click");
+    }
+
+    private static bool IsRed(Rgb c) => c is { R: > 170, G: < 110, B: < 110 };
+
+    private static void WaitForMenu(DesktopApp app, Rgb background) =>
+        app.WaitForScreenshot(s => s.Pixel(app.FromReference(BackgroundX, BackgroundY)) == background, $"the menu on {background}");
+
+    private static long StoredInt(string dataDir, string key)
+    {
+        using var db = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(dataDir, "preferences.db"),
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString());
+        db.Open();
+        using var read = db.CreateCommand();
+        read.CommandText = "SELECT int_value FROM preferences WHERE key = $key AND kind = 0";
+        read.Parameters.AddWithValue("$key", key);
+        return read.ExecuteScalar() is long value ? value : throw new InvalidOperationException($"no integer stored under '{key}'");
+    }
+}
