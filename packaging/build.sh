@@ -11,8 +11,9 @@
 # win-x64, osx-arm64: pinxel-<version>-<runtime>.zip, the published folder with the licences
 #   (start Pinxel.Desktop.exe / Pinxel.Desktop). Built here, not tested here.
 #
-# The version is the one in Directory.Build.props. The program is compiled ahead of time
-# (ReadyToRun), which starts it faster; it is not trimmed (see the README's Release section).
+# The version is the one in Directory.Build.props. The program is trimmed to what it uses (the
+# build fails on any trimming warning, as on every warning) and compiled ahead of time
+# (ReadyToRun), which starts it faster; packaging/check.sh runs every end-to-end test on it.
 set -euo pipefail
 
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -38,19 +39,21 @@ publish() {
     local rid=$1 dest=$2
     echo "== publishing for $rid"
     dotnet publish src/Pinxel.Desktop -c Release -r "$rid" --self-contained \
-        -p:PublishReadyToRun=true -p:DebugType=none -p:DebugSymbols=false \
+        -p:PublishTrimmed=true -p:PublishReadyToRun=true -p:DebugType=none -p:DebugSymbols=false \
         -o "$dest" > "$work/publish-$rid.log" 2>&1 || { cat "$work/publish-$rid.log"; return 1; }
     [ -f "$dest/Assets/manifest.txt" ] || { echo "the published folder has no Assets/manifest.txt" >&2; return 1; }
 }
 
-# The window library's native part must be in every package.
+# The window library's native part (SDL3, from the ppy.SDL3-CS package) must be in every package.
 check_native() {
-    local rid=$1 dir=$2 found="" name
-    for name in libSDL3.so SDL3.dll libSDL3.dylib libraylib.so raylib.dll libraylib.dylib; do
-        [ -e "$dir/$name" ] && found="$found $name"
-    done
-    [ -n "$found" ] || { echo "no native window library (SDL3 or raylib) in the $rid package" >&2; return 1; }
-    echo "   native window library:$found"
+    local rid=$1 dir=$2 name
+    case "$rid" in
+        linux-*) name=libSDL3.so ;;
+        win-*) name=SDL3.dll ;;
+        osx-*) name=libSDL3.dylib ;;
+    esac
+    [ -s "$dir/$name" ] || { echo "no $name (the SDL3 window library) in the $rid package" >&2; return 1; }
+    echo "   window library: $name ($(du -h "$dir/$name" | cut -f1))"
 }
 
 credits() {

@@ -7,9 +7,10 @@
 # 2. installs it into a temporary prefix (with HOME pointing at an empty folder, which must stay
 #    empty), validates the installed desktop entry (desktop-file-validate) and metainfo
 #    (appstreamcli validate --no-net), and checks the icons and licences are there;
-# 3. runs the installed-package tests (tests/Pinxel.EndToEnd/Packaging) with PINXEL_LAUNCHER set
-#    to the installed launcher: under Xvfb, on a temporary data folder, a stroke painted, the
-#    window closed, the app started again and the stroke seen; --version and --help;
+# 3. runs every end-to-end test with PINXEL_LAUNCHER set to the installed launcher, so that they
+#    drive the installed (trimmed) program, among them the installed-package tests
+#    (tests/Pinxel.EndToEnd/Packaging): under Xvfb, on a temporary data folder, a stroke painted,
+#    the window closed, the app started again and the stroke seen; --version and --help;
 # 4. uninstalls it and checks that the prefix holds nothing of ours;
 # 5. installs into the default prefix of a fresh HOME that already holds a child's store, and
 #    uninstalls: the store is still there, and nothing else is.
@@ -58,11 +59,10 @@ for doc in THIRD-PARTY.md CREDITS.md licenses/OpenMoji-CC-BY-SA-4.0.txt licenses
     [ -s "$prefix/share/doc/pinxel/$doc" ] || fail "no share/doc/pinxel/$doc"
 done
 
-echo "== the installed app under Xvfb (tests/Pinxel.EndToEnd/Packaging)"
+echo "== the end-to-end tests on the installed app under Xvfb"
 log="$work/test.log"
-PINXEL_LAUNCHER="$prefix/bin/pinxel" \
-    dotnet test tests/Pinxel.EndToEnd --filter "FullyQualifiedName~Pinxel.EndToEnd.Packaging" 2>&1 | tee "$log"
-grep -Eq 'Failed: +0, Passed: +2, Skipped: +0, Total: +2' "$log" || fail "the installed-package tests did not all run and pass"
+PINXEL_LAUNCHER="$prefix/bin/pinxel" dotnet test tests/Pinxel.EndToEnd 2>&1 | tee "$log"
+grep -Eq 'Failed: +0, Passed: +[1-9][0-9]*, Skipped: +0, ' "$log" || fail "the end-to-end tests did not all run and pass on the installed app"
 
 echo "== uninstalling"
 "$prefix/lib/pinxel/uninstall.sh"
