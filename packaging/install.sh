@@ -31,10 +31,11 @@ case "$prefix" in
     /*) ;;
     *) prefix="$(pwd)/$prefix" ;;
 esac
-# The menu entry names the launcher by its full path; refuse what its quoting cannot carry.
+# The menu entry names the launcher by its full path, quoted; refuse what that quoting (or the
+# edit that writes it) cannot carry as it is.
 case "$prefix" in
-    *[\"\`\$\\%]*|*"
-"*) echo "the prefix '$prefix' holds a character the menu entry cannot name (\" \` \$ \\ % or a line break)" >&2; exit 2 ;;
+    *[\"\`\$\\%\|\&]*|*"
+"*) echo "the prefix '$prefix' holds a character the menu entry cannot name (\" \` \$ \\ % | & or a line break)" >&2; exit 2 ;;
 esac
 prefix=${prefix%/}
 [ -n "$prefix" ] || { echo "refusing to install into /" >&2; exit 2; }
