@@ -62,5 +62,6 @@ done
 
 if [ -z "$quiet" ]; then
     echo "Pinxel is removed from $prefix."
-    echo "The pictures and paintings are kept in ${XDG_DATA_HOME:-$HOME/.local/share}/Pinxel; delete that folder to remove them too."
+    echo "The paintings are kept in ${XDG_DATA_HOME:-$HOME/.local/share}/Pinxel and the saved pictures in your"
+    echo "Pictures folder (Pinxel); delete those folders to remove them too."
 fi

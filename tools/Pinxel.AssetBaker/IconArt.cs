@@ -23,26 +23,73 @@ internal static partial class IconBaker
         StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round,
     };
 
-    /// <summary>A white dot on transparent, so the brush-size buttons take the paint colour.</summary>
+    /// <summary>
+    /// A white dot in a dark ring on transparent, so the brush-size buttons take the paint colour
+    /// and still show on their plate when that colour is white or as pale as the plate.
+    /// </summary>
     static SKBitmap Dot(int size, float radius) => Draw(size, size, c =>
     {
+        using (var ring = Fill(Ink))
+            c.DrawCircle(size / 2f, size / 2f, radius + DotRing, ring);
         using var p = Fill(SKColors.White);
         c.DrawCircle(size / 2f, size / 2f, radius, p);
     });
 
-    static SKBitmap RoundRect(int w, int h, float r) => Draw(w, h, c =>
+    /// <summary>The dark ring's width around a brush-size dot, in pixels of its 192 canvas.</summary>
+    const float DotRing = 7;
+
+    /// <summary>A white rounded rectangle, with a dark edge when <paramref name="edge"/> is above 0 (the plates take the theme's tint over both).</summary>
+    static SKBitmap RoundRect(int w, int h, float r, float edge = 0) => Draw(w, h, c =>
     {
+        var box = SKRect.Create(2, 2, w - 4, h - 4);
         using var p = Fill(SKColors.White);
-        c.DrawRoundRect(SKRect.Create(2, 2, w - 4, h - 4), r, r, p);
+        c.DrawRoundRect(box, r, r, p);
+        if (edge <= 0) return;
+        using var line = Stroke(Ink, edge);
+        c.DrawRoundRect(SKRect.Inflate(box, -edge / 2, -edge / 2), r - edge / 2, r - edge / 2, line);
     });
 
-    /// <summary>A soft paint blob, white so each swatch is tinted with its own colour.</summary>
+    /// <summary>The paint blob of the swatches, centred on (64, 64) of a 128 canvas, <see cref="BlobSize"/> across and high at scale 1.</summary>
+    static SKPath Blob(float scale)
+    {
+        var path = SKPath.ParseSvgPathData(
+            "M64 8 C96 6 120 26 120 58 C120 84 112 104 92 114 C74 123 50 124 32 114 C12 102 6 82 8 60 C10 30 32 10 64 8 Z");
+        var b = path.Bounds;
+        float sx = scale * BlobSize / b.Width, sy = scale * BlobSize / b.Height;
+        path.Transform(SKMatrix.CreateTranslation(-b.MidX, -b.MidY).PostConcat(SKMatrix.CreateScale(sx, sy)).PostConcat(SKMatrix.CreateTranslation(64, 64)));
+        return path;
+    }
+
+    /// <summary>The blob fills its canvas but for a pixel all round, so the swatch shows as large as its button.</summary>
+    const float BlobSize = 126;
+
+    /// <summary>Widths, in pixels of the 128 canvas, of the swatch ring's white rim and of its dark line inside the rim.</summary>
+    const float SwatchRim = 3, SwatchLine = 6;
+
+    /// <summary>
+    /// A soft paint blob, white so each swatch is tinted with its own colour; it leaves room round
+    /// it for <see cref="SwatchRingArt"/>, drawn under it in the same rectangle.
+    /// </summary>
     static SKBitmap Swatch() => Draw(128, 128, c =>
     {
-        using var path = SKPath.ParseSvgPathData(
-            "M64 8 C96 6 120 26 120 58 C120 84 112 104 92 114 C74 123 50 124 32 114 C12 102 6 82 8 60 C10 30 32 10 64 8 Z");
+        using var path = Blob(1 - 2 * (SwatchRim + SwatchLine + 1) / BlobSize);
         using var p = Fill(SKColors.White);
         c.DrawPath(path, p);
+    });
+
+    /// <summary>
+    /// The swatch's ring, drawn as it is (not tinted): a dark line, which stands out on the pale
+    /// trays, inside a white rim, which stands out on the dark one; so a swatch of any colour shows
+    /// on every theme's tray.
+    /// </summary>
+    static SKBitmap SwatchRingArt() => Draw(128, 128, c =>
+    {
+        using (var rim = Blob(1))
+        using (var p = Fill(SKColors.White))
+            c.DrawPath(rim, p);
+        using var line = Blob(1 - 2 * SwatchRim / BlobSize);
+        using var q = Fill(Ink);
+        c.DrawPath(line, q);
     });
 
     /// <summary>Text with a dark outline under a coloured fill; returns the advance used.</summary>
@@ -149,82 +196,4 @@ internal static partial class IconBaker
         using var logo = SvgImage(paths, "logo", size);
         c.DrawImage(logo, SKRect.Create(r.MidX - size / 2f, r.MidY - size / 2f, size, size), Smooth);
     }
-
-    static void Confetti(SKCanvas c, int w, int h, int count, float scale, int seed)
-    {
-        var random = new Random(seed);
-        for (var i = 0; i < count; i++)
-        {
-            var x = (float)random.NextDouble() * w;
-            var y = (float)random.NextDouble() * h;
-            using var p = Fill(Rainbow[random.Next(Rainbow.Length)].WithAlpha(0xC0));
-            if (i % 3 == 0) c.DrawCircle(x, y, (6 + random.Next(8)) * scale, p);
-            else
-            {
-                using var star = Star(x, y, (10 + random.Next(10)) * scale);
-                c.DrawPath(star, p);
-            }
-        }
-    }
-
-    static SKPath Star(float cx, float cy, float r)
-    {
-        var data = new System.Text.StringBuilder();
-        for (var i = 0; i < 10; i++)
-        {
-            var a = -Math.PI / 2 + i * Math.PI / 5;
-            var rr = i % 2 == 0 ? r : r * 0.45f;
-            data.Append(System.FormattableString.Invariant($"{(i == 0 ? 'M' : 'L')}{cx + Math.Cos(a) * rr:0.##} {cy + Math.Sin(a) * rr:0.##} "));
-        }
-        return SKPath.ParseSvgPathData(data.Append('Z').ToString());
-    }
-
-    static SKBitmap Banner(Paths paths, SKTypeface typeface) => Draw(1536, 96, c =>
-    {
-        var r = SKRect.Create(3, 3, 1530, 90);
-        using var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(1536, 0),
-            [new SKColor(0xFF, 0xE6, 0x6D), new SKColor(0xFF, 0xB8, 0x6B), new SKColor(0xFF, 0x8F, 0xB8)], SKShaderTileMode.Clamp);
-        using (var back = new SKPaint { Shader = shader, IsAntialias = true }) c.DrawRoundRect(r, 45, 45, back);
-        c.Save();
-        c.ClipRoundRect(new SKRoundRect(r, 45, 45), antialias: true);
-        Confetti(c, 1536, 96, 40, 0.8f, 7);
-        c.Restore();
-        using (var edge = Stroke(Ink, 5)) c.DrawRoundRect(r, 45, 45, edge);
-        DrawAppIcon(paths, c, SKRect.Create(16, 10, 76, 76));
-        using var font = FontToFit(typeface, "Pinxel - colour every day!", 56, 1000);
-        OutlinedText(c, "Pinxel - colour every day!", 112, 48 - (font.Metrics.Ascent + font.Metrics.Descent) / 2, font, SKColors.White, Ink, 9);
-        var pill = SKRect.Create(1300, 16, 214, 64);
-        using (var green = Fill(new SKColor(0x3C, 0xC6, 0x6A))) c.DrawRoundRect(pill, 32, 32, green);
-        using (var edge = Stroke(Ink, 5)) c.DrawRoundRect(pill, 32, 32, edge);
-        using var small = FontToFit(typeface, "Play!", 44, 180);
-        var w = small.MeasureText("Play!");
-        OutlinedText(c, "Play!", pill.MidX - w / 2, 48 - (small.Metrics.Ascent + small.Metrics.Descent) / 2, small, SKColors.White, Ink, 7);
-    });
-
-    /// <summary>Full-window house advert; the top-right disc is left clear for the countdown.</summary>
-    static SKBitmap Card(Paths paths, SKTypeface typeface) => Draw(1280, 720, c =>
-    {
-        var r = SKRect.Create(4, 4, 1272, 712);
-        using var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 720),
-            [new SKColor(0x7F, 0xD3, 0xF7), new SKColor(0xB8, 0x9C, 0xFF)], SKShaderTileMode.Clamp);
-        using (var back = new SKPaint { Shader = shader, IsAntialias = true }) c.DrawRoundRect(r, 60, 60, back);
-        c.Save();
-        c.ClipRoundRect(new SKRoundRect(r, 60, 60), antialias: true);
-        Confetti(c, 1280, 720, 60, 2f, 11);
-        using (var hill = Fill(new SKColor(0x8D, 0xE0, 0x7A)))
-        using (var hillPath = SKPath.ParseSvgPathData("M-10 600 Q320 500 640 580 T1300 560 V730 H-10 Z"))
-            c.DrawPath(hillPath, hill);
-        using (var hillEdge = Stroke(Ink, 6))
-        using (var hillPath = SKPath.ParseSvgPathData("M-10 600 Q320 500 640 580 T1300 560"))
-            c.DrawPath(hillPath, hillEdge);
-        c.Restore();
-        using (var edge = Stroke(Ink, 8)) c.DrawRoundRect(r, 60, 60, edge);
-        using (var disc = Fill(SKColors.White.WithAlpha(0xB0))) c.DrawCircle(1160, 120, 76, disc);
-        using (var discEdge = Stroke(Ink.WithAlpha(0x80), 5)) c.DrawCircle(1160, 120, 76, discEdge);
-        DrawAppIcon(paths, c, SKRect.Create(140, 190, 300, 300));
-        using var big = FontToFit(typeface, "Pinxel", 190, 640);
-        OutlinedText(c, "Pinxel", 490, 350, big, SKColors.White, Ink, 16);
-        using var line = FontToFit(typeface, "Colour every day!", 76, 660);
-        OutlinedText(c, "Colour every day!", 496, 460, line, new SKColor(0xFF, 0xD8, 0x4D), Ink, 12);
-    });
 }

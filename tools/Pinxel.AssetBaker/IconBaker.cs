@@ -40,8 +40,10 @@ internal static partial class IconBaker
         Save("size_8", Dot(192, 18));
         Save("size_16", Dot(192, 36));
         Save("size_24", Dot(192, 56));
-        foreach (var plain in new[] { "arrow_next", "arrow_prev", "rate", "other_apps", "select_mark" })
+        foreach (var plain in new[] { "arrow_next", "arrow_prev", "rate", "other_apps" })
             Save(plain, Glyph(plain, Look.Plain));
+        // The mark lies over a swatch or sticker, which has a rim of its own.
+        Save("select_mark", Raster.RenderSvg(paths.Source("icons", "select_mark.svg"), 192, 192));
 
         var typeface = FontBaker.LoadTypeface(paths);
         Save("tab_coloring_on", Tab(paths, typeface, "crayon", "Colouring", true));
@@ -52,22 +54,48 @@ internal static partial class IconBaker
         Save("title_painting", Title(typeface, "Painting"));
         Save("blank_canvas", Raster.RenderSvg(paths.Source("icons", "frame.svg"), 512, 288));
         Save("swatch", Swatch());
-        Save("panel_back", RoundRect(256, 96, 40));
-        Save("button_back", RoundRect(192, 192, 48));
+        Save("swatch_ring", SwatchRingArt());
+        Save("panel_back", RoundRect(768, 96, 28)); // wide, so the tray's stretched corners stay tight round its ends
+        Save("button_back", RoundRect(192, 192, 48, 7));
         Save("watermark", Watermark(paths, typeface));
         Save("app_icon", AppIcon(paths));
-        Save("advert_banner", Banner(paths, typeface));
-        Save("advert_card", Card(paths, typeface));
         Console.WriteLine($"  icons: {result.Count}");
         return result;
     }
 
+    /// <summary>Width of the white rim round a glyph, in pixels of its 192 canvas.</summary>
+    const int RimWidth = 5;
+
     /// <summary>
-    /// Chosen: the glyph lifted on a soft white glow. Not chosen: a little smaller and calmer.
-    /// Off: grey and faded, so a child sees at once it does nothing now.
+    /// The glyph a little smaller, on a white rim that follows its outline: the glyphs' dark
+    /// outlines stand out on the pale strips, the rim on the dark one.
+    /// </summary>
+    static SKBitmap Rimmed(SKBitmap glyph)
+    {
+        using var _ = glyph;
+        using var surface = Raster.NewSurface(glyph.Width, glyph.Height);
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        using var image = SKImage.FromBitmap(glyph);
+        var sampling = new SKSamplingOptions(SKCubicResampler.Mitchell);
+        var full = SKRect.Create(0, 0, glyph.Width, glyph.Height);
+        var inset = SKRect.Inflate(full, -RimWidth, -RimWidth);
+        using var white = SKColorFilter.CreateBlendMode(SKColors.White, SKBlendMode.SrcIn);
+        using var rim = SKImageFilter.CreateDilate(RimWidth, RimWidth, SKImageFilter.CreateColorFilter(white));
+        using (var rimPaint = new SKPaint { ImageFilter = rim })
+            canvas.DrawImage(image, full, inset, sampling, rimPaint);
+        canvas.DrawImage(image, full, inset, sampling, new SKPaint());
+        return Raster.Snapshot(surface, glyph.Width, glyph.Height);
+    }
+
+    /// <summary>
+    /// Plain: the glyph on its white rim. Chosen: the glyph lifted on a soft white glow. Not
+    /// chosen: a little smaller and calmer, on its rim. Off: grey and faded, so a child sees at
+    /// once it does nothing now.
     /// </summary>
     static SKBitmap Derive(SKBitmap glyph, Look look)
     {
+        if (look != Look.Chosen) glyph = Rimmed(glyph);
         if (look == Look.Plain) return glyph;
         using var _ = glyph;
         using var surface = Raster.NewSurface(glyph.Width, glyph.Height);
@@ -81,7 +109,7 @@ internal static partial class IconBaker
             case Look.Chosen:
             {
                 using var white = SKColorFilter.CreateBlendMode(SKColors.White, SKBlendMode.SrcIn);
-                using var glow = SKImageFilter.CreateBlur(5, 5, SKImageFilter.CreateDilate(7, 7, SKImageFilter.CreateColorFilter(white)));
+                using var glow = SKImageFilter.CreateBlur(2, 2, SKImageFilter.CreateDilate(5, 5, SKImageFilter.CreateColorFilter(white)));
                 using var glowPaint = new SKPaint { ImageFilter = glow };
                 var inset = SKRect.Inflate(full, -8, -8);
                 canvas.DrawImage(image, full, inset, sampling, glowPaint);

@@ -14,7 +14,8 @@ internal static class Palette
 
     /// <summary>
     /// Themes, each six colours in this order: right strip, bottom strip, tool-button backs,
-    /// panel backs, frames, accent.
+    /// panel backs, frames, accent. The tool-button backs are pale on every theme, the night's too,
+    /// so the brush-size dot in its dark ring shows on its plate in every paint colour.
     /// </summary>
     public static readonly (string Name, string[] Colours)[] Themes =
     [
@@ -22,6 +23,6 @@ internal static class Palette
         ("ocean", ["#CDEBFF", "#A9D8FA", "#FFFFFF", "#EAF6FF", "#4A90D9", "#FF9F43"]),
         ("meadow", ["#D8F2C9", "#B9E4A3", "#FFFFFF", "#EFFAE8", "#5BAA4A", "#FF6FB1"]),
         ("candy", ["#FFD6EA", "#FFB9DA", "#FFFFFF", "#FFEFF6", "#E0609E", "#7C5CFF"]),
-        ("night", ["#3B3A6B", "#2E2D57", "#6C6AB8", "#4A4884", "#9D9BE8", "#FFD84D"]),
+        ("night", ["#3B3A6B", "#2E2D57", "#D9D7FF", "#4A4884", "#9D9BE8", "#FFD84D"]),
     ];
 }

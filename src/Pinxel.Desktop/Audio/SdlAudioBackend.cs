@@ -56,6 +56,8 @@ public sealed unsafe class SdlAudioBackend : IAudioBackend, IDisposable
     public static bool SoundDeviceMayExist()
     {
         if (!OperatingSystem.IsLinux()) return true;
+        // A driver named outright (SDL_AUDIO_DRIVER) is tried as it is.
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER"))) return true;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
         string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         if (!string.IsNullOrEmpty(runtime)

@@ -59,6 +59,9 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         var bg = frame.Background;
         SDL_SetRenderDrawColorFloat(renderer, bg.R, bg.G, bg.B, 1f);
         SDL_RenderClear(renderer);
+        // Quads without a texture blend by the renderer's draw mode, which starts as none: a
+        // translucent solid (an advert's dimming, a shadow) would otherwise cover what lies under it.
+        SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         DrawQuads(frame.Quads);
         SDL_SetRenderTarget(renderer, null);
         Frames++;

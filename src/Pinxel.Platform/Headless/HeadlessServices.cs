@@ -85,7 +85,7 @@ internal sealed class QuietDevices : IAdvertService, IRuntimePermissions, IGalle
     public PermissionAnswer[] Check(IReadOnlyList<string> permissions) => permissions.Select(_ => PermissionAnswer.Granted).ToArray();
     public PermissionAnswer Request(string permission) => PermissionAnswer.Granted;
     public PermissionAnswer[] Request(IReadOnlyList<string> permissions) => Check(permissions);
-    public void SaveImage(byte[] imageBytes, string album, string fileName) { }
+    public bool SaveImage(byte[] imageBytes, string album, string fileName) => true;
     public IShareBuilder Create() => this;
     public IShareBuilder AddFile(string path) => this;
     public IShareBuilder SetSubject(string subject) => this;

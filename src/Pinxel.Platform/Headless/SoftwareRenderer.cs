@@ -13,6 +13,7 @@ public sealed class SoftwareRenderer : IRenderer
     private readonly Dictionary<int, int> uploadCounts = new();
     private readonly List<DrawQuad> lastQuads = new();
     private int width, height;
+    private int clipX0, clipY0, clipX1, clipY1;
     private ColorF background;
 
     /// <summary>Frames drawn so far.</summary>
@@ -55,7 +56,7 @@ public sealed class SoftwareRenderer : IRenderer
 
     public byte[] ReadPixels(RectI rect)
     {
-        var full = Rasterise();
+        var full = Rasterise(rect);
         var result = new byte[rect.Width * rect.Height * 4];
         for (int y = 0; y < rect.Height; y++)
         {
@@ -71,28 +72,37 @@ public sealed class SoftwareRenderer : IRenderer
         return result;
     }
 
-    /// <summary>The whole last frame as RGBA bytes, row 0 at the bottom.</summary>
-    public byte[] Rasterise()
+    /// <summary>
+    /// The last frame as RGBA bytes of the whole window, row 0 at the bottom; with a clip, only the
+    /// pixels inside it are drawn (the rest stay zero), which is all a read of that part needs.
+    /// </summary>
+    public byte[] Rasterise(RectI? clip = null)
     {
+        var c = clip ?? new RectI(0, 0, width, height);
+        clipX0 = Math.Max(0, c.X);
+        clipY0 = Math.Max(0, c.Y);
+        clipX1 = Math.Min(width, c.X + c.Width);
+        clipY1 = Math.Min(height, c.Y + c.Height);
         var buffer = new byte[width * height * 4];
         byte br = ToByte(background.R), bg = ToByte(background.G), bb = ToByte(background.B);
-        for (int i = 0; i < buffer.Length; i += 4)
-        {
-            buffer[i] = br;
-            buffer[i + 1] = bg;
-            buffer[i + 2] = bb;
-            buffer[i + 3] = 255;
-        }
+        for (int y = clipY0; y < clipY1; y++)
+            for (int i = (y * width + clipX0) * 4, end = (y * width + clipX1) * 4; i < end; i += 4)
+            {
+                buffer[i] = br;
+                buffer[i + 1] = bg;
+                buffer[i + 2] = bb;
+                buffer[i + 3] = 255;
+            }
         foreach (var q in lastQuads) DrawQuad(buffer, q);
         return buffer;
     }
 
     private void DrawQuad(byte[] buffer, DrawQuad q)
     {
-        int x0 = Math.Max(0, (int)MathF.Round(q.Screen.X));
-        int y0 = Math.Max(0, (int)MathF.Round(q.Screen.Y));
-        int x1 = Math.Min(width, (int)MathF.Round(q.Screen.XMax));
-        int y1 = Math.Min(height, (int)MathF.Round(q.Screen.YMax));
+        int x0 = Math.Max(clipX0, (int)MathF.Round(q.Screen.X));
+        int y0 = Math.Max(clipY0, (int)MathF.Round(q.Screen.Y));
+        int x1 = Math.Min(clipX1, (int)MathF.Round(q.Screen.XMax));
+        int y1 = Math.Min(clipY1, (int)MathF.Round(q.Screen.YMax));
         if (x1 <= x0 || y1 <= y0 || q.Screen.Width <= 0 || q.Screen.Height <= 0) return;
         var t = q.Texture;
         for (int y = y0; y < y1; y++)

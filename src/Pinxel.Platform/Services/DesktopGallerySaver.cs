@@ -15,7 +15,7 @@ public sealed class DesktopGallerySaver(ILog log, string? picturesFolder = null)
     /// <summary>The full path of the last picture written, or null.</summary>
     public string? LastSavedPath { get; private set; }
 
-    public void SaveImage(byte[] imageBytes, string album, string fileName)
+    public bool SaveImage(byte[] imageBytes, string album, string fileName)
     {
         string? temporary = null;
         try
@@ -30,11 +30,13 @@ public sealed class DesktopGallerySaver(ILog log, string? picturesFolder = null)
             temporary = null;
             LastSavedPath = target;
             log.Info($"Saved picture to the gallery: {target}");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             log.Error($"Cannot save the picture '{fileName}' to the album '{album}' in '{PicturesFolder}' ({e.Message}).");
             TryDelete(temporary);
+            return false;
         }
     }
 

@@ -1,9 +1,10 @@
 namespace Pinxel.Platform.Services;
 
 /// <summary>
-/// The user's pictures folder. On Linux: XDG_PICTURES_DIR from $XDG_CONFIG_HOME/user-dirs.dirs
+/// The user's pictures folder. On Linux: the XDG_PICTURES_DIR environment variable when it holds
+/// an absolute path, else XDG_PICTURES_DIR from $XDG_CONFIG_HOME/user-dirs.dirs
 /// (~/.config/user-dirs.dirs) when it names one, else ~/Pictures. Elsewhere: the system's
-/// My Pictures folder.
+/// My Pictures folder. <see cref="Resolve"/> is the one place the folder is looked up.
 /// </summary>
 public static class UserPicturesFolder
 {
@@ -17,6 +18,8 @@ public static class UserPicturesFolder
     /// <summary>The Linux rule for a given environment and home folder.</summary>
     public static string ResolveXdg(Func<string, string?> environment, string home)
     {
+        if (environment("XDG_PICTURES_DIR") is { Length: > 0 } named && !named.Any(char.IsControl) && Path.IsPathFullyQualified(named))
+            return Path.GetFullPath(named);
         string config = App.AppFolders.XdgBase(environment("XDG_CONFIG_HOME"), home, ".config");
         string userDirs = Path.Combine(config, "user-dirs.dirs");
         string? fromFile = null;

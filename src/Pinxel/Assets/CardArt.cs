@@ -67,7 +67,7 @@ public sealed class CardArt
     }
 
     /// <summary>Signed distance from p to a box of the given half size centred on the origin, its corners rounded by r.</summary>
-    private static float RoundedBoxDistance(Vector2 p, Vector2 half, float r)
+    internal static float RoundedBoxDistance(Vector2 p, Vector2 half, float r)
     {
         var q = Vector2.Abs(p) - half + new Vector2(r, r);
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - r;

@@ -5,13 +5,20 @@ using Pinxel.Platform.Graphics;
 
 namespace Pinxel.Canvas;
 
+/// <summary>What became of one picture: whether it was kept anywhere, whether the gallery (on the desktop the user's pictures folder) has it, and a small copy to show.</summary>
+public sealed record PictureSaveResult(bool Saved, bool InGallery, string FileName, Texture2D? Thumbnail);
+
 /// <summary>
 /// Captures the painting part of the screen as a JPEG picture file. On Android the file goes to
 /// the cache folder, into the gallery and to the share sheet; elsewhere into the persistent data
-/// folder. The running picture number lives in the preferences store.
+/// folder and into the gallery, which on the desktop is the user's pictures folder, where a parent
+/// looks. The running picture number lives in the preferences store.
 /// </summary>
 public static class ScreenshotManager
 {
+    /// <summary>The width the thumbnail of a saved picture is made down to, in pixels.</summary>
+    internal const int ThumbnailWidth = 256;
+
     internal const string NumberKey = "screenShotNumber";
     internal const int JpegQuality = 75;
     internal const string ShareText = "I drew this painting! ^_^" + "\nDo you like drawing too? Then install Pinxel!";
@@ -58,9 +65,10 @@ public static class ScreenshotManager
     /// <summary>
     /// The capture as a routine that has not started yet; the caller starts it on its own object,
     /// so that it ends when that object goes. It prepares in its first step, reads the screen once
-    /// the frame has been drawn, and delivers the file in the next frame.
+    /// the frame has been drawn, and delivers the file in the next frame. When saved is given it
+    /// hears what became of the picture, with a thumbnail that it then owns.
     /// </summary>
-    public static IEnumerator<Wait> SaveForPaint(string fileName, string albumName, bool callback)
+    public static IEnumerator<Wait> SaveForPaint(string fileName, string albumName, bool callback, Action<PictureSaveResult>? saved = null)
     {
         var engine = CurrentEngine;
         var now = LocalNow();
@@ -79,10 +87,13 @@ public static class ScreenshotManager
         yield return Wait.NextFrame;
 
         byte[] bytes = ImageCodec.EncodeToJpg(texture, JpegQuality);
+        var thumbnail = saved == null ? null : Thumbnail(texture);
+        bool kept, inGallery;
         if (android)
         {
             string? path = Write(engine, engine.App.TemporaryCachePath, screenshotFilename, bytes);
-            engine.Devices.Gallery.SaveImage(bytes, albumName, screenshotFilename);
+            inGallery = engine.Devices.Gallery.SaveImage(bytes, albumName, screenshotFilename);
+            kept = path != null || inGallery;
             texture.Destroy();
             // Without the cache file there is nothing to hand over; the gallery still has its copy.
             if (path != null)
@@ -92,10 +103,24 @@ public static class ScreenshotManager
         {
             string? path = Write(engine, engine.App.PersistentDataPath, screenshotFilename, bytes);
             if (path != null) engine.Log.Info("Picture written to " + path);
+            // The data folder is hidden from a parent; the gallery is the user's pictures folder.
+            inGallery = engine.Devices.Gallery.SaveImage(bytes, albumName, screenshotFilename);
+            kept = path != null || inGallery;
             texture.Destroy();
         }
         texture = null;
+        saved?.Invoke(new PictureSaveResult(kept, inGallery, screenshotFilename, thumbnail));
         if (callback) ScreenshotFinishedSaving?.Invoke();
+    }
+
+    /// <summary>A small copy of the capture, of its own (the capture goes once it is encoded).</summary>
+    private static Texture2D Thumbnail(Texture2D capture)
+    {
+        var half = TextureScaling.Halve(capture);
+        var small = TextureScaling.HalveDownTo(half, ThumbnailWidth);
+        if (!ReferenceEquals(small, half)) half.Destroy();
+        small.Name = "saved picture thumbnail";
+        return small;
     }
 
     /// <summary>Writes the picture into a folder; a failure is one error line and no file, never the end of the app.</summary>

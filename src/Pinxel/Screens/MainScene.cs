@@ -11,13 +11,12 @@ namespace Pinxel.Screens;
 /// <summary>
 /// The main menu's design: the camera, the sound player (kept across screens), the advert start-up,
 /// the menu controller, and a canvas with the two menus (title art and room for each picker) and
-/// the two tabs that choose between them. The bottom strip is left free for the advert banner.
+/// the two tabs that choose between them. While adverts run, the bottom strip is left free for the
+/// banner; with adverts off the menus reach the window's bottom edge and the carousel stands in the
+/// middle of the taller room.
 /// </summary>
 public static class MainScene
 {
-    /// <summary>Reference units along the bottom of the window kept free for the banner.</summary>
-    public const float BannerHeight = 96;
-
     /// <summary>Reference units at the top of each menu taken by the tabs and the title.</summary>
     public const float HeaderHeight = 230;
 
@@ -83,11 +82,11 @@ public static class MainScene
         controller.cameraSound = assets.Sound("camera");
     }
 
-    /// <summary>A menu over the canvas above the banner: its title at the top, the picker's room below.</summary>
+    /// <summary>A menu over the canvas above the banner (if any): its title at the top, the picker's room below.</summary>
     private static GameObject Menu(GameObject canvas, string name, Sprite title)
     {
         var menu = GameObject.CreateUi(name, canvas);
-        menu.Rect!.Stretch(bottom: BannerHeight);
+        menu.Rect!.Stretch(bottom: PinxelSettings.BannerRoom);
         var titleObject = GameObject.CreateUi("Title", menu);
         titleObject.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(768, 160), new Vector2(0.5f, 1));
         var image = titleObject.AddComponent<UiImage>();

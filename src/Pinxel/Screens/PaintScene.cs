@@ -3,11 +3,14 @@ using Pinxel.Assets;
 using Pinxel.Canvas;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
+using Pinxel.Platform.Ui;
+using Pinxel.Shell;
 
 namespace Pinxel.Screens;
 
 /// <summary>
-/// The painting screen's design: the camera, the board with its controller, the toolbar and the
+/// The painting screen's design: the camera, the board with its controller, the toolbar, the
+/// place in the banner's strip where a rewarded video plays as a card, the "Saved!" card and the
 /// sound player.
 /// The board's quad covers the camera's whole view; the board is scaled to four fifths and moved
 /// to the top-left corner, so the painting fills the top-left four fifths of the screen in each
@@ -43,9 +46,21 @@ public static class PaintScene
         });
 
         PaintSceneToolbar.Build(engine, assets, manager);
+        // With adverts off there is no banner's strip, and no advert to play in it.
+        if (PinxelSettings.Adverts) BuildAdvertSlot();
+        manager.savedCard = PaintSceneSavedCard.Build(assets);
 
         // The sound player, for a run that opens the painting screen first; when the main menu made
         // one already, this copy removes itself.
         MainScene.BuildSoundPlayer(assets);
+    }
+
+    /// <summary>The banner's strip, where a rewarded video asked for here plays as a card while the child paints on.</summary>
+    private static void BuildAdvertSlot()
+    {
+        var canvas = UiCanvas.Create("Advert Slot");
+        var slot = GameObject.CreateUi("Rewarded Card", canvas);
+        slot.Rect!.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0, HouseAdverts.BannerHeight / 2), new Vector2(0, HouseAdverts.BannerHeight));
+        slot.AddComponent<InlineAdvertSlot>();
     }
 }

@@ -11,28 +11,34 @@ namespace Pinxel.Screens;
 /// <summary>
 /// The painting screen's toolbar, in reference units of the 1920 x 1080 canvas. The board takes the
 /// top-left 1536 x 864; the toolbar has the right strip (x 1536 to 1920) and the bottom strip
-/// (y 96 to 216), both above the 96 units kept for the advert banner, so nothing of it lies over
-/// the board and no press or release on it can reach the painting.
+/// (below y 216), both above the 96 units kept for the advert banner when adverts run, so nothing
+/// of it lies over the board and no press or release on it can reach the painting. With adverts
+/// off the strips reach the window's bottom edge and the tray and the buttons grow into the room.
 /// The right strip holds the four tool buttons and the action buttons; the bottom strip holds the
 /// four tool panels (three rows of swatches and the stickers), of which the chosen tool's is raised
 /// into the strip and the others wait lowered below the window's edge.
+/// Every control is at least <see cref="MinTarget"/> across, drawn and touched, so a small hand
+/// can hit it.
 /// </summary>
 public static class PaintSceneToolbar
 {
     /// <summary>The board's share of the reference canvas, in reference units.</summary>
     public const float BoardWidth = 1536, BoardBottom = 216;
 
-    /// <summary>Reference units along the bottom kept free for the banner.</summary>
-    public const float BannerHeight = HouseAdverts.BannerHeight;
+    /// <summary>The least size of a control, where it takes presses and as it is drawn: 4.5 % of the window's width, in reference units.</summary>
+    public const float MinTarget = 0.045f * 1920;
 
-    /// <summary>The panels' unit of height: the bottom strip between the banner and the board.</summary>
-    public const float PanelHeight = BoardBottom - BannerHeight;
+    /// <summary>The panels' unit of height: the bottom strip between the banner (if any) and the board.</summary>
+    public static float PanelHeight => BoardBottom - PinxelSettings.BannerRoom;
 
-    /// <summary>Rows of buttons in the sticker panel.</summary>
-    public const int StickerRows = 2;
+    /// <summary>A sticker button's side: as tall as the tray allows, up to 140.</summary>
+    public static float StickerSize => MathF.Min(PanelHeight - 16, 140);
 
-    /// <summary>A sticker button's side, and the height from one row's centres to the next.</summary>
-    public const float StickerSize = 70, StickerRowStep = 50;
+    /// <summary>The side of the sticker tray's page arrows (their art fills about four fifths of it).</summary>
+    public static float StickerArrowSize => PanelHeight >= 150 ? 130 : 116;
+
+    /// <summary>The tray's margin inside the bottom strip, left and right.</summary>
+    private const float TrayInset = 16;
 
     private const float Gap = 12;
     private const float ToolCell = 168;
@@ -40,6 +46,7 @@ public static class PaintSceneToolbar
     public static void Build(Engine engine, AssetLibrary assets, PinxelManager manager)
     {
         var canvas = UiCanvas.Create("Toolbar");
+        float banner = PinxelSettings.BannerRoom, panelHeight = PanelHeight;
 
         // Themed backgrounds (the brush-size plate, below, is the theme's button back). The two strips reach down to the
         // window's edge, under the banner, so a run without a banner shows no bare corner; every
@@ -54,20 +61,18 @@ public static class PaintSceneToolbar
         bottomStrip.GameObject.Rect.OffsetMin = Vector2.Zero;
         bottomStrip.GameObject.Rect.OffsetMax = new Vector2(BoardWidth, BoardBottom);
 
-
         var panelBack = Image(canvas, "PanelBack", assets.Icon("panel_back"), false);
-        panelBack.GameObject.Rect!.Place(Vector2.Zero, Vector2.Zero, new Vector2(BoardWidth / 2, BannerHeight + PanelHeight / 2), new Vector2(BoardWidth - 2 * Gap, PanelHeight));
+        panelBack.GameObject.Rect!.Place(Vector2.Zero, Vector2.Zero, new Vector2(BoardWidth / 2, banner + panelHeight / 2), new Vector2(BoardWidth - 2 * Gap, panelHeight));
 
         var frame = Image(canvas, "BoardFrame", null, false);
         frame.GameObject.Rect!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        frame.GameObject.Rect.OffsetMin = new Vector2(BoardWidth, BannerHeight);
+        frame.GameObject.Rect.OffsetMin = new Vector2(BoardWidth, banner);
         frame.GameObject.Rect.OffsetMax = new Vector2(BoardWidth + 10, UiCanvas.ReferenceSize.Y);
 
         var accent = Image(canvas, "Accent", null, false);
         accent.GameObject.Rect!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        accent.GameObject.Rect.OffsetMin = new Vector2(0, BannerHeight);
-        accent.GameObject.Rect.OffsetMax = new Vector2(BoardWidth + 10, BannerHeight + 6);
-
+        accent.GameObject.Rect.OffsetMin = new Vector2(0, banner);
+        accent.GameObject.Rect.OffsetMax = new Vector2(BoardWidth + 10, banner + 6);
 
         // The tool panels: three of swatches, then the stickers; lowered below the window to start.
         manager.PanelColors = new List<RectTransform>();
@@ -76,13 +81,13 @@ public static class PaintSceneToolbar
         {
             var panel = GameObject.CreateUi(panelNames[p], canvas);
             panel.Rect!.Place(new Vector2(0, BoardBottom / UiCanvas.ReferenceSize.Y), new Vector2(BoardWidth / UiCanvas.ReferenceSize.X, BoardBottom / UiCanvas.ReferenceSize.Y), Vector2.Zero, Vector2.Zero);
-            panel.Rect.OffsetMin = new Vector2(0, -3 * PanelHeight);
-            panel.Rect.OffsetMax = new Vector2(0, -2 * PanelHeight);
+            panel.Rect.OffsetMin = new Vector2(0, -3 * panelHeight);
+            panel.Rect.OffsetMax = new Vector2(0, -2 * panelHeight);
             panel.AddComponent<ButtonScript>();
             manager.PanelColors.Add(panel.Rect);
         }
         for (int p = 0; p < 3; p++) Swatches(manager.PanelColors[p].GameObject, assets, manager, marked: p == 2);
-        Stickers(manager.PanelColors[3].GameObject, assets, manager);
+        Stickers(canvas, manager.PanelColors[3], assets, manager);
 
         // The tool buttons, two by two straight on the strip, where the chosen tool's glow shows
         // (on a white back it would not).
@@ -97,19 +102,19 @@ public static class PaintSceneToolbar
             manager.drawModeButton.Add(button);
         }
 
-        // The action buttons in rows of two under the tools.
+        // The action buttons in rows of two under the tools, down to the banner (or the window's edge).
         int rows = PinxelSettings.HasStore ? 5 : 4;
         float top = UiCanvas.ReferenceSize.Y - (2 * ToolCell + 3 * Gap);
-        float rowHeight = (top - BannerHeight - Gap) / rows;
+        float rowHeight = (top - banner - Gap) / rows;
         float size = MathF.Min(rowHeight - 8, 150);
         Vector2 Cell(int row, int column) => new((column - 0.5f) * 184, top - rowHeight * (row + 0.5f));
         var bottom = new Vector2(0.5f, 0);
 
+        // The brush-size button fills its plate, so the whole plate takes the press.
         var sizePlate = Image(rightStrip.GameObject, "BrushSizePlate", assets.Icon("button_back"), false);
         sizePlate.GameObject.Rect!.Place(bottom, bottom, Cell(0, 0), new Vector2(size, size));
-        manager.brushSizeButton = Button(sizePlate.GameObject, "BrushSizeButton", new Vector2(0.5f, 0.5f), Vector2.Zero, size * 0.8f,
+        manager.brushSizeButton = Button(sizePlate.GameObject, "BrushSizeButton", new Vector2(0.5f, 0.5f), Vector2.Zero, size,
             [assets.Icon("size_8"), assets.Icon("size_16"), assets.Icon("size_24")], manager.OnChangeBrushSizeButtonClicked);
-
         manager.themes = new PinxelManager.Themes
         {
             spList = [rightStrip, bottomStrip, sizePlate, panelBack, frame, accent],
@@ -140,74 +145,86 @@ public static class PaintSceneToolbar
         manager.waterMark = mark.GameObject;
     }
 
-    /// <summary>How far a swatch's ring reaches past it, as a fraction of its size.</summary>
-    private const float SwatchRing = 0.07f;
-
-    /// <summary>
-    /// Reference units a swatch keeps clear of its cell's top and bottom: more than its ring, so a
-    /// raised swatch's ring stays below the board's bottom edge and never covers the painting.
-    /// </summary>
-    private const float SwatchInset = 7;
-
-    private static ColorF Ring(ColorF c) => new(c.R * 0.72f, c.G * 0.72f, c.B * 0.72f, 1f);
-
     private static string ToolName(string tool) => char.ToUpperInvariant(tool[0]) + tool[1..] + "Button";
 
-    /// <summary>One row of swatches across a panel; in the bucket panel each carries its selection mark as first child.</summary>
+    /// <summary>
+    /// One row of swatches across the tray; in the bucket panel each carries its selection mark as
+    /// first child. A swatch is as wide as its share of the tray allows; where the anchors' band is
+    /// lower than that, the swatch reaches further down (never up, so a raised swatch ends at the
+    /// board's bottom edge). Its ring, drawn inside its rectangle, is a dark line with a white rim,
+    /// so every colour stands out on the pale trays and on the dark one alike.
+    /// </summary>
     private static void Swatches(GameObject panel, AssetLibrary assets, PinxelManager manager, bool marked)
     {
         int n = assets.Swatches.Count;
+        float cell = (BoardWidth - 2 * TrayInset) / n, side = cell - 4;
+        float below = MathF.Max(0, side - (PinxelManager.OtherAnchorMax - PinxelManager.OtherAnchorMin) * PanelHeight);
         for (int i = 0; i < n; i++)
         {
             var (name, colour) = assets.Swatches[i];
             var swatch = GameObject.CreateUi("Swatch_" + name, panel);
-            swatch.Rect!.Place(new Vector2((float)i / n, PinxelManager.OtherAnchorMin), new Vector2((float)(i + 1) / n, PinxelManager.OtherAnchorMax), Vector2.Zero, new Vector2(-10, -SwatchInset * 2));
+            swatch.Rect!.Place(new Vector2((TrayInset + i * cell) / BoardWidth, PinxelManager.OtherAnchorMin),
+                new Vector2((TrayInset + (i + 1) * cell) / BoardWidth, PinxelManager.OtherAnchorMax), Vector2.Zero, Vector2.Zero);
+            swatch.Rect.OffsetMin = new Vector2(2, -below);
+            swatch.Rect.OffsetMax = new Vector2(-2, 0);
             swatch.AddComponent(new UiImage
             {
                 Sprite = assets.Icon("swatch"),
                 Color = colour,
                 PreserveAspect = true,
-                // A ring a shade darker than the swatch, so that white and the pale skin tones stand
-                // out on the pale panel backs of every theme.
-                Backdrop = assets.Icon("swatch"),
-                BackdropColor = Ring(colour),
-                BackdropOutset = new Vector4(SwatchRing, SwatchRing, SwatchRing, SwatchRing),
+                Backdrop = assets.Icon("swatch_ring"),
             });
             var button = swatch.AddComponent(new ButtonScript { useAnimationClick = true });
             button.onMyOwnEvent.AddListener(() => manager.OnBrushButtonClicked(button));
-            if (marked) Mark(swatch, assets);
+            if (marked) Mark(swatch, assets, 0);
         }
     }
 
     /// <summary>
-    /// The sticker buttons in two staggered rows across the panel, in the order of the manager's
-    /// stickers (first row left to right, then the second), each with its selection mark. The
-    /// second row sits half a step to the right, so the rows can close up and each sticker be
-    /// larger than a plain grid of two rows allows.
+    /// The sticker buttons, in the order of the manager's stickers, in pages of one row across the
+    /// tray between two page arrows; each button carries its selection mark. The arrows ride on an
+    /// object of their own that follows the sticker panel up and down.
     /// </summary>
-    private static void Stickers(GameObject panel, AssetLibrary assets, PinxelManager manager)
+    private static void Stickers(GameObject canvas, RectTransform panel, AssetLibrary assets, PinxelManager manager)
     {
+        float size = StickerSize, arrow = StickerArrowSize, h = PanelHeight;
+        float left = TrayInset + arrow + 8, width = BoardWidth - 2 * left;
         int n = manager.stickers.Length;
-        int perRow = (n + StickerRows - 1) / StickerRows;
-        float pitch = BoardWidth / (perRow + 0.5f);
+        int pages = (int)MathF.Ceiling(n / MathF.Floor(width / (size + 12)));
+        int perPage = (n + pages - 1) / pages;
+        float pitch = width / perPage;
         for (int i = 0; i < n; i++)
         {
-            int row = i / perRow, column = i % perRow;
-            var centre = new Vector2(pitch * (column + 0.5f + 0.5f * row), PanelHeight - StickerSize / 2 - row * StickerRowStep);
-            var o = GameObject.CreateUi("Sticker_" + manager.stickers[i].Name, panel);
-            o.Rect!.Place(Vector2.Zero, Vector2.Zero, centre, new Vector2(StickerSize, StickerSize));
+            var centre = new Vector2(left + pitch * (i % perPage + 0.5f), h / 2);
+            var o = GameObject.CreateUi("Sticker_" + manager.stickers[i].Name, panel.GameObject);
+            o.Rect!.Place(Vector2.Zero, Vector2.Zero, centre, new Vector2(size, size));
             o.AddComponent(new UiImage { Sprite = Sprite.Whole(manager.stickers[i]), PreserveAspect = true });
             var button = o.AddComponent(new ButtonScript { useAnimationClick = true });
             button.onMyOwnEvent.AddListener(() => manager.OnStickerButtonClicked(button));
-            Mark(o, assets);
+            Mark(o, assets, 6);
         }
+
+        var arrows = GameObject.CreateUi("StickerArrows", canvas);
+        arrows.Rect!.Place(panel.AnchorMin, panel.AnchorMax, Vector2.Zero, Vector2.Zero);
+        var pager = arrows.AddComponent(new StickerPages { panel = panel, perPage = perPage });
+        PageArrow(arrows, "StickerPageBack", assets.Icon("arrow_prev"), TrayInset + arrow / 2, h, arrow, pager.PreviousPage);
+        PageArrow(arrows, "StickerPageNext", assets.Icon("arrow_next"), BoardWidth - TrayInset - arrow / 2, h, arrow, pager.NextPage);
+        pager.ShowPage(0);
     }
 
-    /// <summary>A selection mark over a choice, a little larger than it, hidden until chosen.</summary>
-    private static void Mark(GameObject choice, AssetLibrary assets)
+    private static void PageArrow(GameObject arrows, string name, Sprite sprite, float x, float h, float size, Action clicked)
+    {
+        var o = GameObject.CreateUi(name, arrows);
+        o.Rect!.Place(Vector2.Zero, Vector2.Zero, new Vector2(x, h / 2), new Vector2(size, size));
+        o.AddComponent(new UiImage { Sprite = sprite, PreserveAspect = true });
+        o.AddComponent(new ButtonScript { useAnimationClick = true }).onMyOwnEvent.AddListener(clicked);
+    }
+
+    /// <summary>A selection mark over a choice, reaching <paramref name="outset"/> past it, hidden until chosen.</summary>
+    private static void Mark(GameObject choice, AssetLibrary assets, float outset)
     {
         var mark = GameObject.CreateUi("SelectMark", choice);
-        mark.Rect!.Stretch(-6, -6, -6, -6);
+        mark.Rect!.Stretch(-outset, -outset, -outset, -outset);
         mark.AddComponent(new UiImage { Sprite = assets.Icon("select_mark"), PreserveAspect = true, RaycastTarget = false });
         mark.SetActive(false);
     }

@@ -46,6 +46,11 @@ public sealed class DesktopApp : IDisposable
 
     public string LogPath => Path.Combine(DataDir, "pinxel.log");
 
+    /// <summary>The pictures folder the app is given (XDG_PICTURES_DIR), inside the data folder.</summary>
+    public string PicturesDir => PicturesDirOf(DataDir);
+
+    private static string PicturesDirOf(string dataDir) => Path.Combine(dataDir, "Pictures");
+
     /// <summary>The X window id, as xdotool prints it.</summary>
     public string WindowId { get; private set; } = "";
 
@@ -128,7 +133,10 @@ public sealed class DesktopApp : IDisposable
         {
             var args = new List<string> { "--data-dir", dataDir, "--size", $"{width}x{height}" };
             args.AddRange(arguments);
-            var p = Launch(args, display.Environment);
+            var environment = display.Environment;
+            // Saved pictures go to a pictures folder of the run's own, never the user's.
+            environment["XDG_PICTURES_DIR"] = PicturesDirOf(dataDir);
+            var p = Launch(args, environment);
             app = new DesktopApp(display, p, dataDir) { keepDataDir = keep };
             app.WaitForWindow();
             app.WaitForScreenshot(HasAnyColour, "a first drawn frame", StartTimeout);

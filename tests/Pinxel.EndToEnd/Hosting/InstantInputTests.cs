@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Pinxel.EndToEnd.Harness;
+using static Pinxel.EndToEnd.Menu.MainMenuDesign;
 
 namespace Pinxel.EndToEnd.Hosting;
 
@@ -9,11 +10,6 @@ namespace Pinxel.EndToEnd.Hosting;
 /// </summary>
 public class InstantInputTests
 {
-    private static readonly Rgb ColouringBackground = new(0xFF, 0xF1, 0xD6);
-    private static readonly Rgb PaintingBackground = new(0xDC, 0xEF, 0xFF);
-    private const float BackgroundX = 300, BackgroundY = 800;
-    private const float CardX = 960, CardY = 479, ArrowOffset = 860;
-
     /// <summary>The arrows lock out further presses for 0.4 s after each accepted one.</summary>
     private static readonly TimeSpan ArrowLockOut = TimeSpan.FromMilliseconds(450);
 

@@ -1,4 +1,5 @@
 using Pinxel.EndToEnd.Harness;
+using static Pinxel.EndToEnd.Menu.MainMenuDesign;
 
 namespace Pinxel.EndToEnd.Menu;
 
@@ -8,22 +9,8 @@ namespace Pinxel.EndToEnd.Menu;
 /// </summary>
 public class MainMenuTests
 {
-    // The main menu's design on the 1920 x 1080 reference canvas, origin bottom-left.
-    private static readonly Rgb ColouringBackground = new(0xFF, 0xF1, 0xD6);
-    private static readonly Rgb PaintingBackground = new(0xDC, 0xEF, 0xFF);
-    private const float BackgroundX = 300, BackgroundY = 800;
     private const float PaintingTabX = 1920 - 232, PaintingTabY = 1080 - 116;
-    private const float CardX = 960, CardY = 479, CardHalfWidth = 384, CardHalfHeight = 216;
-    private const float ArrowOffset = 860;
 
-    // The painting screen shows the 1024 x 576 canvas 1.5 times larger in the top-left of the window;
-    // this point lies in the sky of the house page, where nothing is painted.
-    private const float BoardScale = 1.5f;
-    private const float SkyX = 150 * BoardScale, SkyY = 1080 - 262 * BoardScale;
-    private static readonly Rgb White = new(255, 255, 255);
-
-    // The close button of a full-window house advert, in the top-right corner.
-    private const float AdvertCloseX = 1920 - 36 - 60, AdvertCloseY = 1080 - 36 - 60;
 
     [DesktopFact]
     public void The_tabs_switch_the_menu_and_the_chosen_menu_comes_back_after_a_restart()
@@ -83,11 +70,9 @@ public class MainMenuTests
         Assert.True(painted > 300, $"the card shows the stroke ({painted} red pixels)");
 
         OpenMiddleCard(app);
-        // Every second opening of the painting screen asks for a rewarded video; close it early.
-        app.WaitForScreenshot(s => !s.Pixel(app.FromReference(SkyX, SkyY)).Near(White, 4), "the rewarded video over the painting screen");
-        app.Click(app.FromReference(AdvertCloseX, AdvertCloseY));
-        app.WaitForLog("Closed rewarded from: Pinxel -> Completed False");
-        WaitForBoard(app, "the painting screen after the advert");
+        // Every second opening of the painting screen asks for a rewarded video: a card in the
+        // banner's strip, so the board is the child's at once.
+        WaitForBoard(app, "the painting screen with the rewarded card");
         PaintAcrossTheSky(app, pageY: 300);
         app.CloseWindow();
         Assert.Equal(0, app.WaitForExit());

@@ -33,7 +33,7 @@ public class PaintingScreenTests
         if (crossed.Count > 0)
             Assert.Fail($"paint crossed the line at columns {string.Join(", ", crossed)} of row {row} ({DesktopApp.SaveScreenshot(shot, "crossed")})");
 
-        w.Choose(Tool.Bucket, probe: inside);
+        w.Choose(Tool.Bucket);
         var other = new WindowPoint(lineEnd + 20, row);
         app.Click(other);
         app.WaitForScreenshot(s => s.Pixel(other).Near(Red, 20) && s.Pixel(lineEnd + 38, row).Near(Red, 20), "the other region filled");
@@ -70,18 +70,18 @@ public class PaintingScreenTests
         app.WaitForScreenshot(s => s.Pixel(pencil).Near(Red, 20), "the pencil's dot");
 
         w.ChooseColour(BlueSwatch, Blue);
-        w.Choose(Tool.Marker, probe: pencil);
+        w.Choose(Tool.Marker);
         app.Press(marker);
         for (int i = 0; i < 20; i++) app.MoveTo(new WindowPoint(marker.X + i % 3 - 1, marker.Y + i % 2));
         app.Release();
         app.WaitForScreenshot(s => s.Pixel(marker) is var c && c.B > c.R + 60, "the marker's blue");
 
         w.ChooseColour(GreenSwatch, Green);
-        w.Choose(Tool.Bucket, probe: pencil);
+        w.Choose(Tool.Bucket);
         app.Click(bucket);
         app.WaitForScreenshot(s => s.Pixel(bucket).Near(Green, 20), "the bucket's green region");
 
-        w.Choose(Tool.Sticker, probe: pencil);
+        w.Choose(Tool.Sticker);
         w.ChooseSticker(3);
         app.Click(sticker);
         app.WaitForScreenshot(s => !IsWhite(s.Pixel(sticker)), "the sticker");
@@ -116,5 +116,33 @@ public class PaintingScreenTests
         app.WaitForScreenshot(s => s.Pixel(MarkLeft + 100, MarkTop + 30).Near(beforeSave.Pixel(MarkLeft + 100, MarkTop + 30), 12)
             && Enumerable.Range(0, 50).All(i => s.Pixel(MarkLeft + i * 5, MarkTop + 32).Near(beforeSave.Pixel(MarkLeft + i * 5, MarkTop + 32), 12)),
             "the screen without the watermark");
+    }
+
+    [DesktopFact]
+    public void With_adverts_off_the_swatches_stickers_and_arrows_take_presses_in_the_banners_strip()
+    {
+        var page = ColouringPage.Load(Page);
+        var spot = page.RoomyPoints(1, radius: 40, apart: 0)[0];
+        using var w = new PaintingWindow(Page, "--adverts", "off");
+        var app = w.App;
+
+        // Reference units: the tray fills the strip down to the window's edge, and every press
+        // here lands below y 96, where the banner would be. The blue swatch's drawn blob reaches
+        // down to about y 70, the brush-size button is one row lower than with the banner.
+        var tint = w.At((1636, 621));
+        app.Click(w.At((16 + 1504f / 15 * (BlueSwatch + 0.5f), 80)));
+        app.WaitForScreenshot(s => s.Pixel(tint).Near(Blue, 20), "the brush-size button tinted blue by a press low on its swatch");
+
+        // Stickers: eight a page, 140 units high around y 108, between arrows of 130.
+        const float left = 16 + 130 + 8, pitch = (1536 - 2 * left) / 8;
+        app.Click(w.At((1812, 804))); // the sticker tool; with adverts off no rewarded card comes
+        var first = w.At((left + pitch * 0.5f, 108));
+        app.WaitForScreenshot(s => s.Pixel(first).Near(StickerCentre(0), 30), "the first page of stickers");
+        app.Click(w.At((1536 - 16 - 65, 60)));
+        app.WaitForScreenshot(s => s.Pixel(first).Near(StickerCentre(8), 30), "the second page, from a press low on the next arrow");
+        app.Click(w.At((left + pitch * 1.5f, 60)));
+        app.Click(spot);
+        app.WaitForScreenshot(s => !IsWhite(s.Pixel(spot)), "sticker 9 stamped on the board");
+        app.WaitForLog("Closed rewarded from: Pinxel -> Completed False"); // the tool press still counts for the pacing
     }
 }

@@ -6,7 +6,7 @@ namespace Pinxel.EndToEnd.Painting;
 /// The painting screen in a 1280 x 720 window, opened directly on a page, and its toolbar as the
 /// design places it (reference units, origin bottom-left): tool buttons two by two at the top of
 /// the right strip, the action buttons in rows of two below them, the chosen tool's panel of
-/// swatches or stickers in the bottom strip above the banner.
+/// swatches or a page of stickers in the bottom strip above the banner.
 /// </summary>
 internal sealed class PaintingWindow : IDisposable
 {
@@ -16,23 +16,17 @@ internal sealed class PaintingWindow : IDisposable
 
     public static readonly (float X, float Y) BrushSize = (1636, 633), Undo = (1636, 483), Redo = (1820, 483), Camera = (1820, 333);
 
-    /// <summary>The rewarded video's close button, top-right of the window.</summary>
-    private static readonly (float X, float Y) AdvertClose = (1824, 984);
-
     private const int SwatchCount = 15;
-    private const float PanelWidth = 1536;
+    private const float PanelWidth = 1536, TrayInset = 16;
 
     public static readonly Rgb Red = new(0xE5, 0x39, 0x35), Green = new(0x2E, 0x9E, 0x4F), Blue = new(0x1E, 0x63, 0xD6);
 
     /// <summary>Swatch positions in the palette.</summary>
     public const int RedSwatch = 0, GreenSwatch = 4, BlueSwatch = 6;
 
-    private int toolPresses = 1; // the screen's own set-up counts as one
-    private int videosClosed;
-
-    public PaintingWindow(int picture)
+    public PaintingWindow(int picture, params string[] more)
     {
-        App = DesktopApp.Start(1280, 720, "--screen", "PaintScene", "--picture", picture.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        App = DesktopApp.Start(1280, 720, ["--screen", "PaintScene", "--picture", picture.ToString(System.Globalization.CultureInfo.InvariantCulture), .. more]);
     }
 
     public DesktopApp App { get; }
@@ -40,24 +34,15 @@ internal sealed class PaintingWindow : IDisposable
     public WindowPoint At((float X, float Y) reference) => App.FromReference(reference.X, reference.Y);
 
     /// <summary>
-    /// Presses a tool button. Every second tool press brings a rewarded video over the window;
-    /// it is closed with its close button, and the test goes on once the app has logged it.
+    /// Presses a tool button. Every second tool press brings a rewarded video, which plays as a
+    /// card in the banner's strip and leaves the board and the toolbar to the test.
     /// </summary>
-    public void Choose(Tool tool, WindowPoint probe)
-    {
-        var before = App.Screenshot().Pixel(probe);
-        App.Click(At(Tools[(int)tool]));
-        if (++toolPresses % 2 != 0) return;
-        toolPresses = 0;
-        App.WaitForScreenshot(s => !s.Pixel(probe).Near(before, 30), "the rewarded video over the window");
-        App.Click(At(AdvertClose));
-        App.WaitForLog("Closed rewarded from: Pinxel -> Completed False", ++videosClosed);
-    }
+    public void Choose(Tool tool) => App.Click(At(Tools[(int)tool]));
 
     /// <summary>Presses a swatch of the raised panel until the brush-size button shows its colour (a press while the panels slide finds nothing).</summary>
     public void ChooseColour(int swatch, Rgb colour)
     {
-        var at = At((PanelWidth / SwatchCount * (swatch + 0.5f), 165));
+        var at = At((TrayInset + (PanelWidth - 2 * TrayInset) / SwatchCount * (swatch + 0.5f), 165));
         var tint = At(BrushSize);
         for (int attempt = 0; ; attempt++)
         {
@@ -79,16 +64,19 @@ internal sealed class PaintingWindow : IDisposable
     /// </summary>
     public void ChooseSticker(int index)
     {
-        // Two staggered rows of 15, 70 units high, the second half a step right and 50 units lower.
-        const int perRow = 15;
-        int row = index / perRow;
-        var at = At((PanelWidth / (perRow + 0.5f) * (index % perRow + 0.5f + 0.5f * row), 216 - 35 - 50 * row));
+        // Pages of one row of ten, 156 units up, between the page arrows (116 units, at the tray's ends).
+        const int perPage = 10;
+        const float arrow = 116, left = TrayInset + arrow + 8, pitch = (PanelWidth - 2 * left) / perPage, row = 96 + 60;
+        var at = At((left + pitch * (index % perPage + 0.5f), row));
         var centre = StickerCentre(index);
+        App.WaitForScreenshot(s => s.Pixel(At((left + pitch * 0.5f, row))).Near(StickerCentre(0), 30), "the first page of the raised sticker panel");
+        for (int page = 0; page < index / perPage; page++) App.Click(At((PanelWidth - TrayInset - arrow / 2, row)));
         App.WaitForScreenshot(s => s.Pixel(at).Near(centre, 30), $"sticker {index} in the raised sticker panel");
         App.Click(at);
     }
 
-    private static Rgb StickerCentre(int index)
+    /// <summary>The colour at the centre of sticker <paramref name="index"/>'s picture.</summary>
+    public static Rgb StickerCentre(int index)
     {
         string assets = Path.Combine(Path.GetDirectoryName(DesktopApp.AppPath)!, "Assets");
         var entry = File.ReadAllLines(Path.Combine(assets, "manifest.txt")).Select(l => l.Split(' ')).Where(f => f[0] == "sticker").ElementAt(index);

@@ -36,4 +36,22 @@ public class UserPicturesFolderTests
         File.WriteAllText(Path.Combine(elsewhere, "user-dirs.dirs"), "XDG_PICTURES_DIR=\"/srv/pics\"\n");
         Assert.Equal("/srv/pics", UserPicturesFolder.ResolveXdg(n => n == "XDG_CONFIG_HOME" ? elsewhere : null, home.Path));
     }
+
+    [Theory]
+    [InlineData("/tmp/run/Pictures", "/tmp/run/Pictures")]
+    [InlineData("/tmp/run/../Pictures", "/tmp/Pictures")]
+    [InlineData("relative/Pictures", null)]
+    [InlineData("", null)]
+    [InlineData("/tmp/bad\nline", null)]
+    public void An_absolute_XDG_PICTURES_DIR_in_the_environment_wins_over_the_user_dirs_file(string value, string? expected)
+    {
+        using var home = new TempFolder();
+        string config = Path.Combine(home.Path, ".config");
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), "XDG_PICTURES_DIR=\"$HOME/Bilder\"\n");
+
+        string found = UserPicturesFolder.ResolveXdg(n => n == "XDG_PICTURES_DIR" ? value : null, home.Path);
+
+        Assert.Equal(expected ?? Path.Combine(home.Path, "Bilder"), found);
+    }
 }

@@ -52,9 +52,8 @@ public partial class BakedAssetSetTests
         { "size_16", 192, 192 }, { "size_24", 192, 192 }, { "arrow_next", 192, 192 }, { "arrow_prev", 192, 192 },
         { "rate", 192, 192 }, { "other_apps", 192, 192 }, { "select_mark", 192, 192 },
         { "tab_coloring_on", 384, 160 }, { "tab_coloring_off", 384, 160 }, { "tab_painting_on", 384, 160 }, { "tab_painting_off", 384, 160 },
-        { "title_coloring", 768, 160 }, { "title_painting", 768, 160 }, { "blank_canvas", 512, 288 }, { "swatch", 128, 128 },
-        { "panel_back", 256, 96 }, { "button_back", 192, 192 }, { "watermark", 384, 96 }, { "app_icon", 256, 256 },
-        { "advert_banner", 1536, 96 }, { "advert_card", 1280, 720 },
+        { "title_coloring", 768, 160 }, { "title_painting", 768, 160 }, { "blank_canvas", 512, 288 }, { "swatch", 128, 128 }, { "swatch_ring", 128, 128 },
+        { "panel_back", 768, 96 }, { "button_back", 192, 192 }, { "watermark", 384, 96 }, { "app_icon", 256, 256 },
     };
 
     [Theory]
@@ -70,15 +69,33 @@ public partial class BakedAssetSetTests
     [Theory]
     [InlineData("swatch")]
     [InlineData("panel_back")]
-    [InlineData("button_back")]
-    [InlineData("size_8")]
-    [InlineData("size_16")]
-    [InlineData("size_24")]
     public void Tinted_shapes_are_pure_white_on_clear(string name)
     {
         var d = BakedAssets.Image($"icons/{name}.png").Data;
         for (var i = 0; i < d.Length; i += 4)
             if (d[i + 3] > 0) Assert.True(d[i] == 255 && d[i + 1] == 255 && d[i + 2] == 255, $"{name}: pixel {i / 4} is not white");
+        Assert.Equal(0, d[3]);
+    }
+
+    /// <summary>
+    /// The plate and the brush dots take a tint too, but keep a dark edge under it, so the dot of
+    /// a white or pale paint colour still shows on its plate, and the plate on a pale strip: the
+    /// middle is pure white, the outermost opaque pixels along the middle row are dark.
+    /// </summary>
+    [Theory]
+    [InlineData("button_back")]
+    [InlineData("size_8")]
+    [InlineData("size_16")]
+    [InlineData("size_24")]
+    public void Tinted_plates_and_dots_are_white_inside_a_dark_edge(string name)
+    {
+        var image = BakedAssets.Image($"icons/{name}.png");
+        var d = image.Data;
+        int row = image.Height / 2 * image.Width, middle = (row + image.Width / 2) * 4;
+        Assert.Equal((255, 255, 255, 255), (d[middle], d[middle + 1], d[middle + 2], d[middle + 3]));
+        int left = Enumerable.Range(0, image.Width).First(x => d[(row + x) * 4 + 3] == 255);
+        int edge = (row + left + 1) * 4;
+        Assert.True(d[edge] < 80 && d[edge + 1] < 80 && d[edge + 2] < 100, $"{name}: the edge at column {left + 1} is not dark");
         Assert.Equal(0, d[3]);
     }
 

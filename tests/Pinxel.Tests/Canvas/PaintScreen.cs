@@ -34,17 +34,25 @@ internal sealed class PaintScreen
     private static readonly Lazy<AssetLibrary> Library = new(CreateLibrary);
 
     public PaintScreen(int picture = -1, string id = "0", RecordingDevices? devices = null, IPreferenceStore? store = null,
-        HeadlessAppServices? app = null, int width = 1280, int height = 720)
+        HeadlessAppServices? app = null, int width = 1280, int height = 720, bool adverts = true, string storeAddress = "",
+        bool houseAdverts = false)
     {
         PinxelManager.ResetClassValues();
         Shell.MusicController.ResetClassValues();
         PinxelSettings.Reset();
+        PinxelSettings.Adverts = adverts;
+        PinxelSettings.StoreAddress = storeAddress;
         PinxelManager.maskTexIndex = picture;
         PinxelManager.ID = id;
         ScreenshotManager.ResetClassValues();
         Devices = devices ?? new RecordingDevices();
-        Host = new HeadlessHost(PinxelApp.Screens(Library.Value), width, height, store, app: app, devices: Devices.Services)
-            .Start(PinxelApp.PaintScreen);
+        var log = new MemoryLog();
+        // With house adverts the run's adverts are the app's own, drawn and pressed as in the window.
+        Adverts = houseAdverts ? new Shell.HouseAdverts(Library.Value, log) : null;
+        var services = Adverts == null ? Devices.Services : Devices.Services with { Adverts = Adverts };
+        Host = new HeadlessHost(PinxelApp.Screens(Library.Value), width, height, store, log: log, app: app, devices: services);
+        Adverts?.Attach(Host.Engine);
+        Host.Start(PinxelApp.PaintScreen);
         Manager = Host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!;
         // The toolbar opens with the first swatch and size 16; the painting tests count the
         // controller's own defaults, opaque red at size 8, unless they choose otherwise.
@@ -54,6 +62,9 @@ internal sealed class PaintScreen
 
     public HeadlessHost Host { get; }
     public RecordingDevices Devices { get; }
+
+    /// <summary>The house adverts, when the screen was made with them.</summary>
+    public Shell.HouseAdverts? Adverts { get; }
     public PinxelManager Manager { get; }
     public MemoryLog Log => (MemoryLog)Host.Log;
 

@@ -64,7 +64,7 @@ public class ScreenshotManagerTests
         Assert.Equal(new RectF(0, y, width, height), ScreenshotManager.CaptureRect(w, h));
 
     [Fact]
-    public void The_camera_saves_the_drawn_painting_with_its_watermark_as_a_jpeg_in_the_data_folder()
+    public void The_camera_saves_the_drawn_painting_with_its_watermark_as_a_jpeg_in_the_data_folder_and_the_pictures_album()
     {
         var s = Painted();
         var m = s.Manager;
@@ -79,7 +79,10 @@ public class ScreenshotManagerTests
         Assert.Contains("Save screenshot " + FirstName, s.Log.InfoLines);
         Assert.Contains(s.Log.InfoLines, l => l.Contains(path, StringComparison.Ordinal));
         Assert.DoesNotContain("Android platform detected", s.Log.InfoLines);
-        Assert.Empty(s.Devices.Gallery.Saved);
+        // The same bytes go to the gallery's album, on the desktop the user's pictures folder.
+        var inAlbum = Assert.Single(s.Devices.Gallery.Saved);
+        Assert.Equal(("Pinxel", FirstName), (inAlbum.Album, inAlbum.FileName));
+        Assert.Equal(File.ReadAllBytes(path), inAlbum.Bytes);
         Assert.Empty(s.Devices.ShareSheet.Sheets);
         Assert.Equal(1, s.Host.Preferences.GetInt(ScreenshotManager.NumberKey));
 
@@ -189,7 +192,7 @@ public class ScreenshotManagerTests
         Assert.Equal(before, s.Manager.pixels);
         Assert.False(s.Manager.waterMark.ActiveSelf);
         Assert.Empty(s.Devices.ShareSheet.Sheets);
-        Assert.Equal(platform == RuntimePlatform.Android ? 1 : 0, s.Devices.Gallery.Saved.Count);
+        Assert.Single(s.Devices.Gallery.Saved); // the bytes were in hand; the gallery still has its copy
         s.Tap(600, 300); // still painting
         Assert.NotEqual(before, s.Manager.pixels);
         Assert.True(s.Manager.buttonCamera.image.RaycastTarget);
@@ -217,5 +220,79 @@ public class ScreenshotManagerTests
         s.Host.Step(2);
         Assert.Equal(raised, count);
         Assert.True(File.Exists(Path.Combine(App(s).PersistentDataPath, "Other_1_07-03-24.jpg")));
+    }
+
+    /// <summary>The "Saved!" card as the camera flow ends: after the watermark, for two seconds.</summary>
+    [Fact]
+    public void After_the_camera_flow_a_saved_card_with_the_pictures_thumbnail_shows_for_two_seconds_and_takes_no_touches()
+    {
+        var s = Painted();
+        var card = s.Manager.savedCard!;
+        Save(s);
+        Assert.False(card.Showing); // not while the watermark is in the picture
+        s.Host.StepSeconds(1.1);
+
+        Assert.True(card.Showing);
+        Assert.Equal((SavedPictureCard.SavedTitle, SavedPictureCard.InPictures), (card.title.Text, card.detail.Text));
+        var thumbnail = card.thumbnail.Sprite!.Texture;
+        Assert.Equal((256, 144), (thumbnail.Width, thumbnail.Height));
+        var disc = thumbnail.GetPixel(300 / 4, 300 / 4); // a quarter of the 1024 x 576 capture, rows from the bottom
+        Assert.True(disc.R > 0.7f && disc.G < 0.3f, $"the red disc in the thumbnail, not {disc}");
+        // A tap on the card paints under it.
+        var under = s.Host.CentreOf(card.GameObject);
+        var before = s.Manager.undoPixels.Count;
+        s.Host.Tap(under);
+        Assert.Equal(before + 1, s.Manager.undoPixels.Count);
+
+        s.Host.StepSeconds(SavedPictureCard.ShowSeconds);
+        Assert.False(card.Showing);
+        Assert.True(thumbnail.IsDestroyed);
+        Assert.Empty(s.Log.ErrorLines);
+    }
+
+    public static TheoryData<bool, bool, string, string> Outcomes => new()
+    {
+        // data folder writable, gallery takes it: title, detail
+        { true, true, SavedPictureCard.SavedTitle, SavedPictureCard.InPictures },
+        { true, false, SavedPictureCard.SavedTitle, SavedPictureCard.InDataFolder },
+        { false, true, SavedPictureCard.SavedTitle, SavedPictureCard.InPictures },
+        { false, false, SavedPictureCard.FailedTitle, SavedPictureCard.FailedDetail },
+    };
+
+    [Theory]
+    [MemberData(nameof(Outcomes))]
+    public void The_card_says_where_the_picture_went_and_calmly_when_it_went_nowhere(bool dataFolder, bool gallery, string title, string detail)
+    {
+        var devices = new RecordingDevices();
+        devices.Gallery.Refuse = !gallery;
+        var s = Painted(devices);
+        if (!dataFolder)
+        {
+            string folder = App(s).PersistentDataPath;
+            Directory.Delete(folder);
+            File.WriteAllText(folder, "a file where the folder should be");
+        }
+        Save(s);
+        s.Host.StepSeconds(1.1);
+
+        var card = s.Manager.savedCard!;
+        Assert.True(card.Showing);
+        Assert.Equal((title, detail), (card.title.Text, card.detail.Text));
+        Assert.Equal(dataFolder || gallery ? null : card.failedSprite, dataFolder || gallery ? null : card.thumbnail.Sprite);
+        Assert.Equal(dataFolder || gallery, card.thumbnail.Sprite?.Texture.Width == 256);
+    }
+
+    [Fact]
+    public void Leaving_the_screen_between_the_capture_and_the_card_leaves_no_thumbnail_behind()
+    {
+        var s = Painted();
+        Save(s);
+        var card = s.Manager.savedCard!;
+        var thumbnail = card.Taken!.Thumbnail!;
+        Assert.False(thumbnail.IsDestroyed);
+        s.Keys(Key.Escape);
+        s.Host.StepSeconds(1.5);
+        Assert.Equal(PinxelApp.MainScreen, s.Host.Engine.Screens.ActiveName);
+        Assert.True(thumbnail.IsDestroyed);
     }
 }

@@ -51,13 +51,15 @@ public sealed class HouseAdvertsTests
     public void The_banner_is_drawn_along_the_bottom_of_the_window()
     {
         var s = new Screen();
-        var before = ShellFixture.PixelAt(s.Host, 2, 2);
+        // The middle of the banner's strip, left of its Play! button.
+        int x = (int)(s.Adverts.CentreOf(HouseAdverts.Control.BannerPlay).X - 260 * s.Host.Engine.UiScale), y = (int)(HouseAdverts.BannerHeight / 2 * s.Host.Engine.UiScale);
+        var before = ShellFixture.PixelAt(s.Host, x, y);
 
         s.Adverts.ShowBanner(BannerPosition.Bottom, BannerType.Adaptive);
         s.Host.Step();
 
-        Assert.NotEqual(before, ShellFixture.PixelAt(s.Host, 2, 2));
-        Assert.Equal(before, ShellFixture.PixelAt(s.Host, 2, s.Host.Engine.ScreenHeight - 3));
+        Assert.NotEqual(before, ShellFixture.PixelAt(s.Host, x, y));
+        Assert.Equal(before, ShellFixture.PixelAt(s.Host, x, s.Host.Engine.ScreenHeight - 1 - y));
     }
 
     [Fact]
@@ -133,5 +135,58 @@ public sealed class HouseAdvertsTests
 
         Assert.Equal([(true, "Pinxel")], s.Rewarded);
         Assert.Equal(HouseAdverts.FullWindowKind.None, s.Adverts.Showing);
+    }
+
+    [Theory]
+    [InlineData(HouseAdverts.FullWindowKind.Interstitial)]
+    [InlineData(HouseAdverts.FullWindowKind.Rewarded)]
+    public void After_an_instant_click_closes_a_full_window_advert_the_next_instant_click_reaches_exactly_its_target(HouseAdverts.FullWindowKind kind)
+    {
+        var s = new Screen();
+        if (kind == HouseAdverts.FullWindowKind.Interstitial) s.Adverts.ShowInterstitial();
+        else s.ShowRewarded();
+        s.Host.StepSeconds(HouseAdverts.InterstitialCloseDelay + 0.1);
+
+        InstantClick(s, s.CloseButton);
+        Assert.Equal(HouseAdverts.FullWindowKind.None, s.Adverts.Showing);
+        Assert.Equal(0, s.Clicks);
+        InstantClick(s, s.Middle);
+
+        Assert.Equal(1, s.Clicks);
+    }
+
+    [Fact]
+    public void The_full_window_card_has_round_corners_keeps_clear_of_the_close_button_and_Play_shows_only_with_it()
+    {
+        var s = new Screen();
+        s.Adverts.ShowInterstitial();
+        var close = s.Adverts.CloseButtonRect;
+        var play = s.Adverts.CentreOf(HouseAdverts.Control.Play);
+
+        Assert.Equal(HouseAdverts.Control.None, s.Adverts.HitTest(play.X, play.Y));
+        s.Host.StepSeconds(HouseAdverts.InterstitialCloseDelay);
+        Assert.Equal(HouseAdverts.Control.Play, s.Adverts.HitTest(play.X, play.Y));
+        // Nothing of the card is drawn in the close button's square.
+        var card = HouseAdverts.WindowLayout.For(s.Host.Engine.ScreenWidth, s.Host.Engine.ScreenHeight, s.Host.Engine.UiScale).Card;
+        Assert.True(card.XMax < close.X || card.YMax < close.Y);
+        // The very corners of the card show the dimmed screen (and the card's soft shadow), as just
+        // beside the card does: no square backing shows behind the round corners.
+        s.Host.Step();
+        foreach (float y in new[] { card.Y + 3, card.YMax - 4 })
+        {
+            var outside = ShellFixture.PixelAt(s.Host, (int)card.X - 4, (int)y);
+            var corner = ShellFixture.PixelAt(s.Host, (int)card.X + 3, (int)y);
+            var inside = ShellFixture.PixelAt(s.Host, (int)(card.X + card.Width / 2), (int)(y < card.Y + card.Height / 2 ? y + 12 : y - 12));
+            Assert.True(Math.Abs(corner.R - outside.R) + Math.Abs(corner.G - outside.G) + Math.Abs(corner.B - outside.B) < 30, $"corner {corner} like the dim beside it {outside}");
+            Assert.True(inside.R > 200, $"the card's own colour inside: {inside}");
+        }
+    }
+
+    private static void InstantClick(Screen s, Vector2 at)
+    {
+        s.Host.Press(at);
+        s.Host.Release(at);
+        s.Host.Step();
+        s.Host.Step();
     }
 }

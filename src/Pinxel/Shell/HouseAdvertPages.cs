@@ -1,0 +1,170 @@
+using Pinxel.Canvas;
+using Pinxel.Picker;
+using Pinxel.Platform.Core;
+using Pinxel.Platform.Graphics;
+
+namespace Pinxel.Shell;
+
+/// <summary>
+/// What the house adverts advertise: Pinxel's own colouring pages. It keeps the pages opened lately
+/// (seen as each painting screen opens on a colouring page, and the page the colouring menu
+/// remembers from the last run, which it shows in its middle), chooses in turn among the others, and opens a page when an
+/// advert's "Play!" is pressed: on the main menu through the colouring picker's own opening, so
+/// the opening counts for the adverts like any other; on the painting screen by going home first,
+/// exactly as the home button does, and then the same way.
+/// </summary>
+public sealed class HouseAdvertPages
+{
+    /// <summary>How many of the latest openings count as opened lately.</summary>
+    public const int Lately = 4;
+
+    private static readonly Dictionary<string, string> Subjects = new(StringComparer.Ordinal)
+    {
+        ["pets"] = "the cat and dog",
+        ["sea"] = "the fish",
+        ["space"] = "the rocket",
+        ["cars"] = "the bus",
+        ["garden"] = "the butterfly",
+    };
+
+    private readonly IReadOnlyList<Sprite> pages;
+    private readonly List<int> recent = new();
+    private readonly Dictionary<int, List<Sprite>> smaller = new();
+    private int cursor = -1;
+    private int seenLoads = -1;
+    private bool readRemembered;
+    private int? pendingPage;
+
+    public HouseAdvertPages(IReadOnlyList<Sprite> pages)
+    {
+        this.pages = pages ?? throw new ArgumentNullException(nameof(pages));
+    }
+
+    public int Count => pages.Count;
+
+    /// <summary>The pages opened lately, oldest first.</summary>
+    public IReadOnlyList<int> Recent => recent;
+
+    public Sprite Art(int page) => pages[page];
+
+    /// <summary>
+    /// The page's art for drawing about width pixels wide: the page halved as often as it stays at
+    /// least that wide, so thin lines stay whole in a small picture (the renderer has no mipmaps).
+    /// </summary>
+    public Sprite Art(int page, float width)
+    {
+        var art = pages[page];
+        if (!smaller.TryGetValue(page, out var levels)) smaller[page] = levels = new List<Sprite>();
+        var best = art;
+        for (int level = 0; ; level++)
+        {
+            if (level == levels.Count)
+            {
+                var from = level == 0 ? art.Texture : levels[level - 1].Texture;
+                if (from.Width < 4 || from.Height < 4 || from.Width / 2 < width) break;
+                levels.Add(Sprite.Whole(TextureScaling.Halve(from)));
+            }
+            if (levels[level].Texture.Width < width) break;
+            best = levels[level];
+        }
+        return best;
+    }
+
+    /// <summary>"Colour the dinosaur!": the page's subject, from its name.</summary>
+    public string Headline(int page)
+    {
+        string name = pages[page].Texture.Name;
+        return "Colour " + (Subjects.TryGetValue(name, out var subject) ? subject : "the " + name) + "!";
+    }
+
+    /// <summary>The next page in turn that was not opened lately (any page when all were), or -1 without pages.</summary>
+    public int Choose()
+    {
+        if (pages.Count == 0) return -1;
+        for (int k = 1; k <= pages.Count; k++)
+        {
+            int candidate = (cursor + k + pages.Count) % pages.Count;
+            if (!recent.Contains(candidate)) return cursor = candidate;
+        }
+        return cursor = (cursor + 1 + pages.Count) % pages.Count;
+    }
+
+    /// <summary>Notes an opening of a page.</summary>
+    public void Opened(int page)
+    {
+        if (page < 0 || page >= pages.Count) return;
+        recent.Remove(page);
+        recent.Add(page);
+        int keep = Math.Min(Lately, Math.Max(0, pages.Count - 1));
+        while (recent.Count > keep) recent.RemoveAt(0);
+    }
+
+    /// <summary>
+    /// Called every frame: notes the page a painting screen opened on, and carries out a "Play!"
+    /// from the painting screen once the main menu is back. True when a new screen was loaded.
+    /// </summary>
+    public bool Observe(Engine engine)
+    {
+        if (!readRemembered)
+        {
+            readRemembered = true;
+            // The colouring menu starts on this page (the first when none is remembered): no need to advertise it.
+            Opened(engine.Preferences.GetInt(Screens.MainScenePickers.ColoringList, 0));
+        }
+        bool newScreen = engine.Screens.LoadCount != seenLoads;
+        if (newScreen)
+        {
+            seenLoads = engine.Screens.LoadCount;
+            if (engine.Screens.ActiveName == PinxelApp.PaintScreen
+                && PinxelManager.ID.StartsWith(Screens.MainScenePickers.ColoringList, StringComparison.Ordinal))
+                Opened(PinxelManager.maskTexIndex);
+        }
+        if (pendingPage is int page && engine.Screens.ActiveName == PinxelApp.MainScreen && !engine.Screens.HasPendingLoad)
+        {
+            pendingPage = null;
+            OpenThroughPicker(engine, page);
+        }
+        return newScreen;
+    }
+
+    /// <summary>Opens a page for an advert's "Play!". False when nothing could be started.</summary>
+    public bool Play(Engine engine, int page)
+    {
+        if (page < 0 || page >= pages.Count || pendingPage != null || engine.Screens.HasPendingLoad) return false;
+        engine.Log.Info($"An advert's Play! opens page {page} ({pages[page].Texture.Name}).");
+        switch (engine.Screens.ActiveName)
+        {
+            case PinxelApp.MainScreen:
+                return OpenThroughPicker(engine, page);
+            case PinxelApp.PaintScreen:
+                if (engine.Screens.FindRoot("PaintingBoard")?.GetComponent<PinxelManager>() is not { } manager) return false;
+                // Home exactly as its button goes (the painting stored), then the page from the menu.
+                manager.OnHomeButtonClicked();
+                pendingPage = page;
+                return true;
+            default:
+                engine.Log.Info($"An advert's page {page} cannot be opened from the screen '{engine.Screens.ActiveName}'.");
+                return false;
+        }
+    }
+
+    private static bool OpenThroughPicker(Engine engine, int page)
+    {
+        var picker = engine.Screens.Roots.Select(ColouringPicker).FirstOrDefault(p => p != null);
+        if (picker == null || page >= picker.GameObject.ChildCount)
+        {
+            engine.Log.Error($"The colouring picker to open page {page} for an advert is not on this screen.");
+            return false;
+        }
+        picker.LoadGame(page);
+        return true;
+    }
+
+    private static ScrollListManager? ColouringPicker(GameObject o)
+    {
+        if (o.GetComponent<ScrollListManager>() is { } p && p.saveIndexString == Screens.MainScenePickers.ColoringList) return p;
+        foreach (var child in o.Children)
+            if (ColouringPicker(child) is { } found) return found;
+        return null;
+    }
+}

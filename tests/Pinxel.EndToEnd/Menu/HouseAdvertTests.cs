@@ -1,0 +1,63 @@
+using Pinxel.EndToEnd.Harness;
+using static Pinxel.EndToEnd.Menu.MainMenuDesign;
+
+namespace Pinxel.EndToEnd.Menu;
+
+/// <summary>The house adverts from the main menu in a real window: the banner's Play! and the full-window advert between two pictures.</summary>
+public class HouseAdvertTests
+{
+    /// <summary>The close button, in the window's top-right corner.</summary>
+    private const float CloseX = 1920 - 36 - 60, CloseY = 1080 - 36 - 60;
+
+    /// <summary>White under the advert's dimming (ink at 72 %).</summary>
+    private static readonly Rgb DimmedWhite = new(86, 82, 101);
+
+    [DesktopFact]
+    public void The_third_opening_dims_the_window_under_a_rewarded_video_and_after_its_close_the_first_click_paints()
+    {
+        using var app = DesktopApp.Start();
+        var background = app.FromReference(BackgroundX, BackgroundY);
+        var sky = app.FromReference(SkyX, SkyY); // outside the advert's card
+        for (int opening = 1; opening <= 3; opening++)
+        {
+            app.WaitForScreenshot(s => s.Pixel(background) == ColouringBackground, "the colouring menu");
+            app.Click(app.FromReference(CardX, CardY));
+            if (opening == 3) break;
+            app.WaitForScreenshot(s => s.Pixel(sky) == White, "the painting screen");
+            app.Key("Escape");
+        }
+
+        var dimmed = app.WaitForScreenshot(s => s.Pixel(sky).Near(DimmedWhite, 24), "the painting screen dimmed under the rewarded video");
+        DesktopApp.SaveScreenshot(dimmed, "rewarded-full-window");
+        app.Click(app.FromReference(CloseX, CloseY));
+        app.WaitForLog("Closed rewarded from: Pinxel -> Completed False");
+        app.WaitForScreenshot(s => s.Pixel(sky) == White, "the painting screen after the advert");
+        app.Click(sky);
+
+        app.WaitForScreenshot(s => s.Pixel(sky) is { R: > 170, G: < 110, B: < 110 }, "the first click after the advert painting a red dot");
+    }
+
+    /// <summary>The banner's "Play!" (reference units): right of its headline, at the strip's far end.</summary>
+    private const float BannerPlayX = 1652, BannerPlayY = 48;
+
+    [DesktopFact]
+    public void The_banners_Play_opens_the_page_it_shows_as_an_opening_from_the_picker()
+    {
+        using var app = DesktopApp.Start();
+        app.WaitForScreenshot(s => s.Pixel(app.FromReference(BackgroundX, BackgroundY)) == ColouringBackground, "the colouring menu");
+
+        app.Click(app.FromReference(BannerPlayX, BannerPlayY));
+
+        // A fresh start shows page 0 in the menu's middle, so the banner shows the next one, the pets.
+        app.WaitForLog("An advert's Play! opens page 1 (pets).");
+        app.WaitForLog("countChangeScene : 1");
+        var page = Painting.ColouringPage.Load(1);
+        var house = Painting.ColouringPage.Load(0);
+        // Points of the pets' lines where the house page has none (the board shows the page 1:1 at the top-left).
+        var lines = (from y in Enumerable.Range(0, page.Height / 4) from x in Enumerable.Range(0, page.Width / 4)
+                     where !page.IsPaper(4 * x, 4 * y) && house.IsPaper(4 * x, 4 * y) select (X: 4 * x, Y: 4 * y)).ToList();
+        Assert.True(lines.Count > 200, $"{lines.Count} points tell the pages apart");
+        app.WaitForScreenshot(s => lines.Count(p => s.Pixel(p.X, p.Y) is { R: < 100, G: < 100, B: < 100 }) > lines.Count * 3 / 4,
+            "the pets page on the painting screen");
+    }
+}
