@@ -51,9 +51,9 @@ wait_for() {
 # A press held for a few frames, as a finger makes it.
 tap() { xdotool mousemove "$1" "$2" mousedown 1 sleep 0.08 mouseup 1 sleep 0.3; }
 
-# On the painting screen at 1280 x 720 the page's pixels are the window's pixels; the swatches run
-# along the bottom strip, 1024 / 15 px apart.
-swatch() { tap $(( 1024 * (2 * $1 + 1) / 30 )) 610; }
+# On the painting screen at 1280 x 720 the page's pixels are the window's pixels; the 15 swatches
+# share the bottom tray (1536 reference units wide, 16 inset on each side; 2/3 of a window pixel each).
+swatch() { tap $(( (16 * 30 + 1504 * (2 * $1 + 1)) * 2 / 90 )) 610; }
 fill() { swatch "$1"; tap "$2" "$3"; }
 
 "$app" --data-dir "$work/data" > "$work/app.log" 2>&1 &
@@ -63,10 +63,7 @@ sleep 1.5
 tap 640 400                           # the carousel's middle card: the house page
 wait_for 1275 300 "255 233 168"       # the painting screen's toolbar strip
 sleep 1
-tap 1096 184                          # the paint bucket; a first tool press brings a rewarded video
-sleep 2.5
-tap 1216 64                           # its close button
-wait_for 1275 300 "255 233 168"
+tap 1096 184                          # the paint bucket (a rewarded video may play in the banner's strip)
 sleep 1
 RED=0 ORANGE=1 YELLOW=2 LIGHT_GREEN=3 GREEN=4 LIGHT_BLUE=5 PINK=8 BROWN=9 TAN=13
 fill $LIGHT_BLUE 400 60               # the sky
