@@ -7,8 +7,9 @@
 # 2. installs it into a temporary prefix (with HOME pointing at an empty folder, which must stay
 #    empty), validates the installed desktop entry (desktop-file-validate) and metainfo
 #    (appstreamcli validate --no-net), and checks the icons and licences are there;
-# 3. runs every end-to-end test with PINXEL_LAUNCHER set to the installed launcher, so that they
-#    drive the installed (trimmed) program, among them the installed-package tests
+# 3. runs the installed launcher's --version with the machine's .NET hidden, then every
+#    end-to-end test with PINXEL_LAUNCHER set to the installed launcher, so that they drive the
+#    installed (trimmed) program, among them the installed-package tests
 #    (tests/Pinxel.EndToEnd/Packaging): under Xvfb, on a temporary data folder, a stroke painted,
 #    the window closed, the app started again and the stroke seen; --version and --help;
 # 4. uninstalls it and checks that the prefix holds nothing of ours;
@@ -58,6 +59,20 @@ done
 for doc in THIRD-PARTY.md CREDITS.md licenses/OpenMoji-CC-BY-SA-4.0.txt licenses/Fredoka-OFL-1.1.txt; do
     [ -s "$prefix/share/doc/pinxel/$doc" ] || fail "no share/doc/pinxel/$doc"
 done
+
+echo "== the installed app with no .NET on the machine"
+# The installed .NET folder is hidden (an empty folder mounted over it, in a mount namespace of
+# this command only): the package's own runtime must answer.
+dotnet_root=$(dirname "$(readlink -f "$(command -v dotnet)")")
+mkdir -p "$work/no-dotnet"
+if unshare -m true 2> /dev/null; then
+    answer=$(unshare -m sh -c 'mount --bind "$1" "$2" && ! command -v dotnet > /dev/null 2>&1 && "$3" --version' \
+        sh "$work/no-dotnet" "$dotnet_root" "$prefix/bin/pinxel") || fail "the installed app does not run without .NET"
+    [ "$answer" = "Pinxel $version" ] || fail "without .NET the installed app answered '$answer'"
+    echo "$answer, with $dotnet_root hidden"
+else
+    echo "(no mount namespace here, so .NET is not hidden; the end-to-end tests below check the program runs from the prefix)"
+fi
 
 echo "== the end-to-end tests on the installed app under Xvfb"
 log="$work/test.log"
