@@ -29,11 +29,11 @@ var licenceNotStated = new Dictionary<string, string>(StringComparer.OrdinalIgno
 {
     ["StbImageWriteSharp"] = "Unlicense OR MIT",
 };
-var nativeInside = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
+// The native library a package carries, and that library's licence where it has a text here.
+var nativeInside = new Dictionary<string, (string Note, string? Licence)>(StringComparer.OrdinalIgnoreCase)
 {
-    ["Raylib-cs"] = "carries the native raylib library (libraylib; raylib is by Ramon Santamaria and contributors, zlib licence)",
-    ["ppy.SDL3-CS"] = "carries the native SDL3 library (libSDL3; SDL is by Sam Lantinga and contributors, zlib licence)",
-    ["SQLite"] = "carries the native SQLite library (e_sqlite3), which is in the public domain",
+    ["ppy.SDL3-CS"] = ("carries the native SDL3 library (libSDL3; SDL is by Sam Lantinga and contributors, zlib licence: Zlib.txt)", "Zlib"),
+    ["SQLite"] = ("carries the native SQLite library (e_sqlite3), which is in the public domain", null),
 };
 
 string depsFile = Directory.GetFiles(published, "*.deps.json").Single();
@@ -103,7 +103,13 @@ foreach (var library in deps.RootElement.GetProperty("libraries").EnumerateObjec
         texts.Add(spdx + ".txt");
     }
     string displayName = type == "runtimepack" ? $"{id} (the .NET runtime)" : id;
-    notes.AppendLine($"| {displayName} | {version} | {Cell(by)} | {Cell(licence)} | {string.Join(", ", texts.Distinct())} | {(nativeInside.TryGetValue(id, out var n) ? n : "")} |");
+    string note = "";
+    if (nativeInside.TryGetValue(id, out var native))
+    {
+        note = native.Note;
+        if (native.Licence is { } nativeLicence) usedLicences.Add(nativeLicence);
+    }
+    notes.AppendLine($"| {displayName} | {version} | {Cell(by)} | {Cell(licence)} | {string.Join(", ", texts.Distinct())} | {note} |");
 }
 foreach (var spdx in usedLicences)
     File.Copy(Path.Combine(licenceTexts, spdx + ".txt"), Path.Combine(output, "licenses", spdx + ".txt"), overwrite: true);
