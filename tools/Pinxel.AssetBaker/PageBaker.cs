@@ -13,12 +13,21 @@ internal static class PageBaker
     public const int Height = 576;
     public const int MinRegion = 300;
 
-    /// <summary>Pages in picker order: manifest name and source file name.</summary>
+    /// <summary>Pages in picker order, eight to a category (the house first, as it always was): manifest name and source file name.</summary>
     public static readonly (string Name, string File)[] Order =
     [
-        ("house", "house"), ("pets", "pets"), ("sea", "sea"), ("space", "space"),
-        ("dinosaur", "dinosaur"), ("cars", "cars"), ("castle", "castle"), ("picnic", "picnic"),
-        ("train", "train"), ("garden", "garden"), ("boat", "boat"), ("snowman", "snowman"),
+        // Everyday scenes
+        ("house", "house"), ("playground", "playground"), ("kite", "kite"), ("bedroom", "bedroom"), ("bath", "bath"), ("birthday", "birthday"), ("shop", "shop"), ("school", "school"),
+        // Animals
+        ("pets", "pets"), ("farm", "farm"), ("safari", "safari"), ("pond", "pond"), ("penguins", "penguins"), ("owl", "owl"), ("sea", "sea"), ("dinosaur", "dinosaur"),
+        // Vehicles
+        ("cars", "cars"), ("train", "train"), ("boat", "boat"), ("plane", "plane"), ("fireengine", "fireengine"), ("tractor", "tractor"), ("balloon", "balloon"), ("digger", "digger"),
+        // Fantasy
+        ("castle", "castle"), ("space", "space"), ("dragon", "dragon"), ("unicorn", "unicorn"), ("mermaid", "mermaid"), ("pirates", "pirates"), ("robot", "robot"), ("fairyhouse", "fairyhouse"),
+        // Nature and seasons
+        ("garden", "garden"), ("rainbow", "rainbow"), ("springtree", "springtree"), ("beach", "beach"), ("autumn", "autumn"), ("camping", "camping"), ("snowman", "snowman"), ("christmas", "christmas"),
+        // Food
+        ("picnic", "picnic"), ("cupcakes", "cupcakes"), ("pizza", "pizza"), ("fruitbowl", "fruitbowl"), ("breakfast", "breakfast"), ("icecream", "icecream"), ("vegetables", "vegetables"), ("burger", "burger"),
     ];
 
     public static List<Entry> BakeAll(Paths paths)

@@ -12,4 +12,11 @@ FontBaker.Bake(paths);
 ManifestWriter.Write(paths, pages, stickers, icons);
 ContactSheet.Write(paths, pages, stickers, icons);
 IconBaker.BakeDesktopIcons(paths);
+var changedRegions = PageCheck.Run(paths, pages, record: args.Contains("--record-regions"));
+if (changedRegions.Count > 0)
+{
+    Console.WriteLine($"Region counts changed on: {string.Join(", ", changedRegions)}");
+    return 1;
+}
 Console.WriteLine("Done.");
+return 0;

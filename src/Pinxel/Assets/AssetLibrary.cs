@@ -33,6 +33,9 @@ public sealed class AssetLibrary
     /// <summary>The colouring pages' line art, in picker order.</summary>
     public List<Sprite> Pages { get; } = new();
 
+    /// <summary>The colouring pages' manifest names, in the order of <see cref="Pages"/>.</summary>
+    public List<string> PageNames { get; } = new();
+
     /// <summary>The stickers, in panel order.</summary>
     public List<Texture2D> Stickers { get; } = new();
 
@@ -150,6 +153,7 @@ public sealed class AssetLibrary
         {
             case "page":
                 Pages.Add(Sprite.Whole(Texture(f[2], f[1], FilterMode.Bilinear)));
+                PageNames.Add(f[1]);
                 break;
             case "sticker":
                 Stickers.Add(Texture(f[2], f[1], FilterMode.Bilinear));

@@ -3,6 +3,9 @@ namespace Pinxel.Canvas;
 /// <summary>Saved pictures: the painting's colour layer kept in the preferences store under its picture key.</summary>
 public sealed partial class PinxelManager
 {
+    /// <summary>Raised with the picture key just before a painting is stored; what it writes is saved with the painting.</summary>
+    public event Action<string>? Saving;
+
     /// <summary>Stores the whole painting under key (replacing any earlier value) and saves the store.</summary>
     public void SaveImage(string key)
     {
@@ -12,6 +15,7 @@ public sealed partial class PinxelManager
             Engine.Log.Error($"Saved picture '{key}' not written: the canvas holds no painting.");
             return;
         }
+        Saving?.Invoke(key);
         SavedPicture.Store(Engine.Preferences, key, pixels);
     }
 

@@ -11,6 +11,9 @@ public sealed partial class ScrollListManager
     /// <summary>The pause between the press and the painting screen, so the click is heard.</summary>
     internal const float OpenDelaySeconds = 0.2f;
 
+    /// <summary>Raised with the item's index as it opens, before the remembered item is stored and the store saved.</summary>
+    public event Action<int>? Opening;
+
     /// <summary>
     /// Opens item index: counts the opening for the adverts, clicks, remembers the item, hands the
     /// painting screen the line-art index (-1 for an item without child objects, a blank canvas)
@@ -19,6 +22,7 @@ public sealed partial class ScrollListManager
     public void LoadGame(int index)
     {
         AnnounceOpening();
+        Opening?.Invoke(index);
         Engine.Preferences.SetInt(saveIndexString, index);
         Engine.Preferences.Save();
         PinxelManager.maskTexIndex = GameObject.GetChild(index).ChildCount > 0 ? index : -1;

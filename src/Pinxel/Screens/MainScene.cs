@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinxel.Assets;
+using Pinxel.Picker;
 using Pinxel.Platform.Audio;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
@@ -65,6 +66,8 @@ public static class MainScene
             onDisableSprite = assets.Icon("tab_painting_off"),
         };
 
+        // Paintings kept under an earlier build's page order move to their pages' places first.
+        PageOrderKeys.Apply(engine.Preferences, assets.PageNames, MainScenePickers.ColoringList, engine.Log);
         MainScenePickers.Build(coloringMenu, paintingMenu, assets);
     }
 

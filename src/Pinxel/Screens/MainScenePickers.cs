@@ -42,7 +42,9 @@ public static class MainScenePickers
             page.Rect!.Stretch();
             page.AddComponent(new UiImage { Sprite = assets.Pages[i], RaycastTarget = false });
         }
-        coloring.Finish();
+        var coloringPicker = coloring.Finish();
+        // Opening a page notes the page order its picture key stands for (saved with the remembered item).
+        coloringPicker.Opening += _ => PageOrderKeys.Record(coloringPicker.Engine.Preferences, assets.PageNames);
 
         var painting = Carousel(Room(paintingMenu), PaintingList, assets);
         for (int i = 0; i < BlankCanvases; i++) Item(painting.Content, $"Canvas {i}", assets.Icon("blank_canvas"), card);
@@ -95,8 +97,8 @@ public static class MainScenePickers
 
     private sealed record CarouselParts(GameObject Content, GameObject Backward, GameObject Forward, string SaveIndexString)
     {
-        /// <summary>Puts the picker on the content and wires the arrows and the items' clicks to it.</summary>
-        public void Finish()
+        /// <summary>Puts the picker on the content and wires the arrows and the items' clicks to it; returns the picker.</summary>
+        public ScrollListManager Finish()
         {
             var picker = Content.AddComponent(new ScrollListManager
             {
@@ -113,6 +115,7 @@ public static class MainScenePickers
                 int index = i;
                 Content.GetChild(i).GetComponent<ButtonScript>()!.onMyOwnEvent.AddListener(() => picker.LoadGame(index));
             }
+            return picker;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinxel.Assets;
+using Pinxel.Picker;
 using Pinxel.Canvas;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
@@ -45,6 +46,11 @@ public static class PaintScene
             stickers = assets.Stickers.ToArray(),
         });
 
+        // A colouring page's painting is kept with a note of the page order its key stands for.
+        manager.Saving += key =>
+        {
+            if (PageOrderKeys.IsPageKey(key, MainScenePickers.ColoringList)) PageOrderKeys.Record(engine.Preferences, assets.PageNames);
+        };
         PaintSceneToolbar.Build(engine, assets, manager);
         // With adverts off there is no banner's strip, and no advert to play in it.
         if (PinxelSettings.Adverts) BuildAdvertSlot();

@@ -48,16 +48,16 @@ public class HouseAdvertTests
 
         app.Click(app.FromReference(BannerPlayX, BannerPlayY));
 
-        // A fresh start shows page 0 in the menu's middle, so the banner shows the next one, the pets.
-        app.WaitForLog("An advert's Play! opens page 1 (pets).");
+        // A fresh start shows page 0 in the menu's middle, so the banner shows the next one, the playground.
+        app.WaitForLog("An advert's Play! opens page 1 (playground).");
         app.WaitForLog("countChangeScene : 1");
         var page = Painting.ColouringPage.Load(1);
         var house = Painting.ColouringPage.Load(0);
-        // Points of the pets' lines where the house page has none (the board shows the page 1:1 at the top-left).
+        // Points of the playground's lines where the house page has none (the board shows the page 1:1 at the top-left).
         var lines = (from y in Enumerable.Range(0, page.Height / 4) from x in Enumerable.Range(0, page.Width / 4)
                      where !page.IsPaper(4 * x, 4 * y) && house.IsPaper(4 * x, 4 * y) select (X: 4 * x, Y: 4 * y)).ToList();
         Assert.True(lines.Count > 200, $"{lines.Count} points tell the pages apart");
         app.WaitForScreenshot(s => lines.Count(p => s.Pixel(p.X, p.Y) is { R: < 100, G: < 100, B: < 100 }) > lines.Count * 3 / 4,
-            "the pets page on the painting screen");
+            "the playground page on the painting screen");
     }
 }

@@ -49,6 +49,20 @@ public class BakedPageTests
         Assert.True(outside.MaxInset <= FrameMargin, $"{name}: the outside leaks {outside.MaxInset} px into the picture");
     }
 
+    [Theory]
+    [MemberData(nameof(Pages))]
+    public void A_page_has_as_many_regions_as_are_recorded_beside_its_source(string name, string file)
+    {
+        // A gap opened by an edit joins two things into one region; a line that now reaches the
+        // frame cuts one in two. Either changes the count the baker recorded when the page was
+        // last looked at filled.
+        var record = Path.Combine(AppContext.BaseDirectory, "PageRegions", Path.GetFileNameWithoutExtension(file) + ".regions");
+        Assert.True(File.Exists(record), $"{name}: no region count is recorded beside its source (bake the pages to record one)");
+        var recorded = int.Parse(File.ReadAllText(record).Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        var inside = Regions(BakedAssets.Image(file)).Count(r => r.Paper && !r.Contains(0, 0));
+        Assert.True(recorded == inside, $"{name}: {inside} regions inside the frame, {recorded} recorded; look at assets-src/contact-sheet-filled.png");
+    }
+
     [Fact]
     public void The_region_counter_sees_a_gap_in_a_frame_as_a_leak()
     {

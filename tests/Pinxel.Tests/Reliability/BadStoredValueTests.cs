@@ -1,4 +1,5 @@
 using Pinxel.Canvas;
+using Pinxel.Picker;
 using Pinxel.Platform.Headless;
 using Pinxel.Platform.Storage;
 using Pinxel.Shell;
@@ -29,7 +30,11 @@ public sealed class BadStoredValueTests
         [Picture] = PreferenceValue.Of(GoodPicture),
         ["ColoringList2"] = PreferenceValue.Of(GoodPicture),
         ["PaintingList1"] = PreferenceValue.Of(GoodPicture),
+        // Kept beside the paintings: the page order their keys stand for.
+        [PageOrderKeys.OrderKey] = PreferenceValue.Of(PageOrder),
     };
+
+    private static readonly string PageOrder = string.Join(',', Pinxel.Assets.AssetLibrary.Load().PageNames);
 
     /// <summary>What is damaged, the key, the damaged value, the screen that reads it, and what is stored there afterwards (null: the damaged value, untouched).</summary>
     public static TheoryData<string, string, PreferenceValue, string, PreferenceValue?> Cases => new()
@@ -45,6 +50,8 @@ public sealed class BadStoredValueTests
         { "a negative theme", PinxelManager.ThemeKey, PreferenceValue.Of(-3), Paint, PreferenceValue.Of(0) },
         { "a huge theme", PinxelManager.ThemeKey, PreferenceValue.Of(int.MaxValue), Paint, PreferenceValue.Of(0) },
         { "a theme stored as text", PinxelManager.ThemeKey, PreferenceValue.Of("blue"), Paint, PreferenceValue.Of(0) },
+        { "a page order of junk", PageOrderKeys.OrderKey, PreferenceValue.Of("house,,\u0001;DROP"), Main, PreferenceValue.Of(PageOrder) },
+        { "a page order stored as an integer", PageOrderKeys.OrderKey, PreferenceValue.Of(3), Main, PreferenceValue.Of(PageOrder) },
         { "a negative remembered item", "ColoringList", PreferenceValue.Of(-1), Main, null },
         { "a remembered item past the end", "PaintingList", PreferenceValue.Of(5000), Main, null },
         { "a remembered item stored as text", "ColoringList", PreferenceValue.Of("two"), Main, null },

@@ -12,7 +12,7 @@ public sealed class HouseAdvertPagesTests
     [Fact]
     public void The_adverts_take_their_pages_in_turn_and_skip_the_four_opened_last()
     {
-        var pages = new HouseAdvertPages(ShellFixture.Assets.Pages);
+        var pages = new HouseAdvertPages(ShellFixture.Assets.Pages.Take(12).ToList());
         Assert.Equal(12, pages.Count);
         foreach (int opened in new[] { 5, 0, 1, 2, 3 }) pages.Opened(opened);
 
@@ -27,7 +27,7 @@ public sealed class HouseAdvertPagesTests
     public void With_one_other_page_the_adverts_always_show_it_and_the_page_names_give_the_headlines()
     {
         var all = ShellFixture.Assets.Pages;
-        var pages = new HouseAdvertPages([all[0], all[4]]);
+        var pages = new HouseAdvertPages([all[0], all.Single(p => p.Texture.Name == "dinosaur")]);
         pages.Opened(1);
 
         Assert.Equal([0, 0, 0], new[] { pages.Choose(), pages.Choose(), pages.Choose() });
@@ -61,7 +61,7 @@ public sealed class HouseAdvertPagesTests
     {
         var app = new App();
         int page = app.Adverts.BannerPage;
-        Assert.InRange(page, 1, 11); // not page 0, which the menu shows in its middle
+        Assert.InRange(page, 1, ShellFixture.Assets.Pages.Count - 1); // not page 0, which the menu shows in its middle
 
         app.Press(Control.BannerPlay);
 
