@@ -12,7 +12,8 @@
 #    installed (trimmed) program, among them the installed-package tests
 #    (tests/Pinxel.EndToEnd/Packaging): under Xvfb, on a temporary data folder, a stroke painted,
 #    the window closed, the app started again and the stroke seen; --version and --help;
-# 4. uninstalls it and checks that the prefix holds nothing of ours;
+# 4. uninstalls it (its list of files given paths outside the prefix too, which must stay) and
+#    checks that the prefix holds nothing of ours;
 # 5. installs into the default prefix of a fresh HOME that already holds a child's store, and
 #    uninstalls: the store is still there, and nothing else is.
 #
@@ -81,7 +82,11 @@ PINXEL_LAUNCHER="$prefix/bin/pinxel" dotnet test tests/Pinxel.EndToEnd 2>&1 | te
 grep -Eq 'Failed: +0, Passed: +[1-9][0-9]*, Skipped: +0, ' "$log" || fail "the end-to-end tests did not all run and pass on the installed app"
 
 echo "== uninstalling"
+# A list that names paths outside the prefix (a damaged or altered one) must not reach them.
+echo "outside" > "$work/outside.txt"
+printf 'file ../outside.txt\nfile %s\ndir ..\n' "$work/outside.txt" >> "$prefix/lib/pinxel/installed-files"
 "$prefix/lib/pinxel/uninstall.sh"
+[ -f "$work/outside.txt" ] || fail "uninstall.sh removed a file outside its prefix"
 [ -z "$(files_in "$prefix")" ] || fail "the prefix still holds: $(files_in "$prefix")"
 
 echo "== the default prefix (~/.local) of a home that already holds a child's store"
