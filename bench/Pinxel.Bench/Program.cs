@@ -34,6 +34,25 @@ if (args.Length > 0 && args[0] == "quick")
     }
     return;
 }
+// "own-pages": a stopwatch pass over making pages of 12-megapixel pictures.
+if (args.Length > 0 && args[0] == "own-pages")
+{
+    var b = new OwnPageBenchmarks();
+    b.Setup();
+    foreach (var (name, run) in new (string, Action)[] { ("photo jpeg", () => b.PhotoJpeg()), ("drawing png", () => b.DrawingPng()), ("floor", () => b.FloorDecodeQuarter()) })
+    {
+        run();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < 10; i++) run();
+        Console.WriteLine($"{name,-12} {sw.Elapsed.TotalMilliseconds / 10:F0} ms");
+    }
+    for (int i = 0; i < 3; i++)
+    {
+        var (frames, longest, takeIn) = OwnPageBenchmarks.FramesWhileMaking();
+        Console.WriteLine($"menu while a photo is made: {frames} frames, longest {longest:F1} ms; the frame taking the page in {takeIn:F1} ms");
+    }
+    return;
+}
 // "screens": a stopwatch pass over saving and opening screens.
 if (args.Length > 0 && args[0] == "screens")
 {

@@ -11,13 +11,17 @@ namespace Pinxel.Desktop;
 /// The entry point. Every failure the user can cause or meet (a bad option, a missing or broken
 /// asset, no display) ends with one clear line on standard error and a non-zero exit code, never
 /// a stack trace. --help and --version print to standard output and end at once. Exit codes:
-/// 0 done, 1 unexpected failure, 2 bad option, 3 missing or broken asset, 4 no window.
+/// 0 done, 1 unexpected failure, 2 bad option, 3 missing or broken asset, 4 no window, 5 another
+/// run already has the data folder, 6 the run ended with something not stored (a full disk, a
+/// store that cannot be written).
 /// </summary>
 public static class Program
 {
     public const int ExitFailure = 1;
     public const int ExitAsset = 3;
     public const int ExitNoWindow = 4;
+    public const int ExitAlreadyOpen = 5;
+    public const int ExitNotStored = 6;
 
     public static int Main(string[] args)
     {
@@ -43,6 +47,10 @@ public static class Program
         {
             return Fail(e.Message, ExitNoWindow, messageBox: true);
         }
+        catch (AlreadyRunningException)
+        {
+            return Fail("Pinxel is already open", ExitAlreadyOpen, messageBox: true);
+        }
         catch (Exception e)
         {
             Fail($"Pinxel stopped after an unexpected failure: {e.GetType().Name}: {e.Message}", ExitFailure, messageBox: true);
@@ -66,6 +74,7 @@ public static class Program
             (engine, settings) =>
             {
                 adverts?.Attach(engine);
+                PinxelApp.Prepare(engine, assets);
                 PinxelSettings.Apply(settings);
                 if (options.Picture is { } picture) PinxelApp.ChoosePicture(picture);
             });

@@ -14,6 +14,18 @@ public static class PinxelApp
         .Add(PaintScreen, engine => Pinxel.Screens.PaintScene.Build(engine, assets));
 
     /// <summary>
+    /// What a run does with its engine before the first screen reads the store: a painting left in
+    /// a recovery record by a run that did not end in order is stored under its key, and the notice
+    /// of failing saves is put above the screens (after any overlay already there, so it shows over
+    /// the banner).
+    /// </summary>
+    public static void Prepare(Engine engine, AssetLibrary assets)
+    {
+        Canvas.PaintingRecovery.Apply(engine.Preferences, engine.Log);
+        new Shell.SaveNotice(assets.Font).Attach(engine);
+    }
+
+    /// <summary>
     /// Chooses the line art the painting screen opens: page <paramref name="page"/> of the list, or
     /// with -1 a blank canvas. The picture key stays as it is (the class default when no carousel
     /// chose one), so a painting opened this way is kept under that key.

@@ -64,7 +64,11 @@ public sealed unsafe class DesktopHost
     public int Run()
     {
         var folders = AppFolders.Resolve(options.DataDir);
+        folders.CheckHoldable();
+        // Taken before the log or the store is opened: a second run on the folder touches neither.
+        using var instance = InstanceLock.Acquire(folders.DataDir);
         using var log = FileLog.InDataFolder(folders.DataDir);
+        if (instance.Problem is { } lockProblem) log.Error($"Cannot take the lock '{instance.FilePath}' ({lockProblem}); running without it.");
         // Makes the folders (logging any it cannot) before the store opens its file there.
         var app = new DesktopAppServices(folders, log, opener: new SdlOpener(log));
         var registry = hosted.Screens(options);
@@ -77,7 +81,8 @@ public sealed unsafe class DesktopHost
         try
         {
             var pictures = SDL_GetUserFolder(SDL_Folder.SDL_FOLDER_PICTURES);
-            var devices = DesktopDevices.Create(hosted.Adverts(log, settings), settings, log, new SdlOpener(log), pictures);
+            var devices = DesktopDevices.Create(hosted.Adverts(log, settings), settings, log, new SdlOpener(log), pictures)
+                with { FileDialog = new SdlFileDialog(window, log) };
             using var signals = new ShutdownSignals(WakeUp);
             var renderer = new SdlRenderer(sdlRenderer);
             var audio = new SdlAudioBackend(log);
@@ -88,6 +93,8 @@ public sealed unsafe class DesktopHost
                     CollectOnScreenLoad = true,
                 };
                 hosted.Started?.Invoke(engine, settings);
+                // A dialog's answer or a worker's result handed to the frame loop wakes it from its wait.
+                engine.Handoff.Posted += WakeUp;
                 int w, h;
                 SDL_GetWindowSize(window, &w, &h);
                 log.Info($"Pinxel started: window {w}x{h}, renderer {renderer.Name}, data folder {folders.DataDir}");
@@ -103,6 +110,11 @@ public sealed unsafe class DesktopHost
         finally
         {
             CloseWindow();
+        }
+        if (store.SaveProblem is { } problem || store.UnsavedCount > 0)
+        {
+            log.Error($"Pinxel ended with {store.UnsavedCount} change(s) not stored ({store.SaveProblem ?? "not saved"}).");
+            return Program.ExitNotStored;
         }
         log.Info("Pinxel ended.");
         return 0;

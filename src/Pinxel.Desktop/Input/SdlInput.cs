@@ -123,6 +123,9 @@ public sealed class SdlInput
             case SDL_EventType.SDL_EVENT_KEY_UP:
                 if (MapKey(e.key.key) is { } up) input.PushKeyUp(up);
                 return HostRequest.None;
+            case SDL_EventType.SDL_EVENT_DROP_FILE:
+                Hosting.SdlDrops.Push(e, input);
+                return HostRequest.None;
         }
         return HostRequest.None;
     }

@@ -42,6 +42,40 @@ public sealed record AppFolders(string DataDir, string CacheDir, string Pictures
         return new AppFolders(data, cache, PathSafety.Join(data, PicturesFolderName));
     }
 
+    /// <summary>The longest name a folder or file may have on the file systems we run on, in UTF-8 bytes.</summary>
+    public const int MaxNameBytes = 255;
+
+    /// <summary>The longest path the system takes, in bytes, less room for the longest file name the app makes in a folder.</summary>
+    public const int MaxFolderPathBytes = 4095 - 64;
+
+    /// <summary>
+    /// Refuses folders the system cannot hold (a name longer than 255 bytes, a path too long for
+    /// the files kept in it): such a run would keep nothing, so it is stopped at start with the
+    /// reason, as a bad option is.
+    /// </summary>
+    public void CheckHoldable()
+    {
+        foreach (string folder in new[] { DataDir, CacheDir, PicturesDir })
+        {
+            string? problem = ProblemWithLength(folder);
+            if (problem != null)
+                throw new OptionsException($"The data folder '{Shortened(DataDir)}' cannot be used: {problem}. Give a shorter folder with --data-dir.");
+        }
+    }
+
+    /// <summary>Why a folder path is too long for the system, or null.</summary>
+    internal static string? ProblemWithLength(string folder)
+    {
+        if (System.Text.Encoding.UTF8.GetByteCount(folder) > MaxFolderPathBytes)
+            return $"its path is longer than {MaxFolderPathBytes} bytes";
+        foreach (string part in folder.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar))
+            if (System.Text.Encoding.UTF8.GetByteCount(part) > MaxNameBytes)
+                return $"the folder name '{Shortened(part)}' is longer than {MaxNameBytes} bytes";
+        return null;
+    }
+
+    private static string Shortened(string text) => text.Length <= 60 ? text : text[..40] + "..." + text[^12..];
+
     /// <summary>
     /// Creates the three folders when they are missing. A folder that cannot be made is logged and
     /// the run goes on: the store then keeps its values in memory and the log uses the console.

@@ -43,6 +43,8 @@ public sealed class DesktopAppServices : IAppServices
 
     public string PersistentDataPath => Folders.PicturesDir;
 
+    public string DataPath => Folders.DataDir;
+
     public bool QuitRequested { get; private set; }
 
     public void Quit() => QuitRequested = true;

@@ -11,6 +11,9 @@ public interface IAppServices
     /// <summary>A folder for temporary files, which exists.</summary>
     string TemporaryCachePath { get; }
 
+    /// <summary>The folder of the preferences store (the app's data folder), which exists.</summary>
+    string DataPath { get; }
+
     /// <summary>The folder for files that outlive a run, which exists.</summary>
     string PersistentDataPath { get; }
 

@@ -11,7 +11,7 @@ namespace Pinxel.Platform.Core;
 
 /// <summary>
 /// One engine per run: it owns every service and runs the frame loop. A frame, in this order:
-/// read input; overlays; UI events (pointer down, up, click, drag); other updates (scroll views,
+/// read input; work handed over from other threads; overlays; UI events (pointer down, up, click, drag); other updates (scroll views,
 /// layouts); resume timed routines whose wait is over; per-frame steps of the components; render
 /// (each texture changed this frame is uploaded once); resume routines waiting for the drawn frame;
 /// carry out a pending screen load (creation steps of the new screen, then its set-up steps).
@@ -56,6 +56,9 @@ public sealed class Engine
     public FrameClock Clock { get; }
     public InputState Input { get; }
     public RoutineScheduler Routines { get; }
+
+    /// <summary>Work posted from other threads, run at the start of the next frame.</summary>
+    public FrameHandoff Handoff { get; } = new();
     public ScreenManager Screens { get; }
     public AudioSystem Audio { get; }
     public PhysicsWorld Physics { get; }
@@ -129,6 +132,7 @@ public sealed class Engine
         RunSetUps();
 
         Input.BeginFrame();
+        Handoff.Run(RunHandedOver);
         bool blocked = false;
         foreach (var overlay in Overlays)
         {
@@ -159,7 +163,7 @@ public sealed class Engine
 
     /// <summary>
     /// Seconds until the engine next needs a frame, read after a frame: 0 when something is in
-    /// flight (input waiting, the pointer held down, a screen loading, a frame that drew differently
+    /// flight (input waiting, work handed over from another thread, the pointer held down, a screen loading, a frame that drew differently
     /// from the one before it, a routine waiting for the next frame, a frame asked for), the time to the first timed
     /// routine or asked-for frame, or infinity when nothing can change until input arrives. A host
     /// may sleep that long: frames in between would draw the same picture.
@@ -167,11 +171,18 @@ public sealed class Engine
     public double SecondsUntilNextFrame()
     {
         // A held pointer keeps frames coming: a drag's speed, for one, decays while it is held still.
-        if (frameChanged || Input.HasQueuedEvents || Input.RawPointerHeld || Screens.HasPendingLoad
+        if (frameChanged || Input.HasQueuedEvents || Input.RawPointerHeld || Screens.HasPendingLoad || Handoff.HasPending
             || createQueue.Count > 0 || setUpQueue.Count > 0)
             return 0;
         double due = Math.Min(Routines.SecondsUntilDue(), Math.Max(0, frameWantedAt - Clock.Time));
         return due;
+    }
+
+    /// <summary>Shows the host's open-file dialog; its answer comes back on the frame loop, at the start of a later frame.</summary>
+    public void ShowOpenFileDialog(string title, IReadOnlyList<FileFilter> filters, Action<FileDialogAnswer> answered)
+    {
+        ArgumentNullException.ThrowIfNull(answered);
+        Devices.FileDialog.ShowOpenFile(title, filters, answer => Handoff.Post(() => answered(answer)));
     }
 
     /// <summary>An orderly end: the app keeps what it must, then the store is saved.</summary>
@@ -319,6 +330,23 @@ public sealed class Engine
         catch (Exception e)
         {
             Log.Error($"{c}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+    }
+
+    private void RunHandedOver(Action action)
+    {
+        if (RethrowErrors)
+        {
+            action();
+            return;
+        }
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"work handed to the frame: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         }
     }
 

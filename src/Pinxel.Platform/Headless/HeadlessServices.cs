@@ -20,6 +20,7 @@ public sealed class HeadlessAppServices : IAppServices
     public string Identifier { get; set; } = "app.pinxel.colouring";
     public string TemporaryCachePath => Path.Combine(Root, "cache");
     public string PersistentDataPath => Path.Combine(Root, "pictures");
+    public string DataPath => Root;
     public bool QuitRequested { get; private set; }
     public List<string> OpenedUrls { get; } = new();
 

@@ -13,6 +13,8 @@ public sealed class InputState
     private readonly Queue<InputEvent> queue = new();
     private readonly HashSet<Key> keysDown = new();
     private readonly Dictionary<Key, KeyModifiers> keysPressed = new();
+    private readonly Queue<string> droppedQueue = new();
+    private readonly List<string> dropped = new();
     private bool down;
     private int queuedUps;
 
@@ -50,7 +52,7 @@ public sealed class InputState
     public float WheelNotches { get; private set; }
 
     /// <summary>Whether events wait for the next frame.</summary>
-    public bool HasQueuedEvents => queue.Count > 0;
+    public bool HasQueuedEvents => queue.Count > 0 || droppedQueue.Count > 0;
 
     /// <summary>
     /// Whether a whole click (a press and its release) already waits for the next frame. A further
@@ -86,6 +88,16 @@ public sealed class InputState
         return false;
     }
 
+    /// <summary>A file dropped onto the window, by its full path; it is seen in the next frame.</summary>
+    public void PushDroppedFile(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        droppedQueue.Enqueue(path);
+    }
+
+    /// <summary>The files dropped onto the window since the last frame, in the order they came.</summary>
+    public IReadOnlyList<string> DroppedFiles => dropped;
+
     public bool IsKeyDown(Key key) => keysDown.Contains(key);
 
     /// <summary>The key went down during this frame.</summary>
@@ -115,6 +127,8 @@ public sealed class InputState
         keysPressed.Clear();
         WheelNotches = 0;
         queuedUps = 0;
+        dropped.Clear();
+        while (droppedQueue.TryDequeue(out var path)) dropped.Add(path);
         bool wasDown = down;
         while (queue.TryDequeue(out var e))
         {

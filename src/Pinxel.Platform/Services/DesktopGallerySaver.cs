@@ -17,17 +17,16 @@ public sealed class DesktopGallerySaver(ILog log, string? picturesFolder = null)
 
     public bool SaveImage(byte[] imageBytes, string album, string fileName)
     {
-        string? temporary = null;
         try
         {
             ArgumentNullException.ThrowIfNull(imageBytes);
             string albumFolder = PathSafety.Join(PicturesFolder, album);
-            string target = PathSafety.Join(albumFolder, fileName);
+            PathSafety.Join(albumFolder, fileName); // refuses a name that would leave the album
             Directory.CreateDirectory(albumFolder);
-            temporary = target + ".part";
-            File.WriteAllBytes(temporary, imageBytes);
-            File.Move(temporary, target, overwrite: true);
-            temporary = null;
+            // A picture already there under this name (from an earlier run whose numbering started
+            // again) is never replaced, nor written through a link: the new one takes a free name.
+            string target = PathSafety.Join(albumFolder, NewFile.FreeName(albumFolder, fileName));
+            NewFile.Write(target, imageBytes);
             LastSavedPath = target;
             log.Info($"Saved picture to the gallery: {target}");
             return true;
@@ -35,21 +34,7 @@ public sealed class DesktopGallerySaver(ILog log, string? picturesFolder = null)
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             log.Error($"Cannot save the picture '{fileName}' to the album '{album}' in '{PicturesFolder}' ({e.Message}).");
-            TryDelete(temporary);
             return false;
-        }
-    }
-
-    private static void TryDelete(string? path)
-    {
-        if (path is null) return;
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stray ".part" file is harmless; the error that matters is already logged.
         }
     }
 }

@@ -5,4 +5,8 @@ public sealed record DeviceServices(
     IAdvertService Adverts,
     IRuntimePermissions Permissions,
     IGallerySaver Gallery,
-    IShareSheet ShareSheet);
+    IShareSheet ShareSheet)
+{
+    /// <summary>The host's open-file dialog; none unless the host gives one.</summary>
+    public IFileDialog FileDialog { get; init; } = NoFileDialog.Instance;
+}

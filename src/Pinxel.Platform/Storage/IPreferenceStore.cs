@@ -22,6 +22,12 @@ public interface IPreferenceStore
     void SetUtf8(string key, byte[] utf8) => SetString(key, System.Text.Encoding.UTF8.GetString(utf8));
     void DeleteKey(string key);
 
+    /// <summary>
+    /// Why the last save failed, in a parent's words ("the disk is full"), or null while saves
+    /// work. A failed save keeps its values for the next one.
+    /// </summary>
+    string? SaveProblem => null;
+
     /// <summary>Writes every unsaved change in one transaction. A failure is logged and the values stay in memory.</summary>
     void Save();
 }

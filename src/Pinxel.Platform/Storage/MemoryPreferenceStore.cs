@@ -37,6 +37,9 @@ public sealed class MemoryPreferenceStore : PreferenceStoreBase
     /// <summary>When true, saves fail: one error line, and the changes stay unsaved.</summary>
     public bool FailSaves { get; set; }
 
+    /// <summary>The reason a failing save gives (<see cref="PreferenceStoreBase.SaveProblem"/>).</summary>
+    public string FailReason { get; set; } = "the disk is full";
+
     /// <summary>Successful saves so far (saves with nothing to write count too).</summary>
     public int SaveCount { get; private set; }
 
@@ -63,6 +66,7 @@ public sealed class MemoryPreferenceStore : PreferenceStoreBase
         {
             saves.Add(new SaveRecord(saves.Count + 1, written, Failed: true));
             log.Error($"Saving the preferences failed (simulated); {changes.Count} change(s) kept in memory for the next save.");
+            SaveProblem = FailReason;
             return;
         }
         foreach ((string key, PreferenceValue? value) in changes)
@@ -71,6 +75,7 @@ public sealed class MemoryPreferenceStore : PreferenceStoreBase
             else committed.Remove(key);
         }
         Table.Saved(changes);
+        SaveProblem = null;
         SaveCount++;
         saves.Add(new SaveRecord(saves.Count + 1, written, Failed: false));
     }

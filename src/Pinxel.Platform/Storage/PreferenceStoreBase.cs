@@ -27,5 +27,7 @@ public abstract class PreferenceStoreBase : IPreferenceStore
 
     public void DeleteKey(string key) => Table.Delete(key);
 
+    public string? SaveProblem { get; private protected set; }
+
     public abstract void Save();
 }

@@ -32,6 +32,13 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
     /// <summary>Strings of at least this many characters are read from the file as UTF-8 bytes.</summary>
     private const int LongText = 1024;
     private const int SqliteNotADatabase = 26;
+    private const int SqliteBusy = 5, SqliteLocked = 6, SqliteReadOnly = 8, SqliteIoError = 10, SqliteFull = 13, SqliteCantOpen = 14;
+
+    /// <summary>
+    /// The longest a save waits for another program holding the file's write lock. It runs on the
+    /// main thread, so a held store costs at most this pause; the values are kept for the next save.
+    /// </summary>
+    public static readonly TimeSpan WriteLockWait = TimeSpan.FromMilliseconds(100);
 
     private static readonly string[] ExpectedColumns = ["key", "kind", "int_value", "text_value"];
 
@@ -45,8 +52,15 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
     private volatile string? checkpointProblem;
     private bool disposed;
 
+    /// <summary>Set when the file could not be opened at start: it then stays untouched for the whole run.</summary>
+    private readonly string? closedForRun;
+
+    /// <summary>True once the present failure of saves has been logged; the same failure again adds no line.</summary>
+    private bool failureLogged;
+
     /// <param name="filePath">The store file; created when missing.</param>
-    /// <param name="busyTimeout">How long a save waits for another process holding the file's write lock.</param>
+    /// <param name="busyTimeout">How long the library retries a statement that finds the file busy (whole seconds);
+    /// a save's own wait for the write lock is <see cref="WriteLockWait"/>.</param>
     public SqlitePreferenceStore(string filePath, ILog log, TimeProvider? clock = null, TimeSpan? busyTimeout = null)
         : base(log)
     {
@@ -55,7 +69,13 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         this.clock = clock ?? TimeProvider.System;
         busyTimeoutSeconds = Math.Max(1, (int)Math.Ceiling((busyTimeout ?? TimeSpan.FromSeconds(5)).TotalSeconds));
         if (!TryOpen(out string? problem))
-            log.Error($"Cannot open the preferences store '{FilePath}' ({problem}); values are kept in memory until a save succeeds.");
+        {
+            // A store the run could not read must not be written later in the run (a folder made
+            // writable meanwhile, say): its values were never seen, so a save would replace them.
+            closedForRun = problem;
+            SaveProblem = Reason(problem);
+            log.Error($"Cannot open the preferences store '{FilePath}' ({problem}); it is left as it is for this run, and changes are kept in memory only.");
+        }
     }
 
     /// <summary>The store of a data folder: "&lt;dataDir&gt;/preferences.db".</summary>
@@ -85,23 +105,30 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
             checkpointProblem = null;
             log.Error($"Folding the log of '{FilePath}' into the file failed ({problemOfCheckpoint}); saved values are safe in the log.");
         }
+        if (connection is not null && !File.Exists(FilePath)) StartAfresh();
         List<KeyValuePair<string, PreferenceValue?>> changes = Table.PendingChanges();
         if (changes.Count == 0) return;
+        if (closedForRun is { } openProblem)
+        {
+            SaveFailed($"The preferences were not saved: '{FilePath}' could not be opened when Pinxel started ({openProblem}); {changes.Count} change(s) kept in memory.", SaveProblem!);
+            return;
+        }
         if (connection is null && !TryOpen(out string? problem))
         {
-            log.Error($"The preferences were not saved: '{FilePath}' cannot be opened ({problem}); {changes.Count} change(s) kept in memory for the next save.");
+            SaveFailed($"The preferences were not saved: '{FilePath}' cannot be opened ({problem}); {changes.Count} change(s) kept in memory for the next save.", Reason(problem));
             return;
         }
         try
         {
             Write(connection!, changes);
             Table.Saved(changes);
+            SaveWorked();
             bytesSinceCheckpoint += changes.Sum(c => 32L + (c.Value?.TextLength ?? 0));
             if (bytesSinceCheckpoint >= WalCheckpointBytes) StartCheckpoint();
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
         {
-            log.Error($"Saving the preferences to '{FilePath}' failed ({Describe(e)}); {changes.Count} change(s) kept in memory for the next save.");
+            SaveFailed($"Saving the preferences to '{FilePath}' failed ({Describe(e)}); {changes.Count} change(s) kept in memory for the next save.", Reason(e));
             // The connection may be unusable (file replaced, disk error); the next save opens afresh.
             CloseConnection();
         }
@@ -122,11 +149,46 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         command.ExecuteNonQuery();
     }
 
-    private static void Write(SqliteConnection db, List<KeyValuePair<string, PreferenceValue?>> changes)
+    /// <summary>
+    /// The store file went away while the app ran (its folder deleted, say). The open connection
+    /// would go on writing into the deleted file, so every save would be lost: the folder and a
+    /// fresh file are made again instead, and every value in memory is written to it.
+    /// </summary>
+    private void StartAfresh()
     {
-        using SqliteTransaction transaction = db.BeginTransaction();
+        log.Error($"The preferences store '{FilePath}' was deleted while Pinxel ran; its folder and a fresh store are made again, and every value is written to it.");
+        CloseConnection();
+        Table.MarkAllDirty();
+    }
+
+    private void Write(SqliteConnection db, List<KeyValuePair<string, PreferenceValue?>> changes)
+    {
+        // The write lock is taken by SQLite itself with a short wait of its own: the library's
+        // retry loop would wait at least a second on a store another program holds.
+        Native(db, "BEGIN IMMEDIATE");
+        bool committed = false;
+        try
+        {
+            WriteRows(db, changes);
+            Native(db, "COMMIT");
+            committed = true;
+        }
+        finally
+        {
+            if (!committed) SQLitePCL.raw.sqlite3_exec(db.Handle, "ROLLBACK");
+        }
+    }
+
+    /// <summary>Runs a statement through SQLite directly, without the library's retry loop.</summary>
+    private static void Native(SqliteConnection db, string sql)
+    {
+        int rc = SQLitePCL.raw.sqlite3_exec(db.Handle, sql);
+        if (rc != 0) throw new SqliteException(SQLitePCL.raw.sqlite3_errmsg(db.Handle).utf8_to_string(), rc);
+    }
+
+    private static void WriteRows(SqliteConnection db, List<KeyValuePair<string, PreferenceValue?>> changes)
+    {
         using SqliteCommand upsert = db.CreateCommand();
-        upsert.Transaction = transaction;
         upsert.CommandText =
             "INSERT INTO preferences (key, kind, int_value, text_value) VALUES ($key, $kind, $int, CAST($text AS TEXT)) " +
             "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, text_value = excluded.text_value";
@@ -138,7 +200,6 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         SqliteParameter textValue = upsert.Parameters.Add("$text", SqliteType.Text);
 
         using SqliteCommand delete = db.CreateCommand();
-        delete.Transaction = transaction;
         delete.CommandText = "DELETE FROM preferences WHERE key = $key";
         SqliteParameter deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
 
@@ -158,7 +219,6 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
             textValue.Value = value.Kind != PreferenceKind.String ? DBNull.Value : (object?)bytes ?? value.TextValue;
             upsert.ExecuteNonQuery();
         }
-        transaction.Commit();
     }
 
     /// <summary>
@@ -204,6 +264,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         connectionString = builder.ToString();
         connection = new SqliteConnection(connectionString);
         connection.Open();
+        SQLitePCL.raw.sqlite3_busy_timeout(connection.Handle, (int)WriteLockWait.TotalMilliseconds);
 
         string check = Scalar("PRAGMA quick_check(1)") as string ?? "no answer";
         if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
@@ -399,6 +460,35 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         }
         connection = null;
     }
+
+    private void SaveFailed(string message, string reason)
+    {
+        // One line per new problem: the same failure again (each recovery record tries) adds nothing.
+        if (SaveProblem != reason || !failureLogged) log.Error(message);
+        failureLogged = true;
+        SaveProblem = reason;
+    }
+
+    private void SaveWorked()
+    {
+        if (SaveProblem is { } earlier) log.Info($"The preferences are saved again (before: {earlier}).");
+        SaveProblem = null;
+        failureLogged = false;
+    }
+
+    /// <summary>The cause of a failed save in a parent's words, for the notice on the screen.</summary>
+    private static string Reason(Exception e) => e switch
+    {
+        SqliteException { SqliteErrorCode: SqliteFull } => "the disk is full",
+        SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked } => "another program is using them",
+        SqliteException { SqliteErrorCode: SqliteReadOnly or SqliteCantOpen } or UnauthorizedAccessException => "the data folder cannot be written",
+        IOException io when io.HResult is 28 => "the disk is full",
+        SqliteException { SqliteErrorCode: SqliteIoError } or IOException => "the disk reports an error",
+        _ => "the store cannot be written",
+    };
+
+    private static string Reason(string? problem) =>
+        problem != null && problem.Contains("full", StringComparison.OrdinalIgnoreCase) ? "the disk is full" : "the data folder cannot be written";
 
     private static string Describe(Exception e) =>
         e is SqliteException s ? $"SQLite error {s.SqliteErrorCode}: {s.Message}" : e.Message;

@@ -48,6 +48,9 @@ public sealed partial class PinxelManager : IQuitListener
             Engine.Log.Info($"No screen {(direction > 0 ? "after" : "before")} '{screens.ActiveName}' in the build order; staying.");
             return;
         }
+        // Leaving without storing is an orderly exit too: the record must not bring the strokes back at the next start.
+        EndRecovery();
+        Engine.Preferences.Save();
         screens.Load(target);
     }
 

@@ -6,7 +6,11 @@ public sealed partial class PinxelManager
     /// <summary>Raised with the picture key just before a painting is stored; what it writes is saved with the painting.</summary>
     public event Action<string>? Saving;
 
-    /// <summary>Stores the whole painting under key (replacing any earlier value) and saves the store.</summary>
+    /// <summary>
+    /// Stores the whole painting under key (replacing any earlier value; an unreadable one is kept
+    /// aside first) and saves the store. The recovery record goes in the same save, so a crash
+    /// leaves either the record or the stored painting, never neither.
+    /// </summary>
     public void SaveImage(string key)
     {
         if (pixels.Length != texWidth * texHeight * 4)
@@ -16,7 +20,9 @@ public sealed partial class PinxelManager
             return;
         }
         Saving?.Invoke(key);
-        SavedPicture.Store(Engine.Preferences, key, pixels);
+        SavedPicture.Set(Engine.Preferences, key, SavedPicture.Encode(pixels), pixels.Length, Engine.Log);
+        EndRecovery();
+        Engine.Preferences.Save();
     }
 
     /// <summary>The painting stored under key at the canvas's size, or null (nothing stored, or a damaged value).</summary>

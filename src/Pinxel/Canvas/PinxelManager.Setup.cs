@@ -98,6 +98,7 @@ public sealed partial class PinxelManager
 
         lockMaskPixels = useLockArea ? new byte[texWidth * texHeight * 4] : null;
         filler.ForgetMask();
+        BeginRecording();
     }
 
     /// <summary>Gives the board a quad over the camera's whole view and a mesh collider that reports texture coordinates.</summary>
@@ -165,6 +166,7 @@ public sealed partial class PinxelManager
     {
         tex.LoadRawTextureData(pixels);
         tex.Apply();
+        PaintingChanged();
     }
 
     /// <summary>The per-frame step: the keyboard shortcuts, the painting loop, then the upload.</summary>

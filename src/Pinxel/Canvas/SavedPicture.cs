@@ -20,14 +20,52 @@ public static class SavedPicture
     /// <summary>The picture key of a picker's item: the prefix followed by the index in decimal digits.</summary>
     public static string Key(string prefix, int index) => prefix + index.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Encodes pixels and stores them under key, then saves the store.</summary>
-    public static void Store(IPreferenceStore store, string key, byte[] pixels)
+    /// <summary>The side key an unreadable value is kept under before a painting is stored over it.</summary>
+    public const string UnreadableSuffix = ".unreadable";
+
+    /// <summary>
+    /// Encodes pixels and stores them under key, then saves the store. A value under key that is
+    /// not a picture of this size is first kept under a side key (see <see cref="KeepUnreadable"/>).
+    /// </summary>
+    public static void Store(IPreferenceStore store, string key, byte[] pixels, ILog? log = null)
     {
-        // Encoded straight to UTF-8 bytes, which the store keeps as they are: half the memory of the text as a string.
+        Set(store, key, Encode(pixels), pixels.Length, log);
+        store.Save();
+    }
+
+    /// <summary>The stored text of pixels: their base64 as UTF-8 bytes, which the store keeps as they are (half the memory of a string).</summary>
+    public static byte[] Encode(ReadOnlySpan<byte> pixels)
+    {
         var text = new byte[Base64.GetMaxEncodedToUtf8Length(pixels.Length)];
         Base64.EncodeToUtf8(pixels, text, out _, out int written);
-        store.SetUtf8(key, written == text.Length ? text : text[..written]);
-        store.Save();
+        return written == text.Length ? text : text[..written];
+    }
+
+    /// <summary>Sets key to an encoded painting of pixelBytes bytes, keeping an unreadable earlier value aside first; the caller saves.</summary>
+    public static void Set(IPreferenceStore store, string key, byte[] encoded, int pixelBytes, ILog? log)
+    {
+        KeepUnreadable(store, key, pixelBytes, log);
+        store.SetUtf8(key, encoded);
+    }
+
+    /// <summary>
+    /// A value under key that does not decode to a picture of pixelBytes bytes (another build's
+    /// size, an integer, text that is not base64) is copied once, unchanged, to
+    /// "key.unreadable" (or "key.unreadable2" and on when that is taken), with one log line, so
+    /// that storing a painting over it destroys nothing. An empty value holds nothing to keep.
+    /// </summary>
+    public static void KeepUnreadable(IPreferenceStore store, string key, int pixelBytes, ILog? log)
+    {
+        if (!store.HasKey(key)) return;
+        ReadOnlySpan<byte> utf8 = store.GetUtf8(key).Span;
+        bool integer = utf8.IsEmpty && ReferenceEquals(store.GetString(key, OtherKind), OtherKind);
+        if (!integer && (utf8.IsEmpty || Base64.IsValid(utf8, out int decoded) && decoded == pixelBytes)) return;
+
+        string side = key + UnreadableSuffix;
+        for (int n = 2; store.HasKey(side); n++) side = key + UnreadableSuffix + n.ToString(CultureInfo.InvariantCulture);
+        if (integer) store.SetInt(side, store.GetInt(key));
+        else store.SetUtf8(side, utf8.ToArray());
+        log?.Error($"Saved picture '{key}' could not be read; before a painting is stored over it, it is kept unchanged as '{side}'.");
     }
 
     /// <summary>

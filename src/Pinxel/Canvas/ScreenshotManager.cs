@@ -72,12 +72,16 @@ public static class ScreenshotManager
     {
         var engine = CurrentEngine;
         var now = LocalNow();
+        bool android = engine.App.Platform == RuntimePlatform.Android;
+        string folder = android ? engine.App.TemporaryCachePath : engine.App.PersistentDataPath;
         ScreenShotNumber = ScreenShotNumber + 1;
+        ScreenShotNumber = FreeNumber(folder, fileName, ScreenShotNumber, now);
+        // Stored at once: a run that ends without an orderly exit must not hand this number out again.
+        engine.Preferences.Save();
         string screenshotFilename = FileName(fileName, ScreenShotNumber, now);
         var rect = CaptureRect(engine.ScreenWidth, engine.ScreenHeight);
         engine.Log.Info("Save screenshot " + screenshotFilename);
         string share = ShareText;
-        bool android = engine.App.Platform == RuntimePlatform.Android;
         if (android) engine.Log.Info("Android platform detected");
         yield return Wait.DrawnFrame;
 
@@ -91,7 +95,7 @@ public static class ScreenshotManager
         bool kept, inGallery;
         if (android)
         {
-            string? path = Write(engine, engine.App.TemporaryCachePath, screenshotFilename, bytes);
+            string? path = Write(engine, folder, screenshotFilename, bytes);
             inGallery = engine.Devices.Gallery.SaveImage(bytes, albumName, screenshotFilename);
             kept = path != null || inGallery;
             texture.Destroy();
@@ -101,7 +105,7 @@ public static class ScreenshotManager
         }
         else
         {
-            string? path = Write(engine, engine.App.PersistentDataPath, screenshotFilename, bytes);
+            string? path = Write(engine, folder, screenshotFilename, bytes);
             if (path != null) engine.Log.Info("Picture written to " + path);
             // The data folder is hidden from a parent; the gallery is the user's pictures folder.
             inGallery = engine.Devices.Gallery.SaveImage(bytes, albumName, screenshotFilename);
@@ -123,8 +127,29 @@ public static class ScreenshotManager
         return small;
     }
 
-    /// <summary>Writes the picture into a folder; a failure is one error line and no file, never the end of the app.</summary>
-    private static string? Write(Engine engine, string folder, string name, byte[] bytes)
+    /// <summary>
+    /// The first number from <paramref name="first"/> on whose file name is free in the folder:
+    /// a picture left by an earlier run (whose number never reached the store) is never written
+    /// over. A name held by a file, a folder or a symbolic link (even a broken one) is taken.
+    /// </summary>
+    internal static int FreeNumber(string folder, string fileName, int first, DateTime day)
+    {
+        int number = first;
+        for (int tries = 0; tries < 100_000 && number < int.MaxValue; tries++, number++)
+        {
+            // A name the folder cannot hold is refused later, when the file is written.
+            if (!PathSafety.TryJoin(folder, FileName(fileName, number, day), out string path, out _) || !NewFile.Taken(path)) return number;
+        }
+        return number;
+    }
+
+    /// <summary>
+    /// Writes the picture into a folder without ever opening an existing file or link: the bytes
+    /// go to a new temporary file beside it, reach the disk, and are then moved to the name only
+    /// when whole, refusing a name that has been taken meanwhile. A failure is one error line and
+    /// no file at all, never the end of the app. A folder deleted while the app ran is made again.
+    /// </summary>
+    internal static string? Write(Engine engine, string folder, string name, byte[] bytes)
     {
         if (!PathSafety.TryJoin(folder, name, out string path, out string? problem))
         {
@@ -133,7 +158,12 @@ public static class ScreenshotManager
         }
         try
         {
-            File.WriteAllBytes(path, bytes);
+            if (!Directory.Exists(folder))
+            {
+                Directory.CreateDirectory(folder);
+                engine.Log.Error($"The pictures folder '{folder}' was missing; it was made again.");
+            }
+            NewFile.Write(path, bytes);
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)

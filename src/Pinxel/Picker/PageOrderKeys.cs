@@ -11,7 +11,7 @@ namespace Pinxel.Picker;
 /// list of page names those indices stand for. <see cref="Record"/> notes it whenever a page is
 /// opened from the carousel or a painting is stored, so no painting is ever kept without it;
 /// <see cref="Apply"/>, when the main menu is built, moves every painting and the remembered item
-/// to its page's new index when the noted list differs. A store with paintings but no list comes
+/// to its page's new index when the noted list differs (a remembered own card keeps its place after the pages). A store with paintings but no list comes
 /// from the builds before the list was kept, whose order was <see cref="FirstOrder"/>.
 /// </summary>
 public static class PageOrderKeys
@@ -70,7 +70,10 @@ public static class PageOrderKeys
             moves.Add((before[i], from, to, store.GetUtf8(from).ToArray()));
         }
         int item = store.HasKey(prefix) ? store.GetInt(prefix, 0) : -1;
-        int movedItem = item >= 0 && item < before.Length ? IndexOf(names, before[item]) : -1;
+        // An item past the noted pages is one of the child's own cards (or the adding card), which
+        // follow the pages: it keeps its place after them. (The builds without a note had none.)
+        int movedItem = item >= 0 && item < before.Length ? IndexOf(names, before[item])
+            : item >= before.Length && kept.Length > 0 ? item - before.Length + names.Count : -1;
         bool itemMoves = movedItem >= 0 && movedItem != item;
         if (kept.Length == 0 && moves.Count == 0 && !itemMoves) return;
 

@@ -17,16 +17,21 @@ public sealed partial class ScrollListManager
     /// <summary>
     /// Opens item index: counts the opening for the adverts, clicks, remembers the item, hands the
     /// painting screen the line-art index (-1 for an item without child objects, a blank canvas)
-    /// and the picture key, and loads the painting screen after a short pause.
+    /// and the picture key (the item's own, for the child's own pages), and loads the painting screen after a short pause.
     /// </summary>
     public void LoadGame(int index)
     {
+        if (KeyOf(index) is not { } key)
+        {
+            Engine.Log.Error($"Item {index} of '{saveIndexString}' has no picture to open.");
+            return;
+        }
         AnnounceOpening();
         Opening?.Invoke(index);
         Engine.Preferences.SetInt(saveIndexString, index);
         Engine.Preferences.Save();
         PinxelManager.maskTexIndex = GameObject.GetChild(index).ChildCount > 0 ? index : -1;
-        PinxelManager.ID = SavedPicture.Key(saveIndexString, index);
+        PinxelManager.ID = key;
         StartRoutine(Wait());
     }
 

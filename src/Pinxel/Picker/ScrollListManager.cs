@@ -165,7 +165,7 @@ public sealed partial class ScrollListManager : Component
     {
         for (int i = 0; i < GameObject.ChildCount; i++)
         {
-            string key = SavedPicture.Key(saveIndexString, i);
+            if (KeyOf(i) is not { } key) continue;
             var data = LoadImage(key);
             if (data == null || GameObject.GetChild(i).GetComponent<UiImage>() is not { } image) continue;
             // The decoded array becomes the thumbnail's pixels: no second copy of each painting.
@@ -177,6 +177,13 @@ public sealed partial class ScrollListManager : Component
             image.Sprite = new Sprite(texture, new RectF(0, 0, texWidth, texHeight), Vector2.Zero, 100f);
         }
     }
+
+    /// <summary>
+    /// The picture key of item i: the prefix and the index, unless the item names its own key
+    /// (<see cref="PictureKey"/>); null for an item without a painting.
+    /// </summary>
+    public string? KeyOf(int i) =>
+        GameObject.GetChild(i).GetComponent<PictureKey>() is { } own ? own.key : SavedPicture.Key(saveIndexString, i);
 
     /// <summary>The thumbnails go with the picker's screen.</summary>
     protected override void OnDestroyed()

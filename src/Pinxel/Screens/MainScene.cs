@@ -69,6 +69,7 @@ public static class MainScene
         // Paintings kept under an earlier build's page order move to their pages' places first.
         PageOrderKeys.Apply(engine.Preferences, assets.PageNames, MainScenePickers.ColoringList, engine.Log);
         MainScenePickers.Build(coloringMenu, paintingMenu, assets);
+        MainSceneOwnPages.Build(engine, coloringMenu, assets);
     }
 
     internal static void BuildSoundPlayer(AssetLibrary assets)

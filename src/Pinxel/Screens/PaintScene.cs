@@ -2,6 +2,7 @@ using System.Numerics;
 using Pinxel.Assets;
 using Pinxel.Picker;
 using Pinxel.Canvas;
+using Pinxel.OwnPages;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Ui;
@@ -42,7 +43,8 @@ public static class PaintScene
         var manager = board.AddComponent(new PinxelManager
         {
             maskTexMaterial = new Material(Shader.PaintingWithLineArt),
-            maskTexList = assets.Pages,
+            // The built-in pages, then the child's own, as the colouring carousel lists them.
+            maskTexList = [.. assets.Pages, .. OwnPageStore.For(engine.App.DataPath, engine.Log).Pages.Select(p => p.Art)],
             stickers = assets.Stickers.ToArray(),
         });
 

@@ -345,6 +345,10 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
+    /// <summary>Drops a file onto the window at a point, as a file manager's drag and drop does.</summary>
+    public void DropFile(WindowPoint at, string path) =>
+        X11Client.DropFile(display.Name, ulong.Parse(WindowId, CultureInfo.InvariantCulture), at.X, at.Y, path, WaitTimeout);
+
     /// <summary>
     /// The processor time the app has used so far (user and system), from /proc: how much it costs
     /// whatever it is doing, counted the same way for any program.

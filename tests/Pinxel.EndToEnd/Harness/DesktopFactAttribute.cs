@@ -21,3 +21,16 @@ public sealed class DesktopTheoryAttribute : TheoryAttribute
         if (DisplayTools.Missing is { } reason && !DisplayTools.InCi) Skip = reason;
     }
 }
+
+/// <summary>
+/// A <see cref="DesktopFactAttribute"/> test that also needs the administrator (to mount a small
+/// file system, say): skipped with that reason when the tests run as another user, even in CI.
+/// </summary>
+public sealed class RootDesktopFactAttribute : FactAttribute
+{
+    public RootDesktopFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root") Skip = "needs to run as root (it mounts a small tmpfs as a full disk)";
+        else if (DisplayTools.Missing is { } reason && !DisplayTools.InCi) Skip = reason;
+    }
+}

@@ -19,7 +19,7 @@ internal static partial class X11Client
         {
             var protocols = XInternAtom(d, "WM_PROTOCOLS", false);
             var delete = XInternAtom(d, "WM_DELETE_WINDOW", false);
-            var e = new XClientMessageEvent
+            var e = new XEvent
             {
                 Type = ClientMessage,
                 SendEvent = 1,
@@ -47,26 +47,11 @@ internal static partial class X11Client
     private static partial IntPtr XInternAtom(IntPtr display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
 
     [LibraryImport(LibX11)]
-    private static partial int XSendEvent(IntPtr display, IntPtr window, [MarshalAs(UnmanagedType.Bool)] bool propagate, IntPtr eventMask, ref XClientMessageEvent e);
+    private static partial int XSendEvent(IntPtr display, IntPtr window, [MarshalAs(UnmanagedType.Bool)] bool propagate, IntPtr eventMask, ref XEvent e);
 
     [LibraryImport(LibX11)]
     private static partial int XFlush(IntPtr display);
 
     [LibraryImport(LibX11)]
     private static partial int XCloseDisplay(IntPtr display);
-
-    /// <summary>XClientMessageEvent on 64-bit Linux, padded to the size of the XEvent union (24 longs).</summary>
-    [StructLayout(LayoutKind.Explicit, Size = 192)]
-    private struct XClientMessageEvent
-    {
-        [FieldOffset(0)] public int Type;
-        [FieldOffset(8)] public IntPtr Serial;
-        [FieldOffset(16)] public int SendEvent;
-        [FieldOffset(24)] public IntPtr Display;
-        [FieldOffset(32)] public IntPtr Window;
-        [FieldOffset(40)] public IntPtr MessageType;
-        [FieldOffset(48)] public int Format;
-        [FieldOffset(56)] public IntPtr Data0;
-        [FieldOffset(64)] public IntPtr Data1;
-    }
 }

@@ -9,8 +9,9 @@ namespace Pinxel.EndToEnd.Reliability;
 /// The painting survives the process being killed at any moment around its save. Each round starts
 /// the real app on a blank canvas over the same data folder, paints a stroke, goes home with Escape
 /// and kills the process with SIGKILL after a random pause that falls before, during or after the
-/// save. The store must then pass SQLite's integrity check and hold, under the picture's key, a whole
-/// painting: the one of the round before, or the one just painted. Five rounds by default;
+/// save. The store must then pass SQLite's integrity check and hold, under the picture's key (or in
+/// the recovery record the next start stores there), a whole painting: the one of the round before,
+/// or the one just painted. Five rounds by default;
 /// PINXEL_KILL_ROUNDS sets another number (30 for the full form) and PINXEL_KILL_SEED replays a run.
 /// </summary>
 public class StoreDurabilityTests(ITestOutputHelper output)
@@ -42,7 +43,7 @@ public class StoreDurabilityTests(ITestOutputHelper output)
             using (var first = DesktopApp.StartIn(dataDir, arguments: PaintArguments))
             {
                 PaintStroke(first, random);
-                before = ShownPainting(first);
+                before = BoardPixels.Shown(first);
                 first.Terminate();
                 Assert.Equal(0, first.WaitForExit());
             }
@@ -60,10 +61,10 @@ public class StoreDurabilityTests(ITestOutputHelper output)
                 byte[] after;
                 using (var app = DesktopApp.StartIn(dataDir, arguments: PaintArguments))
                 {
-                    byte[] shown = ShownPainting(app);
+                    byte[] shown = BoardPixels.Shown(app);
                     Assert.True(before.AsSpan().SequenceEqual(shown), $"round {round}: the stored painting is shown when the picture opens ({Differing(before, shown)})");
                     PaintStroke(app, random);
-                    after = ShownPainting(app);
+                    after = BoardPixels.Shown(app);
                     Assert.False(after.AsSpan().SequenceEqual(before), $"round {round}: the stroke changed the painting");
                     app.KeyDown("Escape");
                     Thread.Sleep(killAfterMs);
@@ -105,30 +106,10 @@ public class StoreDurabilityTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// The painting as the window shows it: the board fills the window's top-left 1024 x 576 pixels,
-    /// one window pixel per canvas pixel, and a blank canvas has no line art over it. Returned as a
-    /// pixel buffer (bottom row first, opaque), to compare with what the store holds.
+    /// Checks the store file as the next run would find it, and decodes the painting that run will
+    /// show under the picture key: the recovery record's, when a kill left one for that key (the
+    /// next start stores it there), otherwise the key's own.
     /// </summary>
-    private static byte[] ShownPainting(DesktopApp app)
-    {
-        var shot = app.Screenshot();
-        var pixels = new byte[PictureBytes];
-        for (int y = 0; y < CanvasHeight; y++)
-        {
-            for (int x = 0; x < CanvasWidth; x++)
-            {
-                var c = shot.Pixel(x, CanvasHeight - 1 - y);
-                int i = (y * CanvasWidth + x) * 4;
-                pixels[i] = c.R;
-                pixels[i + 1] = c.G;
-                pixels[i + 2] = c.B;
-                pixels[i + 3] = 255;
-            }
-        }
-        return pixels;
-    }
-
-    /// <summary>Checks the store file as the next run would find it, and decodes the painting under the picture key.</summary>
     private static byte[] StoredPainting(string dataDir)
     {
         using var db = new SqliteConnection(new SqliteConnectionStringBuilder
@@ -143,14 +124,21 @@ public class StoreDurabilityTests(ITestOutputHelper output)
             check.CommandText = "PRAGMA integrity_check";
             Assert.Equal("ok", check.ExecuteScalar() as string);
         }
-        using var read = db.CreateCommand();
-        read.CommandText = "SELECT text_value FROM preferences WHERE key = $key AND kind = 1";
-        read.Parameters.AddWithValue("$key", PictureKey);
-        var text = read.ExecuteScalar() as string;
+        string? text = null;
+        if (Text(db, "recovery.key") == PictureKey) text = Text(db, "recovery.painting");
+        text ??= Text(db, PictureKey);
         Assert.NotNull(text);
         byte[] pixels = Convert.FromBase64String(text);
         Assert.Equal(PictureBytes, pixels.Length);
         return pixels;
+    }
+
+    private static string? Text(SqliteConnection db, string key)
+    {
+        using var read = db.CreateCommand();
+        read.CommandText = "SELECT text_value FROM preferences WHERE key = $key AND kind = 1";
+        read.Parameters.AddWithValue("$key", key);
+        return read.ExecuteScalar() as string;
     }
 
     /// <summary>How many pixels differ, and the first of them, for a failure message.</summary>

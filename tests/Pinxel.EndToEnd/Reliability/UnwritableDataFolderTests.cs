@@ -5,7 +5,7 @@ namespace Pinxel.EndToEnd.Reliability;
 /// <summary>
 /// A data folder that cannot be made (its path runs through a file, which stops even an
 /// administrator): the app still opens, paints and goes home; the failed save is an error line,
-/// the app runs on, and it ends in order with code 0.
+/// the app runs on, and it ends in order with code 6, since the painting could not be stored.
 /// </summary>
 public sealed class UnwritableDataFolderTests : IDisposable
 {
@@ -26,7 +26,7 @@ public sealed class UnwritableDataFolderTests : IDisposable
         Assert.False(app.HasExited);
         Assert.Contains("The preferences were not saved", app.StandardError);
         app.Terminate();
-        Assert.Equal(0, app.WaitForExit());
+        Assert.Equal(6, app.WaitForExit());
     }
 
     public void Dispose() => File.Delete(blocker);

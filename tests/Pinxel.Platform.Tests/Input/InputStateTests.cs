@@ -30,6 +30,21 @@ public class InputStateTests
         Assert.Equal(expected, string.Join(' ', got));
     }
 
+    [Fact]
+    public void Dropped_files_are_seen_in_the_next_frame_only_and_in_the_order_they_came()
+    {
+        var input = new InputState();
+        input.PushDroppedFile("/home/kid/cat.png");
+        input.PushDroppedFile("/home/kid/dog.jpg");
+        Assert.Empty(input.DroppedFiles);
+
+        input.BeginFrame();
+        Assert.Equal(["/home/kid/cat.png", "/home/kid/dog.jpg"], input.DroppedFiles);
+        input.BeginFrame();
+        Assert.Empty(input.DroppedFiles);
+        Assert.Throws<ArgumentException>(() => input.PushDroppedFile(""));
+    }
+
     [Theory]
     // keys pushed before one frame: +K down, -K up; C = Control, S = Shift, then the chord read that frame
     [InlineData("+C +Z -Z -C", "Control")]             // Ctrl+Z typed faster than a frame

@@ -47,12 +47,16 @@ public sealed class DesktopGallerySaverTests : IDisposable
     [Fact]
     public void A_write_that_fails_is_logged_and_leaves_no_partial_file()
     {
-        Directory.CreateDirectory(Path.Combine(Pictures, "Pinxel", "MyPicture.jpg"));
+        // A file where the album folder should be (a folder under the picture's own name is only a
+        // taken name now, and the picture takes the next free one).
+        Directory.CreateDirectory(Pictures);
+        string blocker = Path.Combine(Pictures, "Pinxel");
+        File.WriteAllText(blocker, "not a folder");
         var gallery = new DesktopGallerySaver(log, Pictures);
 
-        gallery.SaveImage([1, 2, 3], "Pinxel", "MyPicture.jpg");
+        Assert.False(gallery.SaveImage([1, 2, 3], "Pinxel", "MyPicture.jpg"));
 
         Assert.Contains("MyPicture.jpg", Assert.Single(log.Errors));
-        Assert.Empty(Directory.GetFiles(Pictures, "*", SearchOption.AllDirectories));
+        Assert.Equal([blocker], Directory.GetFiles(Pictures, "*", SearchOption.AllDirectories));
     }
 }

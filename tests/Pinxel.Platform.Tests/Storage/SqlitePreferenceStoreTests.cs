@@ -285,7 +285,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_file_that_cannot_be_opened_keeps_values_in_memory_until_a_save_can_write_them()
+    public void A_file_that_cannot_be_opened_at_start_keeps_values_in_memory_and_is_left_alone_for_the_run()
     {
         Directory.CreateDirectory(FilePath);
 
@@ -299,11 +299,16 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(2, log.Errors.Count);
         Assert.Equal(3, store.GetInt("Theme"));
 
+        // The way clears later in the run: the store still writes nothing there, since it never
+        // read what a file there might hold.
         Directory.Delete(FilePath);
         store.Save();
 
-        Assert.True(store.IsOpen);
-        Assert.Equal(3, StoreFile.Rows(FilePath)["Theme"].Int);
+        Assert.False(store.IsOpen);
+        Assert.False(File.Exists(FilePath));
+        Assert.Equal(3, store.GetInt("Theme"));
+        Assert.Equal(1, store.UnsavedCount);
+        Assert.NotNull(store.SaveProblem);
     }
 
     [Fact]
@@ -329,7 +334,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_store_opened_later_on_a_readable_file_keeps_changes_made_meanwhile_over_stored_ones()
+    public void A_store_that_could_not_be_opened_at_start_never_writes_over_a_file_that_appears_later()
     {
         using (SqlitePreferenceStore first = new(FilePath, log))
         {
@@ -348,8 +353,8 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         store.Save();
 
         Assert.Equal(4, store.GetInt("Theme"));
-        Assert.Equal(1, store.GetInt("isPainting"));
-        Assert.Equal(4, StoreFile.Rows(FilePath)["Theme"].Int);
+        Assert.Equal(1, StoreFile.Rows(FilePath)["Theme"].Int);
+        Assert.Equal(1, StoreFile.Rows(FilePath)["isPainting"].Int);
     }
 
     [Fact]

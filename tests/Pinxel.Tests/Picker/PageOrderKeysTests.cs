@@ -32,6 +32,20 @@ public class PageOrderKeysTests
     }
 
     [Fact]
+    public void A_remembered_own_card_after_the_pages_keeps_its_place_after_them_when_pages_are_added()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(PageOrderKeys.OrderKey, "cat,dog");
+        store.SetString("ColoringList1", "dog painting");
+        store.SetInt(Prefix, 3); // the second own card, after two pages
+
+        PageOrderKeys.Apply(store, ["cat", "dog", "owl", "fox", "bee"], Prefix, new RecordingLog());
+
+        Assert.Equal(6, store.GetInt(Prefix));
+        Assert.Equal("dog painting", store.GetString("ColoringList1"));
+    }
+
+    [Fact]
     public void Two_pages_that_swap_places_swap_paintings_and_the_remembered_item_follows()
     {
         var store = new MemoryPreferenceStore();

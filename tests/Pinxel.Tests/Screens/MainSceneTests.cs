@@ -25,7 +25,7 @@ public sealed class MainSceneTests
     }
 
     [Fact]
-    public void The_colouring_carousel_holds_every_page_as_line_art_and_the_painting_carousel_blank_canvases()
+    public void The_colouring_carousel_holds_every_page_as_line_art_then_the_adding_card_and_the_painting_carousel_blank_canvases()
     {
         var host = App();
         var coloring = Picker(host, "ColoringMenu");
@@ -33,7 +33,10 @@ public sealed class MainSceneTests
         var pages = ShellFixture.Assets.Pages;
 
         Assert.Equal((MainScenePickers.ColoringList, true, true), (coloring.saveIndexString, coloring.horizontalList, coloring.useButtons));
-        Assert.Equal(pages.Count, coloring.listOfCharacters.Count);
+        // With no own pages yet: the built-in pages, then the card that adds a picture.
+        Assert.Equal(pages.Count + 1, coloring.listOfCharacters.Count);
+        Assert.Equal(MainSceneOwnPages.AddCardName, coloring.listOfCharacters[^1].Name);
+        Assert.Null(coloring.KeyOf(pages.Count));
         for (int i = 0; i < pages.Count; i++)
         {
             var lineArt = coloring.listOfCharacters[i].GetChild(0).GetComponent<UiImage>()!;

@@ -1,0 +1,246 @@
+using Pinxel.Canvas;
+using Pinxel.OwnPages;
+using Pinxel.Picker;
+using Pinxel.Platform.Headless;
+using Pinxel.Platform.Services;
+using Pinxel.Platform.Services.Recording;
+using Pinxel.Platform.Storage;
+using Pinxel.Platform.Ui;
+using Pinxel.Screens;
+using Pinxel.Shell;
+using Pinxel.Tests.Shell;
+
+namespace Pinxel.Tests.OwnPages;
+
+/// <summary>The child's own pages on the main menu as the app builds it: added by a drop or the dialog, painted, kept, refused, removed.</summary>
+public sealed class OwnPageFlowTests : IDisposable
+{
+    private readonly string scratch = Directory.CreateTempSubdirectory("pinxel-own-").FullName;
+    private readonly RecordingDevices devices = new();
+    private readonly MemoryPreferenceStore store = new();
+    private readonly MemoryLog log = new();
+    private readonly HeadlessHost host;
+
+    public OwnPageFlowTests()
+    {
+        PinxelManager.ResetClassValues();
+        host = ShellFixture.App(store, log, devices.Services);
+        host.Step();
+    }
+
+    public void Dispose() => Directory.Delete(scratch, recursive: true);
+
+    private static int BuiltIn => ShellFixture.Assets.Pages.Count;
+
+    private string PagesFolder => Path.Combine(host.App.DataPath, OwnPageStore.FolderName);
+
+    private ScrollListManager Coloring =>
+        host.Engine.Screens.FindRoot("Canvas")!.Find("ColoringMenu")!.GetComponentInChildren<ScrollListManager>()!;
+
+    private OwnPageManager Manager => host.Engine.Screens.FindRoot("OwnPageManager")!.GetComponent<OwnPageManager>()!;
+
+    private string File(string name, byte[] bytes)
+    {
+        string path = Path.Combine(scratch, name);
+        System.IO.File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    /// <summary>Runs frames while the page is being made on its worker (the result comes back on a later frame).</summary>
+    private void StepWhileMaking()
+    {
+        for (int i = 0; i < 3000 && Manager.CurrentMode == OwnPageManager.Mode.Making; i++)
+        {
+            host.Step();
+            if (Manager.CurrentMode == OwnPageManager.Mode.Making) Thread.Sleep(5);
+        }
+        host.Step();
+    }
+
+    private string Message => string.Join(" ", Manager.messageLines.Select(l => l.Text).Where(t => t.Length > 0));
+
+    [Fact]
+    public void A_dropped_drawing_becomes_a_card_after_the_built_in_pages_that_opens_paints_and_keeps_its_painting_under_its_own_key()
+    {
+        host.Input.PushDroppedFile(File("drawing.png", Pictures.Png(Pictures.Drawing(640, 360))));
+        host.Step();
+        Assert.Equal(OwnPageManager.Mode.Making, Manager.CurrentMode);
+        Assert.True(Manager.panel.ActiveSelf);
+        ShellFixture.Snapshot(host, "own-page-making");
+        Assert.Equal(OwnPageManager.Making, Message);
+
+        StepWhileMaking();
+
+        // The menu comes back standing on the new card, the adding card after it.
+        var picker = Coloring;
+        Assert.Equal(BuiltIn + 2, picker.listOfCharacters.Count);
+        Assert.Equal(BuiltIn, picker.currentCharacter);
+        Assert.Equal("OwnPageList1", picker.KeyOf(BuiltIn));
+        Assert.Equal(MainSceneOwnPages.AddCardName, picker.listOfCharacters[^1].Name);
+        Assert.False(Manager.panel.ActiveSelf);
+        Assert.True(System.IO.File.Exists(Path.Combine(PagesFolder, "page_1.png")));
+        Assert.Equal(2, store.GetInt(OwnPageStore.NumberKey));
+
+        var card = picker.listOfCharacters[BuiltIn];
+        host.Tap(host.CentreOf(card));
+        host.StepSeconds(0.3);
+        var board = host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!;
+        Assert.Equal((BuiltIn, "OwnPageList1"), (PinxelManager.maskTexIndex, PinxelManager.ID));
+        Assert.True(board.useLockArea);
+        Assert.Equal(LineArtMaker.Make(Pictures.Png(Pictures.Drawing(640, 360))).Pixels, board.maskPixels);
+
+        board.pixels.AsSpan(0, 4000).Fill(9);
+        var painted = board.pixels.ToArray();
+        board.OnHomeButtonClicked();
+        host.StepSeconds(0.4);
+
+        Assert.True(store.HasKey("OwnPageList1"));
+        Assert.False(store.HasKey("ColoringList" + BuiltIn));
+        card = Coloring.listOfCharacters[BuiltIn];
+        Assert.Equal(painted, card.GetComponent<UiImage>()!.Sprite!.Texture.Pixels);
+        host.Tap(host.CentreOf(card));
+        host.StepSeconds(0.3);
+        Assert.Equal(painted, host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!.pixels);
+    }
+
+    [Fact]
+    public void The_adding_card_opens_the_dialog_for_png_and_jpeg_and_a_photo_chosen_there_is_traced_into_a_page()
+    {
+        var picker = Coloring;
+        host.Tap(host.CentreOf(picker.listOfCharacters[^1]));
+        var request = Assert.Single(devices.FileDialog.Requests);
+        Assert.Equal(["png", "jpg", "jpeg"], request.Filters.SelectMany(f => f.Extensions));
+
+        // The host's dialog answers from a thread of its own; the answer is taken on the frame loop.
+        var photo = File("photo.jpg", Pictures.Jpeg(Pictures.Photo(800, 600)));
+        var answering = new Thread(() => devices.FileDialog.Choose(photo));
+        answering.Start();
+        answering.Join();
+        Assert.Equal(OwnPageManager.Mode.Choosing, Manager.CurrentMode);
+        host.Step();
+        Assert.Equal(OwnPageManager.Mode.Making, Manager.CurrentMode);
+        StepWhileMaking();
+
+        Assert.Equal(BuiltIn + 2, Coloring.listOfCharacters.Count);
+        Assert.Contains(log.InfoLines, l => l.Contains("traced into line art"));
+    }
+
+    [Theory]
+    [InlineData(FileDialogOutcome.Cancelled, null)]
+    [InlineData(FileDialogOutcome.Failed, OwnPageManager.DialogFailed)]
+    public void A_dialog_cancelled_changes_nothing_and_one_that_fails_says_how_else_to_add_a_picture(FileDialogOutcome outcome, string? message)
+    {
+        host.Tap(host.CentreOf(Coloring.listOfCharacters[^1]));
+        devices.FileDialog.Answer(new FileDialogAnswer(outcome, Error: "no portal"));
+        host.Step();
+
+        Assert.Equal(message == null ? OwnPageManager.Mode.Idle : OwnPageManager.Mode.Message, Manager.CurrentMode);
+        if (message != null) Assert.Equal(message, Message);
+        Assert.Equal(BuiltIn + 1, Coloring.listOfCharacters.Count);
+    }
+
+    [Fact]
+    public void Without_a_dialog_the_adding_card_says_to_drop_a_picture_onto_the_window()
+    {
+        devices.FileDialog.IsAvailable = false;
+        host.Tap(host.CentreOf(Coloring.listOfCharacters[^1]));
+
+        Assert.Empty(devices.FileDialog.Requests);
+        Assert.Equal((OwnPageManager.Mode.Message, OwnPageManager.NoDialog), (Manager.CurrentMode, Message));
+    }
+
+    public static TheoryData<string, byte[], string> BadFiles => new()
+    {
+        { "notes.png", "shopping: milk, bread"u8.ToArray(), LineArtMaker.NotAPicture },
+        { "empty.jpg", [], LineArtMaker.EmptyFile },
+        { "huge.png", Pictures.PngHeaderOnly(20_000, 20_000), LineArtMaker.TooLarge(20_000, 20_000) },
+        { "broken.jpg", Pictures.Jpeg(Pictures.Photo(400, 300))[..3000], LineArtMaker.Damaged },
+        { "fog.jpg", Pictures.Jpeg(Pictures.Blank(640, 360)), LineArtMaker.NoLines },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_dropped_shows_its_message_and_changes_nothing(string name, byte[] bytes, string message)
+    {
+        var before = store.Committed.ToDictionary();
+        var unsaved = store.UnsavedKeys.ToHashSet();
+        host.Input.PushDroppedFile(File(name, bytes));
+        host.Step();
+        StepWhileMaking();
+
+        Assert.Equal(OwnPageManager.Mode.Message, Manager.CurrentMode);
+        Assert.Equal(message, Message);
+        ShellFixture.Snapshot(host, "own-page-refused-" + Path.GetFileNameWithoutExtension(name));
+        Assert.False(Directory.Exists(PagesFolder) && Directory.EnumerateFileSystemEntries(PagesFolder).Any());
+        Assert.Equal(before, store.Committed.ToDictionary());
+        Assert.Equal(unsaved, store.UnsavedKeys.ToHashSet());
+
+        host.Tap(host.CentreOf(Manager.okButton));
+        Assert.Equal(OwnPageManager.Mode.Idle, Manager.CurrentMode);
+        Assert.False(Manager.panel.ActiveSelf);
+        Assert.Equal(BuiltIn + 1, Coloring.listOfCharacters.Count);
+    }
+
+    [Fact]
+    public void A_missing_file_is_refused_calmly()
+    {
+        host.Input.PushDroppedFile(Path.Combine(scratch, "gone.png"));
+        host.Step();
+        StepWhileMaking();
+        Assert.Equal(OwnPageMaking.Unreadable, Message);
+    }
+
+    [Fact]
+    public void The_corner_button_asks_first_a_tap_on_remove_does_nothing_and_only_holding_it_removes_the_page_and_its_painting()
+    {
+        host.Input.PushDroppedFile(File("one.png", Pictures.Png(Pictures.Drawing(640, 360))));
+        host.Step();
+        StepWhileMaking();
+        store.SetString("OwnPageList1", "painted");
+        var card = Coloring.listOfCharacters[BuiltIn];
+        var corner = card.Find(MainSceneOwnPages.RemoveButtonName)!;
+        Assert.Null(Coloring.listOfCharacters[0].Find(MainSceneOwnPages.RemoveButtonName)); // built-in cards have none
+        Assert.True(corner.ActiveInHierarchy);
+        host.Tap(host.CentreOf(Coloring.backwardButton!));
+        host.StepSeconds(1.0);
+        Assert.False(corner.ActiveInHierarchy); // only the middle card shows its button
+        host.Tap(host.CentreOf(Coloring.forwardButton!));
+        host.StepSeconds(1.0);
+        Assert.True(corner.ActiveInHierarchy);
+
+        ShellFixture.Snapshot(host, "own-page-card");
+        host.Tap(host.CentreOf(corner));
+        Assert.Equal(OwnPageManager.Mode.Confirming, Manager.CurrentMode);
+        ShellFixture.Snapshot(host, "own-page-remove-question");
+        Assert.Equal(PinxelApp.MainScreen, host.Engine.Screens.ActiveName); // the card itself did not open
+
+        // A tap, and a press held for a second, are not enough.
+        host.Tap(host.CentreOf(Manager.removeButton));
+        host.Press(host.CentreOf(Manager.removeButton));
+        host.StepSeconds(1.0);
+        host.Release(host.CentreOf(Manager.removeButton));
+        host.Step();
+        Assert.Equal(OwnPageManager.Mode.Confirming, Manager.CurrentMode);
+        Assert.True(System.IO.File.Exists(Path.Combine(PagesFolder, "page_1.png")));
+
+        // Keep closes the question.
+        host.Tap(host.CentreOf(Manager.keepButton));
+        Assert.Equal(OwnPageManager.Mode.Idle, Manager.CurrentMode);
+
+        host.Tap(host.CentreOf(Coloring.listOfCharacters[BuiltIn].Find(MainSceneOwnPages.RemoveButtonName)!));
+        host.Press(host.CentreOf(Manager.removeButton));
+        host.StepSeconds(2.2);
+        host.Release(host.CentreOf(Manager.removeButton));
+        host.Step();
+
+        Assert.Equal(BuiltIn + 1, Coloring.listOfCharacters.Count);
+        Assert.False(System.IO.File.Exists(Path.Combine(PagesFolder, "page_1.png")));
+        Assert.False(store.HasKey("OwnPageList1"));
+
+        // The next page gets a new number, so nothing of the removed one can come back.
+        host.Input.PushDroppedFile(File("two.png", Pictures.Png(Pictures.Drawing(640, 360))));
+        host.Step();
+        StepWhileMaking();
+        Assert.Equal("OwnPageList2", Coloring.KeyOf(BuiltIn));
+    }
+}

@@ -1,0 +1,122 @@
+using Pinxel.Canvas;
+using Pinxel.Platform.Headless;
+using Pinxel.Platform.Storage;
+
+namespace Pinxel.Tests.Reliability;
+
+/// <summary>
+/// A saved picture file is never written over: not a picture an earlier run left behind whose
+/// number never reached the store, not a file reached through a symbolic link planted in the
+/// pictures folder. The number is stored as soon as it is taken.
+/// </summary>
+public sealed class PictureFileTests : IDisposable
+{
+    private static readonly DateTime Day = new(2026, 12, 24, 10, 0, 0);
+    private readonly string outside = Path.Combine(Path.GetTempPath(), "pinxel-outside-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>What stands under the first name, made in the pictures folder.</summary>
+    public static TheoryData<string> Planted => new() { "an older picture", "a link to a file elsewhere", "a broken link", "a folder" };
+
+    [Theory]
+    [MemberData(nameof(Planted))]
+    public void A_name_that_is_taken_is_skipped_and_what_holds_it_is_left_as_it_was(string planted)
+    {
+        var store = new MemoryPreferenceStore();
+        var session = new AppSession(store).ShowMain();
+        ScreenshotManager.LocalNow = () => Day;
+        string folder = session.App.PersistentDataPath;
+        string first = Path.Combine(folder, "MyPicture_1_24-12-26.jpg");
+        byte[] old = Plant(planted, first);
+
+        Capture(session);
+
+        Assert.Equal(old, File.ReadAllBytes(outside));
+        if (planted == "an older picture") Assert.Equal(old, File.ReadAllBytes(first));
+        Assert.False(File.Exists(outside + ".gone"), "a broken link is not followed to make its target");
+        byte[] picture = File.ReadAllBytes(Path.Combine(folder, "MyPicture_2_24-12-26.jpg"));
+        Assert.Equal([0xFF, 0xD8], picture[..2]);
+        Assert.Equal(2, store.Committed[ScreenshotManager.NumberKey].IntValue);
+        Assert.DoesNotContain(Directory.GetFiles(folder), f => f.EndsWith(".tmp", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_new_number_reaches_the_store_before_the_picture_is_captured()
+    {
+        var store = new MemoryPreferenceStore();
+        var session = new AppSession(store).ShowMain();
+        ScreenshotManager.LocalNow = () => Day;
+        var routine = ScreenshotManager.SaveForPaint("MyPicture", "Pinxel", false);
+
+        routine.MoveNext();
+
+        Assert.Equal(1, store.Committed[ScreenshotManager.NumberKey].IntValue);
+        Assert.Empty(Directory.GetFiles(session.App.PersistentDataPath));
+    }
+
+    [Fact]
+    public void A_pictures_folder_deleted_while_the_app_runs_is_made_again_with_one_line()
+    {
+        var log = new MemoryLog();
+        var session = new AppSession(new MemoryPreferenceStore(log), log).ShowMain();
+        ScreenshotManager.LocalNow = () => Day;
+        Directory.Delete(session.App.PersistentDataPath, recursive: true);
+
+        Capture(session);
+
+        Assert.True(File.Exists(Path.Combine(session.App.PersistentDataPath, "MyPicture_1_24-12-26.jpg")));
+        Assert.Single(log.ErrorLines, l => l.Contains("was missing; it was made again", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(Planted))]
+    public void The_copy_in_the_users_pictures_folder_never_replaces_what_holds_its_name(string planted)
+    {
+        string pictures = Path.Combine(Path.GetTempPath(), "pinxel-user-pictures-" + Guid.NewGuid().ToString("N"));
+        string album = Path.Combine(pictures, "Pinxel");
+        Directory.CreateDirectory(album);
+        try
+        {
+            string first = Path.Combine(album, "MyPicture_1_24-12-26.jpg");
+            byte[] old = Plant(planted, first);
+            var saver = new Pinxel.Platform.Services.DesktopGallerySaver(new MemoryLog(), pictures);
+
+            Assert.True(saver.SaveImage([0xFF, 0xD8, 0xFF, 0xD9], "Pinxel", "MyPicture_1_24-12-26.jpg"));
+
+            Assert.Equal(old, File.ReadAllBytes(outside));
+            if (planted == "an older picture") Assert.Equal(old, File.ReadAllBytes(first));
+            Assert.False(File.Exists(outside + ".gone"));
+            Assert.Equal(Path.Combine(album, "MyPicture_1_24-12-26-2.jpg"), saver.LastSavedPath);
+            Assert.Equal([0xFF, 0xD8, 0xFF, 0xD9], File.ReadAllBytes(saver.LastSavedPath!));
+        }
+        finally
+        {
+            Directory.Delete(pictures, recursive: true);
+        }
+    }
+
+    /// <summary>Puts what the case names under the path (the outside file holds the returned bytes).</summary>
+    private byte[] Plant(string planted, string path)
+    {
+        byte[] old = [1, 2, 3, 4, 5];
+        File.WriteAllBytes(outside, old);
+        switch (planted)
+        {
+            case "an older picture": File.WriteAllBytes(path, old); break;
+            case "a link to a file elsewhere": File.CreateSymbolicLink(path, outside); break;
+            case "a broken link": File.CreateSymbolicLink(path, outside + ".gone"); break;
+            default: Directory.CreateDirectory(path); break;
+        }
+        return old;
+    }
+
+    private static void Capture(AppSession session)
+    {
+        session.Engine.Routines.Start(session.Engine.Screens.Roots[0], ScreenshotManager.SaveForPaint("MyPicture", "Pinxel", false));
+        session.Host.Step(5);
+    }
+
+    public void Dispose()
+    {
+        File.Delete(outside);
+    }
+}
