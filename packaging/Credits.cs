@@ -29,11 +29,12 @@ var licenceNotStated = new Dictionary<string, string>(StringComparer.OrdinalIgno
 {
     ["StbImageWriteSharp"] = "Unlicense OR MIT",
 };
-// The native library a package carries, and that library's licence where it has a text here.
-var nativeInside = new Dictionary<string, (string Note, string? Licence)>(StringComparer.OrdinalIgnoreCase)
+// The native library a package carries, and the licences of what is in it (their texts ship too).
+var nativeInside = new Dictionary<string, (string Note, string[] Licences)>(StringComparer.OrdinalIgnoreCase)
 {
-    ["ppy.SDL3-CS"] = ("carries the native SDL3 library (libSDL3; SDL is by Sam Lantinga and contributors, zlib licence: Zlib.txt)", "Zlib"),
-    ["SQLite"] = ("carries the native SQLite library (e_sqlite3), which is in the public domain", null),
+    ["ppy.SDL3-CS"] = ("carries the native SDL3 library (libSDL3; SDL is by Sam Lantinga and contributors, zlib licence: Zlib.txt)", ["Zlib"]),
+    ["SQLite"] = ("carries the native SQLite library (e_sqlite3), which is in the public domain", []),
+    ["OpenCvSharp4.official.runtime.linux-x64"] = ("carries the native library libOpenCvSharpExtern.so: OpenCV (Apache-2.0) with FFmpeg (LGPL-2.1: LGPL-2.1.txt) and Tesseract (Apache-2.0) linked into it, as the package's own README says; it is a separate file that can be replaced by another build of it", ["Apache-2.0", "LGPL-2.1"]),
 };
 
 string depsFile = Directory.GetFiles(published, "*.deps.json").Single();
@@ -107,7 +108,7 @@ foreach (var library in deps.RootElement.GetProperty("libraries").EnumerateObjec
     if (nativeInside.TryGetValue(id, out var native))
     {
         note = native.Note;
-        if (native.Licence is { } nativeLicence) usedLicences.Add(nativeLicence);
+        usedLicences.UnionWith(native.Licences);
     }
     notes.AppendLine($"| {displayName} | {version} | {Cell(by)} | {Cell(licence)} | {string.Join(", ", texts.Distinct())} | {note} |");
 }
