@@ -56,6 +56,19 @@ check_native() {
     echo "   window library: $name ($(du -h "$dir/$name" | cut -f1))"
 }
 
+# Marks a Windows program as a windowed one (PE subsystem 2 instead of 3, the console), as the SDK
+# does for a WinExe project: started from the desktop it opens no console window beside its own.
+# Start-up failures still show the app's message box.
+windows_gui() {
+    local exe=$1 pe at subsystem
+    pe=$(od -An -tu4 -j 60 -N 4 "$exe" | tr -d ' ')
+    [ "$(od -An -c -j "$pe" -N 4 "$exe" | tr -d ' ')" = 'PE\0\0' ] || { echo "$exe is not a PE file" >&2; return 1; }
+    at=$(( pe + 24 + 68 ))
+    subsystem=$(od -An -tu2 -j "$at" -N 2 "$exe" | tr -d ' ')
+    [ "$subsystem" = 3 ] || [ "$subsystem" = 2 ] || { echo "$exe has subsystem $subsystem, neither console nor windowed" >&2; return 1; }
+    printf '\002\000' | dd of="$exe" bs=1 seek="$at" conv=notrunc status=none
+}
+
 credits() {
     local app=$1 doc=$2
     dotnet run packaging/Credits.cs -- "$app" "$doc"
@@ -100,7 +113,10 @@ zipped() {
     mkdir -p "$pkg/licenses-and-credits"
     credits "$pkg" "$pkg/licenses-and-credits"
     local start=Pinxel.Desktop
-    [ "$rid" = win-x64 ] && start=Pinxel.Desktop.exe
+    if [ "$rid" = win-x64 ]; then
+        start=Pinxel.Desktop.exe
+        windows_gui "$pkg/$start"
+    fi
     cat > "$pkg/README.txt" <<EOF
 Pinxel $version, a colouring and painting app for children ($rid).
 
