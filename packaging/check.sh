@@ -67,13 +67,13 @@ echo "== the installed app with no .NET on the machine"
 dotnet_root=$(dirname "$(readlink -f "$(command -v dotnet)")")
 mkdir -p "$work/no-dotnet"
 case "$dotnet_root" in /bin|/usr/bin|/usr/local/bin|/) dotnet_root="" ;; esac   # a folder of its own only
-if [ -n "$dotnet_root" ] && unshare -m true 2> /dev/null; then
+if [ -n "$dotnet_root" ] && unshare -m sh -c 'mount --bind "$1" "$2"' sh "$work/no-dotnet" "$dotnet_root" 2> /dev/null; then
     answer=$(unshare -m sh -c 'mount --bind "$1" "$2" && ! command -v dotnet > /dev/null 2>&1 && "$3" --version' \
         sh "$work/no-dotnet" "$dotnet_root" "$prefix/bin/pinxel") || fail "the installed app does not run without .NET"
     [ "$answer" = "Pinxel $version" ] || fail "without .NET the installed app answered '$answer'"
     echo "$answer, with $dotnet_root hidden"
 else
-    echo "(.NET is not in a folder of its own, or there is no mount namespace here: .NET is not hidden; the end-to-end tests below check the program runs from the prefix)"
+    echo "(.NET is not in a folder of its own, or no folder can be mounted over it here: .NET is not hidden; the end-to-end tests below check the program runs from the prefix)"
 fi
 
 echo "== the end-to-end tests on the installed app under Xvfb"
