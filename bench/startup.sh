@@ -4,6 +4,9 @@
 #   bench/startup.sh [runs]        start-up time and memory beside Tux Paint, the host's floor (--demo),
 #                                  48 pages and 48 painted cards, for the published and the `dotnet run` build
 #   bench/startup.sh session       memory over 120 strokes and 20 round trips home and back
+#   bench/startup.sh dotnet-run [runs]   the same beside Tux Paint for the developer command itself,
+#                                  dotnet run --project src/Pinxel.Desktop (its build check included)
+#   APP=DIR/bin/pinxel bench/startup.sh [runs]   an installed release (its launcher) instead of a fresh build
 #
 # Start-up: the time from launching the process to the first drawn frame of its main screen, and
 # the resident memory (VmRSS) 3 s after the launch. The drawn frame is found by bench/tools/pixelwait,
@@ -72,6 +75,13 @@ pixel() { import -window root -crop "1x1+$1+$2" -depth 8 rgb:- 2> /dev/null | od
 
 rss_kb() { awk '/VmRSS/ { print $2 }' "/proc/$1/status"; }
 
+# The process that draws the window: the started one, or (dotnet run, a launcher) its deepest descendant.
+app_process() {
+    local pid=$1 child
+    while child=$(pgrep -P "$pid" | head -1) && [ -n "$child" ]; do pid=$child; done
+    echo "$pid"
+}
+
 # Waits until pixel (x, y) has colour "R G B"; fails after WAIT_MS (30 s unless given).
 wait_for() {
     local x=$1 y=$2 want=$3 deadline=$(( $(now_ms) + ${WAIT_MS:-30000} ))
@@ -83,7 +93,9 @@ wait_for() {
 
 # Ends the app in order (SIGTERM) and waits for it; one that is still there after 5 s is killed.
 stop_app() {
-    kill -TERM "$app_pid" 2> /dev/null || true
+    local drawing; drawing=$(app_process "$app_pid")
+    kill -TERM "$drawing" 2> /dev/null || true
+    [ "$drawing" = "$app_pid" ] || kill -TERM "$app_pid" 2> /dev/null || true
     for _ in $(seq 50); do kill -0 "$app_pid" 2> /dev/null || break; sleep 0.1; done
     kill -KILL "$app_pid" 2> /dev/null || true
     wait "$app_pid" 2> /dev/null || true
@@ -125,6 +137,9 @@ start_once() {
         demo) probe=("${DEMO_PROBE[@]}"); cmd=("$work/pinxel/Pinxel.Desktop" --demo) ;;
         run) cmd=("$work/run/Pinxel.Desktop") ;;
         run-48p) cmd=("$work/run-48/Pinxel.Desktop"); fixture=fixture-48p ;;
+        dotnet-run) cmd=(dotnet run --project "$root/src/Pinxel.Desktop" --) ;;
+        installed) cmd=("$APP") ;;
+        installed-demo) probe=("${DEMO_PROBE[@]}"); cmd=("$APP" --demo) ;;
     esac
     [ "$who" = tuxpaint ] || { cp -r "$work/$fixture" "$data"; cmd+=(--data-dir "$data"); }
     local t0; t0=$(date +%s%N)
@@ -135,7 +150,7 @@ start_once() {
     local t1; t1=$("$work/pixelwait" "${probe[@]}" 30000)
     local left=$(( 3000 - (t1 - t0) / 1000000 ))
     [ "$left" -gt 0 ] && sleep "$(printf '%d.%03d' $(( left / 1000 )) $(( left % 1000 )))"
-    local rss; rss=$(rss_kb "$app_pid")
+    local rss; rss=$(rss_kb "$(app_process "$app_pid")")
     stop_app
     rm -rf "$data" "$data.out"
     echo "$(( (t1 - t0) / 1000000 )) $rss${first:+ $(( (first - t0) / 1000000 ))}"
@@ -145,7 +160,7 @@ CONFIGS=(tuxpaint pinxel pinxel-48p demo run run-48p)
 
 startup() {
     local runs=$1
-    prepare_startup
+    if [ "${CONFIGS[1]}" = pinxel ]; then prepare_startup; else gcc -O2 -o "$work/pixelwait" "$root/bench/tools/pixelwait.c" -lX11; mkdir -p "$work/fixture-none" "$work/tuxpaint-home"; fi
     start_display
     for who in "${CONFIGS[@]}"; do start_once "$who" > /dev/null; : > "$work/$who.txt"; done
     for _ in $(seq "$runs"); do
@@ -164,6 +179,8 @@ startup() {
     local splash; splash=$(cut -d' ' -f3 "$work/tuxpaint.txt" | median)
     echo "tuxpaint_first $splash 0" >> "$work/medians.txt"
     printf '%-11s first frame %5d ms (its title picture)   (runs: %s ms)\n' tuxpaint "$splash" "$(cut -d' ' -f3 "$work/tuxpaint.txt" | xargs | tr ' ' ',')"
+    # The ratios, for the full set of configurations.
+    [ "${CONFIGS[1]}" = pinxel ] || return 0
     awk '{ ms[$1] = $2; kb[$1] = $3 }
         END {
             printf "time against Tux Paint'"'"'s main screen: pinxel %.2f, pinxel-48p %.2f, run %.2f, run-48p %.2f\n",
@@ -235,4 +252,15 @@ session() {
     echo "$trips round trips; $(grep -o 'GPU textures.*' "$data/pinxel.log")"
 }
 
-if [ "$mode" = session ]; then session; else startup "$mode"; fi
+if [ "$mode" = session ]; then
+    session
+elif [ "$mode" = dotnet-run ]; then
+    # The developer command as the README gives it (it checks the build first: build once before).
+    CONFIGS=(tuxpaint dotnet-run)
+    startup "${2:-5}"
+elif [ -n "${APP:-}" ]; then
+    CONFIGS=(tuxpaint installed installed-demo)
+    startup "$mode"
+else
+    startup "$mode"
+fi

@@ -10,9 +10,10 @@ namespace Pinxel.Desktop;
 /// <summary>
 /// The entry point. Every failure the user can cause or meet (a bad option, a missing or broken
 /// asset, no display) ends with one clear line on standard error and a non-zero exit code, never
-/// a stack trace. Exit codes: 0 done, 1 unexpected failure, 2 bad option, 3 missing or broken asset,
-/// 4 no window, 5 another run already has the data folder, 6 the run ended with something not
-/// stored (a full disk, a store that cannot be written).
+/// a stack trace. --help and --version print to standard output and end at once. Exit codes:
+/// 0 done, 1 unexpected failure, 2 bad option, 3 missing or broken asset, 4 no window, 5 another
+/// run already has the data folder, 6 the run ended with something not stored (a full disk, a
+/// store that cannot be written).
 /// </summary>
 public static class Program
 {
@@ -27,6 +28,11 @@ public static class Program
         try
         {
             var options = AppOptions.Parse(args);
+            if (options.ShowHelp || options.ShowVersion)
+            {
+                Console.Out.Write(options.ShowHelp ? AppOptions.Help() : AppOptions.VersionLine + Environment.NewLine);
+                return 0;
+            }
             return new DesktopHost(options, options.Demo ? DemoApp() : PinxelDesktopApp(options)).Run();
         }
         catch (OptionsException e)

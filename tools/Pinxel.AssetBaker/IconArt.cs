@@ -180,10 +180,13 @@ internal static partial class IconBaker
 
     static SKBitmap AppIcon(Paths paths) => Draw(256, 256, c => DrawAppIcon(paths, c, SKRect.Create(4, 4, 248, 248)));
 
+    /// <summary>The app icon's gradient, from its top-left corner to its bottom-right one.</summary>
+    static readonly SKColor AppIconFrom = new(0x8E, 0x6C, 0xFF), AppIconTo = new(0xFF, 0x7B, 0xAC);
+
     static void DrawAppIcon(Paths paths, SKCanvas c, SKRect r)
     {
         using var shader = SKShader.CreateLinearGradient(new SKPoint(r.Left, r.Top), new SKPoint(r.Right, r.Bottom),
-            [new SKColor(0x8E, 0x6C, 0xFF), new SKColor(0xFF, 0x7B, 0xAC)], SKShaderTileMode.Clamp);
+            [AppIconFrom, AppIconTo], SKShaderTileMode.Clamp);
         using var back = new SKPaint { Shader = shader, IsAntialias = true };
         var radius = r.Width * 0.22f;
         c.DrawRoundRect(r, radius, radius, back);

@@ -11,6 +11,7 @@ SoundBaker.BakeAll(paths);
 FontBaker.Bake(paths);
 ManifestWriter.Write(paths, pages, stickers, icons);
 ContactSheet.Write(paths, pages, stickers, icons);
+IconBaker.BakeDesktopIcons(paths);
 var changedRegions = PageCheck.Run(paths, pages, record: args.Contains("--record-regions"));
 if (changedRegions.Count > 0)
 {

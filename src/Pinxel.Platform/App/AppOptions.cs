@@ -33,11 +33,57 @@ public sealed record AppOptions
     /// <summary>Runs the host's check screen (a button and a test picture) instead of the app.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>--help: print <see cref="Help"/> and end without opening a window.</summary>
+    public bool ShowHelp { get; init; }
+
+    /// <summary>--version: print the version and end without opening a window.</summary>
+    public bool ShowVersion { get; init; }
+
     public static readonly AppOptions Default = new();
 
-    public const string Usage =
-        "Options: --data-dir DIR, --size WxH, --screen NAME, --picture N, --store-address URL, " +
-        "--developer-id ID, --permissions granted|denied|ask-again, --adverts on|off, --fixed-step, --demo";
+    /// <summary>Every option: its name, its value's shape (empty for a switch) and what it does.</summary>
+    public static readonly IReadOnlyList<(string Name, string Value, string Meaning)> Descriptions =
+    [
+        ("--data-dir", "DIR", "keep the store, the log and saved pictures in DIR instead of the user's data folder"),
+        ("--size", "WxH", "window size in pixels (default 1280x720); F11 toggles full screen"),
+        ("--screen", "NAME", "open this screen first (MainScene, PaintScene)"),
+        ("--picture", "N", "with --screen PaintScene: colouring page N from 0, or -1 for a blank canvas"),
+        ("--store-address", "URL", "the app store page of the rate button (off while none is set)"),
+        ("--developer-id", "ID", "the store's developer page of the other-apps button"),
+        ("--permissions", "granted|denied|ask-again", "how the desktop answers the storage permission"),
+        ("--adverts", "on|off", "show the house adverts or not"),
+        ("--fixed-step", "", "advance time by exactly 1/60 s a frame (repeatable runs)"),
+        ("--demo", "", "the host's check screen instead of the app, to check a display"),
+        ("--help", "", "print this help and end"),
+        ("--version", "", "print the version and end"),
+    ];
+
+    /// <summary>The one-line list of options that follows a bad option's message.</summary>
+    public static readonly string Usage =
+        "Options: " + string.Join(", ", Descriptions.Select(d => d.Value.Length == 0 ? d.Name : $"{d.Name} {d.Value}")) + ".";
+
+    /// <summary>What --version prints.</summary>
+    public static string VersionLine => $"Pinxel {AppVersion.Current}";
+
+    /// <summary>What --help prints: the version, the command line and one line per option.</summary>
+    public static string Help()
+    {
+        var lines = new List<string>
+        {
+            $"{VersionLine}, a colouring and painting app for children.",
+            "",
+            "Usage: pinxel [options]",
+            "",
+            "Options:",
+        };
+        var names = Descriptions.Select(d => d.Value.Length == 0 ? d.Name : $"{d.Name} {d.Value}").ToList();
+        int width = names.Max(n => n.Length) + 2;
+        for (int i = 0; i < names.Count; i++) lines.Add($"  {names[i].PadRight(width)}{Descriptions[i].Meaning}");
+        lines.Add("");
+        lines.Add("The same settings can be written as 'key = value' lines in settings.ini in the data folder");
+        lines.Add("(StoreAddress, DeveloperId, Permissions, Adverts).");
+        return string.Join(Environment.NewLine, lines) + Environment.NewLine;
+    }
 
     /// <summary>Reads the arguments; a bad option or value throws <see cref="OptionsException"/> with a message for the user.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -65,6 +111,8 @@ public sealed record AppOptions
                 "--adverts" => options with { Adverts = Check(name, SettingValues.ParseOnOff(Value())) },
                 "--fixed-step" => options with { FixedStep = true },
                 "--demo" => options with { Demo = true },
+                "--help" or "-h" => options with { ShowHelp = true },
+                "--version" => options with { ShowVersion = true },
                 _ => throw new OptionsException($"Unknown option '{name}'. {Usage}"),
             };
         }

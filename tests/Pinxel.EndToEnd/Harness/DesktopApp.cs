@@ -85,6 +85,15 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
+    /// <summary>
+    /// An installed package's launcher (its bin/pinxel) to start instead of the built app, from
+    /// PINXEL_LAUNCHER; null runs the build of this repository. packaging/check.sh sets it.
+    /// </summary>
+    public static string? Launcher => Environment.GetEnvironmentVariable("PINXEL_LAUNCHER") is { Length: > 0 } launcher ? Path.GetFullPath(launcher) : null;
+
+    /// <summary>The app's process id (the launcher hands its process over to the app).</summary>
+    public int ProcessId => process.Id;
+
     /// <summary>The dotnet host running these tests, so that the app runs on the same runtime.</summary>
     public static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
@@ -122,7 +131,7 @@ public sealed class DesktopApp : IDisposable
         DesktopApp? app = null;
         try
         {
-            var args = new List<string> { AppPath, "--data-dir", dataDir, "--size", $"{width}x{height}" };
+            var args = new List<string> { "--data-dir", dataDir, "--size", $"{width}x{height}" };
             args.AddRange(arguments);
             var environment = display.Environment;
             // Saved pictures go to a pictures folder of the run's own, never the user's.
@@ -142,13 +151,18 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>Runs the app to its end without a display (for option and start-up errors) and returns what it printed.</summary>
-    public static ProcessResult RunWithoutDisplay(params string[] arguments) => RunWithoutDisplayFrom(AppPath, arguments);
+    public static ProcessResult RunWithoutDisplay(params string[] arguments)
+    {
+        if (Launcher is not { } launcher) return RunWithoutDisplayFrom(AppPath, arguments);
+        return ProcessRunner.Run(launcher, arguments, NoDisplay, StartTimeout);
+    }
+
+    private static Dictionary<string, string> NoDisplay => new() { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "", ["PINXEL_MESSAGE_BOXES"] = "off" };
 
     /// <summary>As <see cref="RunWithoutDisplay"/>, for a copy of the app elsewhere (its Pinxel.Desktop.dll).</summary>
     public static ProcessResult RunWithoutDisplayFrom(string appDll, params string[] arguments)
     {
-        var env = new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "", ["PINXEL_MESSAGE_BOXES"] = "off" };
-        return ProcessRunner.Run(DotnetHost, new[] { appDll }.Concat(arguments), env, StartTimeout);
+        return ProcessRunner.Run(DotnetHost, new[] { appDll }.Concat(arguments), NoDisplay, StartTimeout);
     }
 
     /// <summary>A point of the 1920 x 1080 reference canvas (origin bottom-left) in window pixels, through the letterbox of the window's current size.</summary>
@@ -421,9 +435,12 @@ public sealed class DesktopApp : IDisposable
 
     private ProcessResult Xdotool(params string[] arguments) => ProcessRunner.Check("xdotool", arguments, display.Environment);
 
+    /// <summary>Starts the built app through the dotnet host, or the installed launcher when one is given.</summary>
     private static Process Launch(IEnumerable<string> arguments, IDictionary<string, string> environment)
     {
-        var info = new ProcessStartInfo(DotnetHost)
+        var launcher = Launcher;
+        if (launcher == null) arguments = arguments.Prepend(AppPath);
+        var info = new ProcessStartInfo(launcher ?? DotnetHost)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,

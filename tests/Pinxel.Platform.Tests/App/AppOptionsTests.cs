@@ -79,4 +79,54 @@ public class AppOptionsTests
         Assert.Contains(named, e.Message);
         Assert.Equal(2, OptionsException.ExitCode);
     }
+
+    [Theory]
+    [InlineData("--help", true, false)]
+    [InlineData("-h", true, false)]
+    [InlineData("--version", false, true)]
+    [InlineData("--size 800x450 --version", false, true)]
+    public void Help_and_version_are_switches_that_leave_the_rest_alone(string args, bool help, bool version)
+    {
+        AppOptions options = AppOptions.Parse(args.Split(' '));
+
+        Assert.Equal(help, options.ShowHelp);
+        Assert.Equal(version, options.ShowVersion);
+        Assert.Equal(AppOptions.Default with { ShowHelp = help, ShowVersion = version }, options with { Size = null });
+    }
+
+    [Fact]
+    public void The_help_names_the_version_and_every_option_the_parser_takes()
+    {
+        string help = AppOptions.Help();
+
+        Assert.StartsWith($"Pinxel {AppVersion.Current},", help);
+        foreach (var (name, value, _) in AppOptions.Descriptions)
+        {
+            Assert.Contains(value.Length == 0 ? $"  {name} " : $"  {name} {value} ", help);
+            // Every option the help names is one the parser knows (its value, where it takes one, is well formed).
+            string[] sample = value.Length == 0 ? [name] : [name, SampleValue(name)];
+            var e = Record.Exception(() => AppOptions.Parse(sample));
+            Assert.Null(e);
+        }
+    }
+
+    [Fact]
+    public void The_version_is_the_one_the_build_sets_without_a_build_suffix()
+    {
+        Assert.Matches(@"^\d+\.\d+\.\d+(-[0-9A-Za-z.-]+)?$", AppVersion.Current);
+        Assert.Equal(typeof(AppOptions).Assembly.GetName().Version?.ToString(3), AppVersion.Current.Split('-')[0]);
+    }
+
+    private static string SampleValue(string option) => option switch
+    {
+        "--data-dir" => "/tmp/pinxel",
+        "--size" => "800x450",
+        "--screen" => "PaintScene",
+        "--picture" => "-1",
+        "--store-address" => "https://store.example/",
+        "--developer-id" => "maker",
+        "--permissions" => "denied",
+        "--adverts" => "off",
+        _ => throw new ArgumentException($"no sample value for {option}; add one"),
+    };
 }
