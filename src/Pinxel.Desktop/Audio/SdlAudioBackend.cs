@@ -203,8 +203,7 @@ public sealed unsafe class SdlAudioBackend : IAudioBackend, IDisposable
         {
             Clip = clip;
             self = GCHandle.Alloc(this);
-            var spec = clip.Spec;
-            Stream = OpenStream(spec, device);
+            Stream = OpenStream(clip.Spec, device);
             if (Stream != null) SDL_SetAudioStreamGetCallback(Stream, &MoreWanted, GCHandle.ToIntPtr(self));
         }
 
@@ -232,9 +231,9 @@ public sealed unsafe class SdlAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    private static SDL_AudioStream* OpenStream(SDL_AudioSpec spec, SDL_AudioDeviceID device)
+    private static SDL_AudioStream* OpenStream(SDL_AudioSpec format, SDL_AudioDeviceID device)
     {
-        var stream = SDL_CreateAudioStream(&spec, null);
+        var stream = SDL_CreateAudioStream(&format, null);
         if (stream == null) return null;
         if (!SDL_BindAudioStream(device, stream))
         {
