@@ -32,13 +32,9 @@ if ! command -v tuxpaint >/dev/null 2>&1; then
 fi
 dotnet build -c Release "$root/src/Pinxel.Desktop" -o "$work/app" > "$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
 
-for n in $(seq 71 99); do
-    if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then display=":$n"; break; fi
-done
-Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp > "$work/xvfb.log" 2>&1 &
-xvfb_pid=$!
-export DISPLAY=$display
-for _ in $(seq 50); do xdotool getmouselocation > /dev/null 2>&1 && break; sleep 0.1; done
+# shellcheck source=../tools/private-display.sh
+. "$root/tools/private-display.sh"
+start_private_display "$work"
 
 ticks() { awk '{ sub(/^.*\) /, ""); print $12 + $13 }' "/proc/$1/stat"; }
 rss_mb() { awk '/VmRSS/ { printf "%.0f", $2 / 1024 }' "/proc/$1/status"; }

@@ -57,16 +57,9 @@ build() {
         > "$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
 }
 
-# A display number nobody uses.
-start_display() {
-    for n in $(seq 71 99); do
-        if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then display=":$n"; break; fi
-    done
-    Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp > "$work/xvfb.log" 2>&1 &
-    xvfb_pid=$!
-    export DISPLAY=$display
-    for _ in $(seq 50); do xdotool getmouselocation > /dev/null 2>&1 && break; sleep 0.1; done
-}
+# shellcheck source=../tools/private-display.sh
+. "$root/tools/private-display.sh"
+start_display() { start_private_display "$work"; }
 
 now_ms() { echo $(( $(date +%s%N) / 1000000 )); }
 

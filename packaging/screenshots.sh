@@ -29,13 +29,9 @@ else
     app="$work/app/Pinxel.Desktop"
 fi
 
-for n in $(seq 71 99); do
-    if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then display=":$n"; break; fi
-done
-Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp > "$work/xvfb.log" 2>&1 &
-xvfb_pid=$!
-export DISPLAY=$display
-for _ in $(seq 50); do xdotool getmouselocation > /dev/null 2>&1 && break; sleep 0.1; done
+# shellcheck source=../tools/private-display.sh
+. "$root/tools/private-display.sh"
+start_private_display "$work"
 
 pixel() { import -window root -crop "1x1+$1+$2" -depth 8 rgb:- 2> /dev/null | od -An -tu1 | xargs; }
 
