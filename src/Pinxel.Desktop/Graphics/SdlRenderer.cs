@@ -29,7 +29,15 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     {
         this.renderer = renderer;
         Name = SDL_GetRendererName(renderer) ?? "unknown";
+        snapToPixels = Name == RendererChoice.Software;
     }
+
+    /// <summary>
+    /// The software renderer draws each quad as a whole-pixel rectangle, rounding its corner and its
+    /// size apart, so quads that meet at a fraction of a pixel (the slices of a rounded box) would
+    /// leave a gap or an overlap between them; their edges are rounded to pixels first instead.
+    /// </summary>
+    private readonly bool snapToPixels;
 
     /// <summary>The SDL render driver in use (opengl, software, ...), for the log.</summary>
     public string Name { get; }
@@ -216,12 +224,13 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
             }
             runTexture = texture;
             runRepeats = repeats;
-            AddQuad(count++, q);
+            if (AddQuad(count, q)) count++;
         }
         if (count > 0) Flush(runTexture, runRepeats, count);
     }
 
-    private void AddQuad(int index, in DrawQuad q)
+    /// <summary>Writes the quad's vertices at the given place; false when nothing of it covers a whole pixel.</summary>
+    private bool AddQuad(int index, in DrawQuad q)
     {
         if (vertices.Length < (index + 1) * 4)
         {
@@ -231,6 +240,14 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         var s = q.Screen;
         // Engine y points up from the bottom; SDL's points down from the top.
         float left = s.X, right = s.XMax, top = height - s.YMax, bottom = height - s.Y;
+        if (snapToPixels)
+        {
+            left = MathF.Round(left);
+            right = MathF.Round(right);
+            top = MathF.Round(top);
+            bottom = MathF.Round(bottom);
+            if (right <= left || bottom <= top) return false;
+        }
         float u0 = q.Uv.X, u1 = q.Uv.XMax, v0 = q.Uv.Y, v1 = q.Uv.YMax;
         var colour = new SDL_FColor { r = q.Tint.R, g = q.Tint.G, b = q.Tint.B, a = q.Tint.A };
         int v = index * 4;
@@ -245,6 +262,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         indices[i + 3] = v;
         indices[i + 4] = v + 2;
         indices[i + 5] = v + 3;
+        return true;
     }
 
     private void Flush(SDL_Texture* texture, bool repeats, int quadCount)

@@ -51,6 +51,7 @@ public sealed unsafe class DesktopHost
     private readonly HostedApp hosted;
     private SDL_Window* window;
     private SDL_Renderer* sdlRenderer;
+    private readonly FrameTimes frameTimes = new();
 
     public DesktopHost(AppOptions options, HostedApp hosted)
     {
@@ -104,7 +105,7 @@ public sealed unsafe class DesktopHost
             {
                 audio.Dispose();
                 renderer.Dispose();
-                log.Info($"GPU textures: {renderer.Loads} loaded, {renderer.Unloads} unloaded ({renderer.UnloadedAtShutdown} of them at the end); {renderer.Uploads} uploads; {renderer.Frames} frames drawn.");
+                log.Info($"GPU textures: {renderer.Loads} loaded, {renderer.Unloads} unloaded ({renderer.UnloadedAtShutdown} of them at the end); {renderer.Uploads} uploads; {renderer.Frames} frames drawn; {frameTimes.Summary()}.");
             }
         }
         finally
@@ -132,9 +133,14 @@ public sealed unsafe class DesktopHost
         {
             var (rest, delta) = pacer.Begin(rested);
             rested = false;
+            long started = FrameTimes.Start();
             engine.Rest(rest);
             engine.Frame(delta);
-            if (present && !hidden) renderer.Present(input!.Box);
+            if (present && !hidden)
+            {
+                renderer.Present(input!.Box);
+                frameTimes.Stop(started);
+            }
         }
 
         // Seconds until the engine needs a frame, as the host sees it: hidden, nothing is seen,
@@ -275,6 +281,15 @@ public sealed unsafe class DesktopHost
             throw new WindowException("Pinxel cannot open its window: no display (neither DISPLAY nor WAYLAND_DISPLAY is set).");
         // Under X11 alone (no Wayland compositor named), trying Wayland first only prints an error.
         if (x11 && !wayland) SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
+        bool software = RendererChoice.Choose(RendererChoice.Read(onX11Only: x11 && !wayland)) == RendererChoice.Software;
+        if (software)
+        {
+            // OpenGL here would be drawn by the processor too; SDL's own renderer, with the window's
+            // surface kept in plain memory (not behind another renderer), loads no OpenGL at all.
+            SDL_SetHint(SDL_HINT_RENDER_DRIVER, RendererChoice.Software);
+            SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
+            log.Info("No GPU drawing for this display; frames are drawn by SDL's software renderer.");
+        }
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
             throw new WindowException($"Pinxel cannot open its window: no display could be reached ({SDL_GetError()}).");
 
@@ -296,7 +311,9 @@ public sealed unsafe class DesktopHost
             CloseWindow();
             throw new WindowException($"Pinxel cannot draw in its window: no usable renderer ({why}).");
         }
-        SDL_SetRenderVSync(sdlRenderer, 1);
+        // The software renderer has no vertical sync of its own; SDL would imitate it with a sleep in
+        // every present, on top of the host's own pacing.
+        if (!software) SDL_SetRenderVSync(sdlRenderer, 1);
         SDL_SetWindowMinimumSize(window, MinimumWidth, MinimumHeight);
         if (DisplaySize() is { } display) SDL_SetWindowMaximumSize(window, display.Width, display.Height);
         WindowIcon.Set(window, Path.Combine(AssetsFolder, "icons", "app_icon.png"), log);
