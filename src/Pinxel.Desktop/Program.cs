@@ -77,7 +77,9 @@ public static class Program
                 PinxelApp.Prepare(engine, assets);
                 PinxelSettings.Apply(settings);
                 if (options.Picture is { } picture) PinxelApp.ChoosePicture(picture);
-            });
+            },
+            // The icons the first screen did not draw wait as their files until they are drawn.
+            assets.DeferUndrawnIcons);
     }
 
     /// <summary>The host's check screen, without adverts.</summary>

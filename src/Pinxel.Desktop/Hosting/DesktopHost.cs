@@ -12,13 +12,14 @@ namespace Pinxel.Desktop.Hosting;
 
 /// <summary>
 /// What the host runs: the screens in build order, the advert service (made once the log and the
-/// settings are read), and a hook called with the engine before its first frame (overlays, the
-/// run's settings).
+/// settings are read), a hook called with the engine before its first frame (overlays, the
+/// run's settings), and one called once that first frame is in the window.
 /// </summary>
 public sealed record HostedApp(
     Func<AppOptions, ScreenRegistry> Screens,
     Func<ILog, AppSettings, IAdvertService> Adverts,
-    Action<Engine, AppSettings>? Started = null);
+    Action<Engine, AppSettings>? Started = null,
+    Action? Shown = null);
 
 /// <summary>The window could not be opened (no display, no usable renderer).</summary>
 public sealed class WindowException(string message) : Exception(message);
@@ -52,6 +53,7 @@ public sealed unsafe class DesktopHost
     private SDL_Window* window;
     private SDL_Renderer* sdlRenderer;
     private readonly FrameTimes frameTimes = new();
+    private readonly RestCollector restCollector = new();
 
     public DesktopHost(AppOptions options, HostedApp hosted)
     {
@@ -155,6 +157,7 @@ public sealed unsafe class DesktopHost
         {
             engine.Start(options.Screen);
             Frame(present: true);
+            hosted.Shown?.Invoke();
             while (true)
             {
                 if (signals.Requested)
@@ -166,7 +169,9 @@ public sealed unsafe class DesktopHost
 
                 double due = Due();
                 rested |= due > 0;
-                var outcome = HandleEvents(input, pacer.WaitMilliseconds(due), engine, ref hidden);
+                int wait = pacer.WaitMilliseconds(due);
+                restCollector.BeforeWait(wait);
+                var outcome = HandleEvents(input, wait, engine, ref hidden);
                 if (outcome == HostRequest.Quit)
                 {
                     log.Info("The window was closed.");
