@@ -33,6 +33,7 @@ public static class Program
                 Console.Out.Write(options.ShowHelp ? AppOptions.Help() : AppOptions.VersionLine + Environment.NewLine);
                 return 0;
             }
+            NativeHeap.PinMapThreshold();
             return new DesktopHost(options, options.Demo ? DemoApp() : PinxelDesktopApp(options)).Run();
         }
         catch (OptionsException e)

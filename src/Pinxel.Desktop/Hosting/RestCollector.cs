@@ -8,7 +8,8 @@ namespace Pinxel.Desktop.Hosting;
 /// ask for a collection, which at rest never come; so when the host is about to sleep for a while
 /// and at least <see cref="Threshold"/> bytes were allocated since the last time, it runs one full,
 /// compacting collection (the large-object heap included) then, while nothing moves. At rest
-/// nothing is allocated, so a window left alone collects once and then costs nothing.
+/// nothing is allocated, so a window left alone collects once and then costs nothing. The C
+/// library's heap (the textures' pixels with the software renderer) is trimmed at the same moment.
 /// </summary>
 public sealed class RestCollector(Func<long>? allocatedBytes = null, Action? collect = null)
 {
@@ -39,5 +40,6 @@ public sealed class RestCollector(Func<long>? allocatedBytes = null, Action? col
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 }
