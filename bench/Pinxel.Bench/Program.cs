@@ -137,7 +137,7 @@ if (args.Length > 0 && args[0] == "trips")
         host.Step(5);
         host.Engine.Screens.Load(Pinxel.PinxelApp.MainScreen);
         host.Step(5);
-        Console.WriteLine($"trip {trip,2}: {GC.GetTotalMemory(false) / 1e6:F1} MB managed, {Pinxel.Platform.Graphics.TextureRegistry.LiveCount} live textures, " +
+        Console.WriteLine($"trip {trip,2}: {GC.GetTotalMemory(false) / 1e6:F1} MB managed, {host.Engine.Textures.LiveCount} live textures, " +
             $"{host.Renderer.HeldTextures} held by the renderer");
     }
     return;

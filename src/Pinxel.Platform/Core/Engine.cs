@@ -26,6 +26,8 @@ public sealed class Engine
     private readonly List<Component> setUpQueue = new();
     private Component[] frameBuffer = Array.Empty<Component>();
     private readonly RenderFrame frame = new();
+    private readonly MeshDrawing meshDrawing = new();
+    private RenderTexture? activeRenderTarget;
     private readonly List<(DrawQuad Quad, int Version)> lastDrawn = new();
     private bool frameChanged = true;
     private int lastWidth, lastHeight;
@@ -68,6 +70,19 @@ public sealed class Engine
     public ILog Log => Services.Log;
     public DeviceServices Devices => Services.Devices;
     public IRenderer Renderer => Services.Renderer;
+
+    /// <summary>The textures this engine has drawn, each released from the renderer when it is destroyed.</summary>
+    public TextureRegistry Textures { get; } = new();
+
+    /// <summary>
+    /// The render target that reads of the screen come from (see <see cref="GraphicsOps.ReadPixels"/>),
+    /// or null for the drawn frame; a target released while active is active no more.
+    /// </summary>
+    public RenderTexture? ActiveRenderTarget
+    {
+        get => activeRenderTarget is { IsReleased: false } ? activeRenderTarget : null;
+        set => activeRenderTarget = value;
+    }
 
     /// <summary>Drawn above every screen, in order.</summary>
     public List<IOverlay> Overlays { get; } = new();
@@ -281,12 +296,14 @@ public sealed class Engine
 
     private void Render()
     {
-        TextureRegistry.ReleasePending(Renderer);
+        Textures.ReleasePending(Renderer);
         var cam = MainCamera;
         frame.Reset(ScreenWidth, ScreenHeight, cam?.BackgroundColor ?? ColorF.Black);
-        if (cam != null) MeshDrawing.Draw(this, cam, components, frame);
+        if (cam != null) meshDrawing.Draw(cam, components, frame);
         Ui.Draw(frame);
         foreach (var overlay in Overlays) overlay.Draw(frame, UiScale);
+        foreach (var quad in frame.Quads)
+            if (quad.Texture is { } t) Textures.Adopt(t);
         Renderer.Draw(frame);
         frameChanged = KeepIfChanged(frame);
     }

@@ -4,7 +4,8 @@ namespace Pinxel.Platform.Graphics;
 
 /// <summary>
 /// A temporary render target: an RGBA surface that <see cref="GraphicsOps.Blit"/> draws into and
-/// <see cref="GraphicsOps.ReadPixels"/> reads back while it is the active target.
+/// <see cref="GraphicsOps.ReadPixels"/> reads back while it is its engine's
+/// <see cref="Engine.ActiveRenderTarget"/>.
 /// </summary>
 public sealed class RenderTexture
 {
@@ -20,16 +21,10 @@ public sealed class RenderTexture
     internal byte[] Pixels { get; }
     public bool IsReleased { get; private set; }
 
-    /// <summary>The active target, or null for the drawn frame.</summary>
-    public static RenderTexture? Active { get; set; }
-
     public static RenderTexture GetTemporary(int width, int height) => new(width, height);
 
-    public static void ReleaseTemporary(RenderTexture rt)
-    {
-        rt.IsReleased = true;
-        if (Active == rt) Active = null;
-    }
+    /// <summary>Lets the target go; an engine whose active target it was reads the drawn frame again.</summary>
+    public static void ReleaseTemporary(RenderTexture rt) => rt.IsReleased = true;
 }
 
 /// <summary>Copies between textures, render targets and the drawn frame.</summary>
@@ -56,22 +51,21 @@ public static class GraphicsOps
     }
 
     /// <summary>
-    /// Reads a rectangle of the active render target, or of the drawn frame when none is active,
-    /// into the destination texture with its lower-left corner at (destX, destY). Call Apply after.
+    /// Reads a rectangle of the engine's active render target, or of its drawn frame when none is
+    /// active, into the destination texture with its lower-left corner at (destX, destY). Call Apply after.
     /// </summary>
-    public static void ReadPixels(Texture2D destination, RectF rect, int destX, int destY)
+    public static void ReadPixels(Engine engine, Texture2D destination, RectF rect, int destX, int destY)
     {
         int x0 = (int)rect.X, y0 = (int)rect.Y, w = (int)rect.Width, h = (int)rect.Height;
         byte[] src;
         int srcWidth;
-        if (RenderTexture.Active is { } rt)
+        if (engine.ActiveRenderTarget is { } rt)
         {
             src = rt.Pixels;
             srcWidth = rt.Width;
         }
         else
         {
-            var engine = Engine.Current ?? throw new InvalidOperationException("no engine is running");
             src = engine.Renderer.ReadPixels(new RectI(x0, y0, w, h));
             srcWidth = w;
             x0 = 0;

@@ -73,16 +73,16 @@ public sealed partial class PinxelManager
     }
 
     /// <summary>A readable RGBA copy of a texture, made by drawing it into a temporary render target and reading that back.</summary>
-    public static Texture2D DuplicateTexture(Texture2D source)
+    public Texture2D DuplicateTexture(Texture2D source)
     {
         var target = RenderTexture.GetTemporary(source.Width, source.Height);
-        var previous = RenderTexture.Active;
+        var previous = Engine.ActiveRenderTarget;
         GraphicsOps.Blit(source, target);
-        RenderTexture.Active = target;
+        Engine.ActiveRenderTarget = target;
         var copy = new Texture2D(source.Width, source.Height, TextureFormat.Rgba32) { Name = source.Name };
-        GraphicsOps.ReadPixels(copy, new RectF(0, 0, source.Width, source.Height), 0, 0);
+        GraphicsOps.ReadPixels(Engine, copy, new RectF(0, 0, source.Width, source.Height), 0, 0);
         copy.Apply();
-        RenderTexture.Active = previous;
+        Engine.ActiveRenderTarget = previous;
         RenderTexture.ReleaseTemporary(target);
         return copy;
     }

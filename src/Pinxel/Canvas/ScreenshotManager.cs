@@ -86,7 +86,7 @@ public static class ScreenshotManager
         yield return Wait.DrawnFrame;
 
         Texture2D? texture = new Texture2D((int)rect.Width, (int)rect.Height, TextureFormat.Rgb24) { Name = screenshotFilename };
-        GraphicsOps.ReadPixels(texture, rect, 0, 0);
+        GraphicsOps.ReadPixels(engine, texture, rect, 0, 0);
         texture.Apply();
         yield return Wait.NextFrame;
 

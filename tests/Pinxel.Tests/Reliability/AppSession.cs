@@ -46,10 +46,14 @@ internal sealed class AppSession
         return Show(PinxelApp.PaintScreen, frames);
     }
 
-    /// <summary>Waits until every carousel of the screen shows all its cards' pictures, which come from pool threads.</summary>
+    /// <summary>
+    /// Waits until every carousel of the screen shows all its cards' pictures, which come from pool
+    /// threads, and draws them (a texture counts as the engine's once drawn).
+    /// </summary>
     public void WaitForCardPictures()
     {
         foreach (var root in Engine.Screens.Roots) WaitForCardPictures(root);
+        Host.Step();
     }
 
     private static void WaitForCardPictures(GameObject o)

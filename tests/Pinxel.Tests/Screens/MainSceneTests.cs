@@ -141,13 +141,15 @@ public sealed class MainSceneTests
     {
         var store = MemoryPreferenceStore.WithSaved([new("ColoringList2", PreferenceValue.Of(Convert.ToBase64String(new byte[1024 * 576 * 4])))]);
         var host = App(store);
-        // The cards' pictures come from pool threads: count once they are all in.
+        // The cards' pictures come from pool threads: count once they are all in and drawn
+        // (a texture joins the engine's registry when the engine first draws it).
         void WaitForCards()
         {
             foreach (var menu in new[] { "ColoringMenu", "PaintingMenu" }) Picker(host, menu).WaitForThumbnails();
+            host.Step();
         }
         WaitForCards();
-        int live = Platform.Graphics.TextureRegistry.LiveCount;
+        int live = host.Engine.Textures.LiveCount;
 
         for (int i = 0; i < 3; i++)
         {
@@ -156,6 +158,6 @@ public sealed class MainSceneTests
         }
 
         WaitForCards();
-        Assert.Equal(live, Platform.Graphics.TextureRegistry.LiveCount);
+        Assert.Equal(live, host.Engine.Textures.LiveCount);
     }
 }
