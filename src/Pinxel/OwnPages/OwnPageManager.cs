@@ -85,7 +85,7 @@ public sealed class OwnPageManager : Component
         if (GameObject.IsDestroyed || CurrentMode != Mode.Choosing)
         {
             // The menu was left while the dialog was open: the choice is not acted on.
-            Engine.Current?.Log.Info($"The file dialog answered {answer.Outcome} after the main menu was left; nothing is made.");
+            Engine.Log.Info($"The file dialog answered {answer.Outcome} after the main menu was left; nothing is made.");
             return;
         }
         switch (answer.Outcome)

@@ -45,7 +45,7 @@ public static class PaintSceneToolbar
 
     public static void Build(Engine engine, AssetLibrary assets, PinxelManager manager)
     {
-        var canvas = UiCanvas.Create("Toolbar");
+        var canvas = UiCanvas.Create(engine, "Toolbar");
         float banner = PinxelSettings.BannerRoom, panelHeight = PanelHeight;
 
         // Themed backgrounds (the brush-size plate, below, is the theme's button back). The two strips reach down to the

@@ -59,13 +59,13 @@ internal sealed class PaintScreenFixture
     public byte[]? Committed(string key) =>
         Store.Committed.TryGetValue(key, out var v) ? Convert.FromBase64String(v.TextValue!) : null;
 
-    private static void BuildEmptyScreen(Engine engine) => AddCamera();
+    private static void BuildEmptyScreen(Engine engine) => AddCamera(engine);
 
     private static void BuildPaintScreen(Engine engine) => Pinxel.Screens.PaintScene.Build(engine, AssetLibrary.Load());
 
-    private static void AddCamera()
+    private static void AddCamera(Engine engine)
     {
-        var camera = new GameObject("Main Camera");
+        var camera = new GameObject(engine, "Main Camera");
         camera.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
         camera.AddComponent<Camera>();
     }

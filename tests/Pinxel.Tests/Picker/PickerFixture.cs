@@ -79,7 +79,7 @@ internal sealed class PickerFixture
 
     private void Build()
     {
-        var canvas = UiCanvas.Create("Canvas");
+        var canvas = UiCanvas.Create(Engine, "Canvas");
         var viewObject = GameObject.CreateUi("Scroll View", canvas);
         View = viewObject.AddComponent<ScrollView>();
         var content = GameObject.CreateUi("Content", viewObject);
