@@ -7,7 +7,7 @@ namespace Pinxel.Canvas;
 /// <summary>Creation, the canvas and its buffers, Clear, and the once-a-frame upload.</summary>
 public sealed partial class PinxelManager
 {
-    internal const string MainTexSlot = "_MainTex";
+    internal const string MainTexSlot = Shader.MainTextureSlot;
     internal const string MaskTexSlot = "_MaskTex";
     internal const int BlankWidth = 1024;
     internal const int BlankHeight = 576;

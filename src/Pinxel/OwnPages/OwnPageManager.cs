@@ -179,7 +179,7 @@ public sealed class OwnPageManager : Component
         Engine.Preferences.SetInt(MainManager.MenuKey, 0);
         Engine.Preferences.Save();
         Show(Mode.Idle);
-        Engine.Screens.Load(PinxelApp.MainScreen);
+        Engine.Screens.Load(ScreenNames.Main);
     }
 
     private void ShowMessage(string text, Mode next = Mode.Message)

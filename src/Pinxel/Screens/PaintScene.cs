@@ -39,10 +39,10 @@ public static class PaintScene
         var board = new GameObject(engine, "PaintingBoard") { Layer = 0 };
         board.Transform.LocalScale = new Vector3(BoardShare, BoardShare, 1);
         board.Transform.LocalPosition = new Vector3(-(1 - BoardShare) * halfWidth, (1 - BoardShare) * halfHeight, 0);
-        board.AddComponent(new MeshRenderer { Material = new Material(Shader.PaintingWithLineArt) });
+        board.AddComponent(new MeshRenderer { Material = new Material(PaintingShader.WithLineArt) });
         var manager = board.AddComponent(new PinxelManager
         {
-            maskTexMaterial = new Material(Shader.PaintingWithLineArt),
+            maskTexMaterial = new Material(PaintingShader.WithLineArt),
             // The built-in pages, then the child's own, as the colouring carousel lists them.
             maskTexList = [.. assets.Pages, .. OwnPageStore.For(engine.App.DataPath, engine.Log).Pages.Select(p => PageArt.Of($"own {p.Number}", p.Art.Texture))],
             stickers = assets.Stickers.ToArray(),

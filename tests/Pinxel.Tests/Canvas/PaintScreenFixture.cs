@@ -23,8 +23,8 @@ internal sealed class PaintScreenFixture
         PinxelSettings.Reset();
         Store = store ?? new MemoryPreferenceStore();
         var screens = new ScreenRegistry();
-        foreach (var name in order.Length == 0 ? [PinxelApp.MainScreen, PinxelApp.PaintScreen] : order)
-            screens.Add(name, name == PinxelApp.PaintScreen ? BuildPaintScreen : BuildEmptyScreen);
+        foreach (var name in order.Length == 0 ? [ScreenNames.Main, ScreenNames.Paint] : order)
+            screens.Add(name, name == ScreenNames.Paint ? BuildPaintScreen : BuildEmptyScreen);
         Host = new HeadlessHost(screens, preferences: Store, log: Log, app: App);
     }
 
@@ -41,7 +41,7 @@ internal sealed class PaintScreenFixture
     public PinxelManager OpenPainting(string id, byte seed = 7)
     {
         PinxelManager.ID = id;
-        Host.Start(PinxelApp.PaintScreen);
+        Host.Start(ScreenNames.Paint);
         var manager = Manager;
         manager.pixels = Pattern(seed);
         return manager;

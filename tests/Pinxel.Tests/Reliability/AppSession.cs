@@ -36,14 +36,14 @@ internal sealed class AppSession
     public PinxelManager? Manager => Engine.Screens.FindRoot("PaintingBoard")?.GetComponent<PinxelManager>();
 
     /// <summary>Shows the main menu (the first screen of the run, or a screen change) and runs a few frames.</summary>
-    public AppSession ShowMain(int frames = 5) => Show(PinxelApp.MainScreen, frames);
+    public AppSession ShowMain(int frames = 5) => Show(ScreenNames.Main, frames);
 
     /// <summary>Opens the painting screen on a picture key and a line-art page (-1: blank), as the picker hands them over.</summary>
     public AppSession ShowPainting(string key, int page, int frames = 5)
     {
         PinxelManager.ID = key;
         PinxelManager.maskTexIndex = page;
-        return Show(PinxelApp.PaintScreen, frames);
+        return Show(ScreenNames.Paint, frames);
     }
 
     /// <summary>

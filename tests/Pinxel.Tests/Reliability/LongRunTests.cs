@@ -63,7 +63,7 @@ public sealed class LongRunTests(ITestOutputHelper output)
         session.Host.Step();
         m.OnHomeButtonClicked();
         session.Host.StepSeconds(1);
-        Assert.Equal(PinxelApp.MainScreen, session.Engine.Screens.ActiveName);
+        Assert.Equal(ScreenNames.Main, session.Engine.Screens.ActiveName);
         return (new WeakReference(m), new WeakReference(m.undoPixels));
     }
 
@@ -91,7 +91,7 @@ public sealed class LongRunTests(ITestOutputHelper output)
                 Paint(session, random);
                 session.Manager!.OnHomeButtonClicked();
                 host.StepSeconds(MenuSeconds);
-                Assert.Equal(PinxelApp.MainScreen, session.Engine.Screens.ActiveName);
+                Assert.Equal(ScreenNames.Main, session.Engine.Screens.ActiveName);
                 visits++;
 
                 session.WaitForCardPictures();

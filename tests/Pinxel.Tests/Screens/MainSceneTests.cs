@@ -70,7 +70,7 @@ public sealed class MainSceneTests
         host.Tap(host.CentreOf(picker.listOfCharacters[0]));
         host.StepSeconds(0.3);
 
-        Assert.Equal(PinxelApp.PaintScreen, host.Engine.Screens.ActiveName);
+        Assert.Equal(ScreenNames.Paint, host.Engine.Screens.ActiveName);
         Assert.Equal((maskTexIndex, id), (PinxelManager.maskTexIndex, PinxelManager.ID));
     }
 
@@ -102,7 +102,7 @@ public sealed class MainSceneTests
         board.OnHomeButtonClicked();
         host.StepSeconds(0.4);
 
-        Assert.Equal(PinxelApp.MainScreen, host.Engine.Screens.ActiveName);
+        Assert.Equal(ScreenNames.Main, host.Engine.Screens.ActiveName);
         var card = Picker(host, "ColoringMenu").listOfCharacters[0];
         var shown = card.GetComponent<UiImage>()!.Sprite!.Texture;
         Assert.Equal(ImageScaler.Shrink(board.pixels, 1024, 576, shown.Width, shown.Height), shown.Pixels);
@@ -153,7 +153,7 @@ public sealed class MainSceneTests
 
         for (int i = 0; i < 3; i++)
         {
-            host.Engine.Screens.Load(PinxelApp.MainScreen);
+            host.Engine.Screens.Load(ScreenNames.Main);
             host.Step();
         }
 

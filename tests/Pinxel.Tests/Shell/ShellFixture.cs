@@ -39,7 +39,7 @@ internal static class ShellFixture
         ResetStatics();
         var host = new HeadlessHost(PinxelApp.Screens(Assets), preferences: store, log: log, devices: devices);
         beforeStart?.Invoke(host);
-        return host.Start(PinxelApp.MainScreen);
+        return host.Start(ScreenNames.Main);
     }
 
     public static AssetLibrary Assets => AssetLibrary.Load();
