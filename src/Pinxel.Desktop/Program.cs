@@ -1,6 +1,7 @@
 using Pinxel.Assets;
 using Pinxel.Shell;
 using Pinxel.Desktop.Demo;
+using Pinxel.Desktop.Devices;
 using Pinxel.Desktop.Hosting;
 using Pinxel.Platform.App;
 using Pinxel.Platform.Core;

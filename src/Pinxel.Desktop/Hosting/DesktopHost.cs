@@ -1,4 +1,5 @@
 using Pinxel.Desktop.Audio;
+using Pinxel.Desktop.Devices;
 using Pinxel.Desktop.Graphics;
 using Pinxel.Desktop.Input;
 using Pinxel.Platform.App;
@@ -70,7 +71,8 @@ public sealed unsafe class DesktopHost
         using var log = FileLog.InDataFolder(folders.DataDir);
         if (instance.Problem is { } lockProblem) log.Error($"Cannot take the lock '{instance.FilePath}' ({lockProblem}); running without it.");
         // Makes the folders (logging any it cannot) before the store opens its file there.
-        var app = new DesktopAppServices(folders, log, opener: new SdlOpener(log));
+        var opener = new SdlOpener(log);
+        var app = new DesktopAppServices(folders, log, opener);
         var registry = hosted.Screens(options);
         if (options.Screen is { } first && registry.IndexOf(first) < 0)
             throw new OptionsException($"Bad value for --screen: there is no screen '{first}'; the screens are {Names(registry)}.");
@@ -81,7 +83,7 @@ public sealed unsafe class DesktopHost
         try
         {
             var pictures = SDL_GetUserFolder(SDL_Folder.SDL_FOLDER_PICTURES);
-            var devices = DesktopDevices.Create(hosted.Adverts(log, settings), settings, log, new SdlOpener(log), pictures)
+            var devices = DesktopDevices.Create(hosted.Adverts(log, settings), settings, log, opener, pictures)
                 with { FileDialog = new SdlFileDialog(window, log) };
             using var signals = new ShutdownSignals(WakeUp);
             var renderer = new SdlRenderer(sdlRenderer);
