@@ -13,13 +13,14 @@ namespace Pinxel.Desktop.Hosting;
 
 /// <summary>
 /// What the host runs: the screens in build order, the advert service (made once the log and the
-/// settings are read), and a hook called with the engine before its first frame (overlays, the
-/// run's settings).
+/// settings are read), a hook called with the engine before its first frame (overlays, the run's
+/// settings), and the options and settings the app adds to the host's.
 /// </summary>
 public sealed record HostedApp(
     Func<AppOptions, ScreenRegistry> Screens,
     Func<ILog, AppSettings, IAdvertService> Adverts,
-    Action<Engine, AppSettings>? Started = null);
+    Action<Engine, AppSettings>? Started = null,
+    IReadOnlyList<AppOption>? Options = null);
 
 /// <summary>The window could not be opened (no display, no usable renderer).</summary>
 public sealed class WindowException(string message) : Exception(message);
@@ -77,7 +78,7 @@ public sealed unsafe class DesktopHost
         if (options.Screen is { } first && registry.IndexOf(first) < 0)
             throw new OptionsException($"Bad value for --screen: there is no screen '{first}'; the screens are {Names(registry)}.");
 
-        var settings = AppSettings.Load(folders.DataDir, options, log);
+        var settings = AppSettings.Load(folders.DataDir, options, log, hosted.Options);
         using var store = SqlitePreferenceStore.OpenInFolder(folders.DataDir, log);
         OpenWindow(log);
         try
