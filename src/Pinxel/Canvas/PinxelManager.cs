@@ -133,8 +133,8 @@ public sealed partial class PinxelManager : Component
     /// <summary>The painting texture: RGBA, point filtering, clamped edges.</summary>
     internal Texture2D tex = null!;
 
-    internal int texWidth = 1024;
-    internal int texHeight = 576;
+    internal int texWidth = PaintingSize.Width;
+    internal int texHeight = PaintingSize.Height;
 
     internal RaycastHit hit;
     internal bool wentOutside;
