@@ -114,9 +114,6 @@ public sealed class Engine
 
     public bool QuitRequested => App.QuitRequested;
 
-    /// <summary>Raised by <see cref="Shutdown"/> before the store is saved, so the app can keep what it must.</summary>
-    public event Action? Quitting;
-
     public void SetViewport(int width, int height)
     {
         ScreenWidth = Math.Max(1, width);
@@ -200,19 +197,10 @@ public sealed class Engine
         Devices.FileDialog.ShowOpenFile(title, filters, answer => Handoff.Post(() => answered(answer)));
     }
 
-    /// <summary>An orderly end: the app keeps what it must, then the store is saved.</summary>
+    /// <summary>An orderly end: the app keeps what it must (<see cref="IQuitListener"/>), then the store is saved.</summary>
     public void Shutdown()
     {
         current = this;
-        try
-        {
-            Quitting?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"while quitting: {e.Message}");
-            if (RethrowErrors) throw;
-        }
         foreach (var c in components.ToArray())
             if (c is IQuitListener q && c.State == LifecycleState.SetUp && c.GameObject.ActiveInHierarchy)
                 RunSafely(c, q.OnApplicationQuit);

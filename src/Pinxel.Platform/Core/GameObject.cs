@@ -136,15 +136,6 @@ public sealed class GameObject
         return o;
     }
 
-    public void SetParent(GameObject? parent)
-    {
-        if (Parent == parent) return;
-        if (Parent != null) Parent.children.Remove(this);
-        else Engine.Screens.RemoveRoot(this);
-        if (parent != null) parent.AddChild(this);
-        else Engine.Screens.AddRoot(this);
-    }
-
     public void SetSiblingIndex(int index)
     {
         if (Parent == null) return;

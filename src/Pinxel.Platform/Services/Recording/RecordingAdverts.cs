@@ -12,9 +12,6 @@ public sealed class RecordingAdverts : IAdvertService
 
     public IReadOnlyList<string> Calls => calls;
 
-    /// <summary>Rewarded videos shown and not yet closed.</summary>
-    public int PendingRewardedCount => pendingRewarded.Count;
-
     public void Initialize() => calls.Add("Initialize");
 
     public void ShowBanner(BannerPosition position, BannerType type) => calls.Add($"ShowBanner {position} {type}");
@@ -34,6 +31,4 @@ public sealed class RecordingAdverts : IAdvertService
         if (pendingRewarded.Count == 0) throw new InvalidOperationException("No rewarded video is waiting to be closed.");
         pendingRewarded.Dequeue()(completed, advertiser);
     }
-
-    public void ClearCalls() => calls.Clear();
 }
