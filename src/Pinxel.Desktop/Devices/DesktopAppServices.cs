@@ -9,8 +9,6 @@ namespace Pinxel.Desktop.Devices;
 /// </summary>
 public sealed class DesktopAppServices : IAppServices
 {
-    public const string AppIdentifier = "app.pinxel.colouring";
-
     private readonly ILog log;
     private readonly IOpener opener;
 
@@ -35,7 +33,7 @@ public sealed class DesktopAppServices : IAppServices
 
     public RuntimePlatform Platform { get; }
 
-    public string Identifier => AppIdentifier;
+    public string Identifier => AppIdentity.Identifier;
 
     public string TemporaryCachePath => Folders.CacheDir;
 

@@ -10,7 +10,7 @@ namespace Pinxel.Desktop.Devices;
 /// </summary>
 public sealed class NoAdverts(ILog log) : IAdvertService
 {
-    public const string Advertiser = "Pinxel";
+    public const string Advertiser = AppIdentity.Name;
 
     private bool told;
 

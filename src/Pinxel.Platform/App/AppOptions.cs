@@ -72,7 +72,7 @@ public sealed record AppOptions
         "Options: " + string.Join(", ", Descriptions(app).Select(d => d.Value.Length == 0 ? d.Name : $"{d.Name} {d.Value}")) + ".";
 
     /// <summary>What --version prints.</summary>
-    public static string VersionLine => $"Pinxel {AppVersion.Current}";
+    public static string VersionLine => $"{AppIdentity.Name} {AppVersion.Current}";
 
     /// <summary>What --help prints: the version, the command line and one line per option.</summary>
     public static string Help(IReadOnlyList<AppOption>? app = null)

@@ -1,3 +1,5 @@
+using Pinxel.Platform.App;
+
 namespace Pinxel.Platform.Services.Recording;
 
 /// <summary>
@@ -26,7 +28,7 @@ public sealed class RecordingAdverts : IAdvertService
     }
 
     /// <summary>Closes the oldest open rewarded video, calling its handler with (completed, advertiser).</summary>
-    public void CompleteRewarded(bool completed, string advertiser = "Pinxel")
+    public void CompleteRewarded(bool completed, string advertiser = AppIdentity.Name)
     {
         if (pendingRewarded.Count == 0) throw new InvalidOperationException("No rewarded video is waiting to be closed.");
         pendingRewarded.Dequeue()(completed, advertiser);
