@@ -15,7 +15,7 @@ public sealed partial class PinxelManager : IQuitListener
     internal const float HomeDelaySeconds = 0.3f;
 
     /// <summary>Set once the painting has been stored on the way out of the app.</summary>
-    internal bool storedForQuit;
+    private bool storedForQuit;
 
     public void OnHomeButtonClicked() => StartRoutine(Wait());
 

@@ -3,13 +3,11 @@ namespace Pinxel.Canvas;
 /// <summary>The paint bucket and the area lock: fills of the region around a seed pixel.</summary>
 public sealed partial class PinxelManager
 {
-    private readonly FloodFiller filler = new();
-
     /// <summary>
-    /// Goes up whenever <see cref="maskPixels"/> is written, so the filler may keep what it read from
-    /// the line art between fills (a held bucket fills the same region every frame).
+    /// The fills' working state. It may keep what it read from the line art between fills (a held
+    /// bucket fills the same region every frame) while <see cref="Painting.LineArtVersion"/> stays the same.
     /// </summary>
-    private int maskVersion;
+    private readonly FloodFiller filler = new();
 
     /// <summary>The per-channel test of every fill: the two bytes differ by 128 or less.</summary>
     public static bool CompareThreshold(byte a, byte b) => Math.Max(a, b) - Math.Min(a, b) <= 128;
@@ -36,17 +34,8 @@ public sealed partial class PinxelManager
     internal void CreateAreaLockMask(int x, int y) => LockAreaFillWithThresholdMaskOnly(x, y);
 
     /// <summary>
-    /// The mask every fill leaves its region in. It is one array reused from fill to fill (each fill
+    /// The mask every fill leaves its region in: one array reused from fill to fill (each fill
     /// rewrites it wholly, as if new); a blank canvas gets it with its first fill.
     /// </summary>
-    private byte[] LockMask()
-    {
-        int length = texWidth * texHeight * 4;
-        if (lockMaskPixels == null || lockMaskPixels.Length != length)
-        {
-            lockMaskPixels = new byte[length];
-            filler.ForgetMask();
-        }
-        return lockMaskPixels;
-    }
+    private byte[] LockMask() => Painting.FillMask();
 }
