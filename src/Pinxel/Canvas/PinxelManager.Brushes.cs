@@ -45,7 +45,4 @@ public sealed partial class PinxelManager
     {
         foreach (var (x, y) in BrushKernels.Line(start, end, brushSize)) DrawAdditiveCircle(x, y);
     }
-
-    /// <summary>Writes the paint colour into the pixel that starts at byte <paramref name="pixel"/>.</summary>
-    internal void DrawPoint(int pixel) => BrushKernels.PutPixel(pixels, pixel, PaintRgba);
 }

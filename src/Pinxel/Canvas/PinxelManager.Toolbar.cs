@@ -75,8 +75,7 @@ public sealed partial class PinxelManager
             countChangeScene = 0;
         }
 
-        foreach (var button in drawModeButton) SetSprite(button, 1);
-        SetSprite(drawModeButton[drawModeIndex], 0);
+        for (int i = 0; i < drawModeButton.Count; i++) SetSprite(drawModeButton[i], i == drawModeIndex ? 0 : 1);
         if (drawModeIndex == (int)drawMode) return;
 
         int old = (int)drawMode;
@@ -127,8 +126,7 @@ public sealed partial class PinxelManager
         }
         var bucket = PanelColors[2].GameObject;
         for (int i = 0; i < bucket.ChildCount; i++)
-            if (bucket.GetChild(i).ChildCount > 0) bucket.GetChild(i).GetChild(0).SetActive(false);
-        if (s < bucket.ChildCount && bucket.GetChild(s).ChildCount > 0) bucket.GetChild(s).GetChild(0).SetActive(true);
+            if (bucket.GetChild(i).ChildCount > 0) bucket.GetChild(i).GetChild(0).SetActive(i == s);
     }
 
     /// <summary>A UI colour channel as a byte: clamped, scaled, rounded half to even.</summary>
