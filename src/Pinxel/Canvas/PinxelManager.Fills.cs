@@ -13,25 +13,25 @@ public sealed partial class PinxelManager
     public static bool CompareThreshold(byte a, byte b) => Math.Max(a, b) - Math.Min(a, b) <= 128;
 
     /// <summary>The paint bucket with line art: finds the region in the line art and paints it.</summary>
-    internal void FloodFillMaskOnlyWithThreshold(int x, int y)
+    private void FloodFillMaskOnlyWithThreshold(int x, int y)
     {
         if (maskPixels == null) return;
         filler.FillFromLineArt(maskPixels, maskVersion, pixels, LockMask(), texWidth, texHeight, x, y, PaintRgba);
     }
 
     /// <summary>The paint bucket on a blank canvas: finds the region in the painting itself.</summary>
-    internal void FloodFillWithTreshold(int x, int y) =>
+    private void FloodFillWithTreshold(int x, int y) =>
         filler.FillOwnColours(pixels, LockMask(), texWidth, texHeight, x, y, PaintRgba);
 
     /// <summary>Marks the line-art region around the seed in the area-lock mask.</summary>
-    internal void LockAreaFillWithThresholdMaskOnly(int x, int y)
+    private void LockAreaFillWithThresholdMaskOnly(int x, int y)
     {
         if (maskPixels == null) return;
         filler.MarkRegion(maskPixels, maskVersion, LockMask(), texWidth, texHeight, x, y);
     }
 
     /// <summary>Builds the area lock for a press at (x, y).</summary>
-    internal void CreateAreaLockMask(int x, int y) => LockAreaFillWithThresholdMaskOnly(x, y);
+    private void CreateAreaLockMask(int x, int y) => LockAreaFillWithThresholdMaskOnly(x, y);
 
     /// <summary>
     /// The mask every fill leaves its region in: one array reused from fill to fill (each fill

@@ -32,7 +32,7 @@ public sealed partial class PinxelManager
     }
 
     /// <summary>Makes the painting the newest entry, dropping whatever could have been redone.</summary>
-    internal void HistoryPush()
+    private void HistoryPush()
     {
         undoPixels.Push(pixels);
         RefreshHistoryButtons();

@@ -20,7 +20,7 @@ public sealed partial class PinxelManager
     /// at the pointer, and the line from the previous position when the pointer moved further than
     /// the brush size.
     /// </summary>
-    internal void MousePaint()
+    private void MousePaint()
     {
         if (!CanvasBuilt) return;
         var input = Engine.Input;

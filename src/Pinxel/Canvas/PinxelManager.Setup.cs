@@ -113,7 +113,7 @@ public sealed partial class PinxelManager
     }
 
     /// <summary>Gives the board a quad over the camera's whole view and a mesh collider that reports texture coordinates.</summary>
-    internal void CreateFullScreenQuad()
+    private void CreateFullScreenQuad()
     {
         var camera = Engine.MainCamera ?? throw new InvalidOperationException("the painting screen has no camera");
         var mesh = boardRenderer.Mesh;
@@ -147,7 +147,7 @@ public sealed partial class PinxelManager
     }
 
     /// <summary>Uploads the painting if the painting loop changed it this frame.</summary>
-    internal void UpdateTexture()
+    private void UpdateTexture()
     {
         if (CanvasBuilt && Painting.UploadIfChanged()) PaintingChanged();
     }

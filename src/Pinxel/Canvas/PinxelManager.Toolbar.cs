@@ -47,7 +47,7 @@ public sealed partial class PinxelManager
     /// Makes every panel one unit h high in the shared lowered place (3h to 2h below the anchors),
     /// and puts the current tool's panel 2h higher, in the raised place.
     /// </summary>
-    internal void SetPanelsUIScale(int current)
+    private void SetPanelsUIScale(int current)
     {
         float h = themes.spList[3].GameObject.Rect!.Size.Y;
         foreach (var panel in PanelColors)
@@ -151,7 +151,7 @@ public sealed partial class PinxelManager
     public void OnChangeThemeButtonClicked() => ChangeThemeIndex = changeThemeIndex + 1;
 
     /// <summary>The sound button's sprite from the global volume, then the stored theme.</summary>
-    internal void LoadSetting()
+    private void LoadSetting()
     {
         SetSprite(musicButtonController, (int)Engine.Audio.Volume);
         int stored = Engine.Preferences.GetInt(ThemeKey, 0);

@@ -8,11 +8,12 @@ using Pinxel.Platform.Ui;
 namespace Pinxel.Canvas;
 
 /// <summary>
-/// The painting screen's controller, on the board object. It keeps the painting as an RGBA
-/// buffer in memory (row 0 at the bottom), paints into it from the pointer, and uploads it to the
-/// board's texture at most once a frame. Its concerns live in partial files: set-up and upload,
-/// the painting loop, brushes, fills, stickers, history, toolbar and themes, saved pictures,
-/// exits, and saving the picture as a file.
+/// The painting screen's controller, on the board object. It owns the <see cref="Painting"/> (the
+/// RGBA buffer in memory, row 0 at the bottom, with its line art, area lock and texture), paints
+/// into it from the pointer, and uploads it to the board's texture at most once a frame. The state
+/// the concerns share is declared here; each concern, with its own private bookkeeping, lives in a
+/// partial file: set-up and upload, the painting loop, brushes, fills, stickers, history, toolbar
+/// and themes, saved pictures, exits, crash recovery, and saving the picture as a file.
 /// Lifecycle: the creation step builds the canvas; the set-up step puts the toolbar into its first
 /// state; the per-frame step paints and uploads.
 /// </summary>
@@ -101,6 +102,10 @@ public sealed partial class PinxelManager : Component
     public GameObject waterMark = null!;
 
     // --- State -------------------------------------------------------------------------------
+    // Tests and benchmarks reach the controller only through the internal members below (and the
+    // history's undoPixels and RedoIndex, the recovery's RecoveryEncoding, and the internal methods
+    // InitializeEverything and DrawSticker): the painting itself, the tool they may set, and
+    // read-only views of the rest. Everything else is private.
 
     /// <summary>
     /// The painting: its pixels, size, line art, area lock, texture and upload flag. Built by
@@ -123,7 +128,7 @@ public sealed partial class PinxelManager : Component
     /// <summary>A readable copy of the line art; absent for a blank canvas.</summary>
     internal Texture2D? maskTex { get; private set; }
 
-    // The tool: tests and benchmarks set these directly to choose a tool without the toolbar.
+    // The tool, as the toolbar sets it; tests and benchmarks set it directly to choose a tool.
     internal Color32 paintColor = new(255, 0, 0, 255);
     internal int brushSize = 8;
     internal DrawMode drawMode = DrawMode.Pencil;
@@ -142,13 +147,12 @@ public sealed partial class PinxelManager : Component
     /// <summary>Set when the pointer left the board (or missed it), so the next stamp starts a new line.</summary>
     private bool wentOutside;
 
-    private Vector3 panelStartPos;
-    private Vector3 panelEndPos;
-    private int changeThemeIndex;
-
-    // --- What tests read of the pointer -------------------------------------------------------
-
     internal bool WentOutside => wentOutside;
     internal Vector2 PixelUV => pixelUV;
     internal Vector2 PixelUVOld => pixelUVOld;
+
+    // The toolbar: the raised and lowered places of the tool panels, and the theme.
+    private Vector3 panelStartPos;
+    private Vector3 panelEndPos;
+    private int changeThemeIndex;
 }
