@@ -32,7 +32,7 @@ internal sealed class PaintingScreen
 
     /// <summary>A seed in the largest region of the open page's line art.</summary>
     public (int X, int Y) LargestRegion() =>
-        Manager.maskPixels is { } art ? Pages.LargestRegionSeed(art, W, H) : (W / 2, H / 2);
+        Manager.Painting.LineArt is { } art ? Pages.LargestRegionSeed(art, W, H) : (W / 2, H / 2);
 
     public void Use(PinxelManager.DrawMode mode, int size)
     {
