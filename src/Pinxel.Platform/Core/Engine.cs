@@ -27,7 +27,6 @@ public sealed class Engine
     private Component[] frameBuffer = Array.Empty<Component>();
     private readonly RenderFrame frame = new();
     private readonly MeshDrawing meshDrawing = new();
-    private RenderTexture? activeRenderTarget;
     private readonly List<(DrawQuad Quad, int Version)> lastDrawn = new();
     private bool frameChanged = true;
     private int lastWidth, lastHeight;
@@ -73,16 +72,6 @@ public sealed class Engine
 
     /// <summary>The textures this engine has drawn, each released from the renderer when it is destroyed.</summary>
     public TextureRegistry Textures { get; } = new();
-
-    /// <summary>
-    /// The render target that reads of the screen come from (see <see cref="GraphicsOps.ReadPixels"/>),
-    /// or null for the drawn frame; a target released while active is active no more.
-    /// </summary>
-    public RenderTexture? ActiveRenderTarget
-    {
-        get => activeRenderTarget is { IsReleased: false } ? activeRenderTarget : null;
-        set => activeRenderTarget = value;
-    }
 
     /// <summary>Drawn above every screen, in order.</summary>
     public List<IOverlay> Overlays { get; } = new();
