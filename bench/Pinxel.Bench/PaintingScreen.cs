@@ -19,7 +19,7 @@ internal sealed class PaintingScreen
         PinxelSettings.Reset();
         PinxelApp.ChoosePicture(page);
         Host = new HeadlessHost(PinxelApp.Screens(AssetLibrary.Load()));
-        Host.Start(PinxelApp.PaintScreen);
+        Host.Start(ScreenNames.Paint);
         Host.Step();
         Manager = Host.Engine.Screens.FindRoot(PinxelManager.BoardName)!.GetComponent<PinxelManager>()!;
     }

@@ -47,7 +47,7 @@ public class ScreenBenchmarks
         PinxelSettings.Reset();
         host = new HeadlessHost(PinxelApp.Screens(AssetLibrary.Load(assets)), preferences: store);
         host.Engine.CollectOnScreenLoad = true; // as in the window
-        host.Start(PinxelApp.MainScreen);
+        host.Start(ScreenNames.Main);
         host.Step();
     }
 
@@ -76,7 +76,7 @@ public class ScreenBenchmarks
     }
 
     [Benchmark(Description = "open the main menu (48 pages) with the painted cards")]
-    public void OpenMainMenu() => Open(PinxelApp.MainScreen);
+    public void OpenMainMenu() => Open(ScreenNames.Main);
 
     /// <summary>Lets the far cards' pictures, decoded on pool threads after the first frame, finish before the next run.</summary>
     [IterationCleanup(Target = nameof(OpenMainMenu))]
@@ -96,7 +96,7 @@ public class ScreenBenchmarks
     {
         PinxelApp.ChoosePicture(3);
         PinxelManager.ID = SavedPicture.Key(MainScenePickers.ColoringList, 3);
-        Open(PinxelApp.PaintScreen);
+        Open(ScreenNames.Paint);
     }
 
     /// <summary>The load is carried out at the end of one frame; the next frame is the screen's first drawn one.</summary>

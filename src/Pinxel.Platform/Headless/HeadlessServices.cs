@@ -17,7 +17,7 @@ public sealed class HeadlessAppServices : IAppServices
 
     public string Root { get; }
     public RuntimePlatform Platform { get; set; }
-    public string Identifier { get; set; } = "app.pinxel.colouring";
+    public string Identifier { get; set; } = AppIdentity.Identifier;
     public string TemporaryCachePath => Path.Combine(Root, "cache");
     public string PersistentDataPath => Path.Combine(Root, "pictures");
     public string DataPath => Root;
@@ -81,7 +81,7 @@ internal sealed class QuietDevices : IAdvertService, IRuntimePermissions, IGalle
     public void Initialize() { }
     public void ShowBanner(BannerPosition position, BannerType type) { }
     public void ShowInterstitial() { }
-    public void ShowRewardedVideo(Action<bool, string> onClosed) => onClosed(true, "Pinxel");
+    public void ShowRewardedVideo(Action<bool, string> onClosed) => onClosed(true, AppIdentity.Name);
     public PermissionAnswer Check(string permission) => PermissionAnswer.Granted;
     public PermissionAnswer[] Check(IReadOnlyList<string> permissions) => permissions.Select(_ => PermissionAnswer.Granted).ToArray();
     public PermissionAnswer Request(string permission) => PermissionAnswer.Granted;

@@ -28,7 +28,18 @@ public sealed class AssetLibrary
     /// <summary>The pictures the manifest lists, being decoded side by side while it is read in order.</summary>
     private readonly Dictionary<string, Task<Texture2D>> decoding = new();
 
-    private AssetLibrary(string folder) => Folder = folder;
+    private AssetLibrary(string folder, TextureRegistry? textures = null)
+    {
+        Folder = folder;
+        Textures = textures ?? new TextureRegistry();
+    }
+
+    /// <summary>
+    /// The registry every decoded picture joins at once. The library's pictures live as long as the
+    /// process and are shared by every engine of it, so none of them counts as a texture of an
+    /// engine's screen.
+    /// </summary>
+    public TextureRegistry Textures { get; }
 
     public string Folder { get; }
 
@@ -71,6 +82,14 @@ public sealed class AssetLibrary
         icons.TryGetValue(name, out var s) ? s : throw new AssetException($"icons/{name}.png", "is not listed in the manifest");
 
     public bool HasIcon(string name) => icons.ContainsKey(name);
+
+    /// <summary>Loads without the cache, every decoded picture joining <paramref name="textures"/> (tests count what a failed load leaves).</summary>
+    internal static AssetLibrary LoadInto(string folder, TextureRegistry textures)
+    {
+        var lib = new AssetLibrary(Path.GetFullPath(folder), textures);
+        lib.ReadManifest();
+        return lib;
+    }
 
     public AudioClip Sound(string name) =>
         sounds.TryGetValue(name, out var c) ? c : throw new AssetException($"sounds/{name}.wav", "is not listed in the manifest");
@@ -123,7 +142,7 @@ public sealed class AssetLibrary
             var f = raw.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (f.Length < 3 || f[0] is not ("sticker" or "icon")) continue;
             string path = Path.Combine(Folder, f[2]);
-            if (!decoding.ContainsKey(path)) decoding[path] = Task.Run(() => ImageCodec.LoadPngFile(path));
+            if (!decoding.ContainsKey(path)) decoding[path] = Task.Run(() => Decode(path));
         }
     }
 
@@ -186,7 +205,7 @@ public sealed class AssetLibrary
         try
         {
             // A file listed twice is decoded again for its second entry, so each entry has a texture of its own.
-            var t = decoding.Remove(path, out var decoded) ? decoded.GetAwaiter().GetResult() : ImageCodec.LoadPngFile(path);
+            var t = decoding.Remove(path, out var decoded) ? decoded.GetAwaiter().GetResult() : Decode(path);
             t.Name = name;
             t.Filter = filter;
             return t;
@@ -195,6 +214,13 @@ public sealed class AssetLibrary
         {
             throw new AssetException(path, e is FileNotFoundException ? "is missing" : "is not a readable PNG", e);
         }
+    }
+
+    private Texture2D Decode(string path)
+    {
+        var texture = ImageCodec.LoadPngFile(path);
+        Textures.Adopt(texture);
+        return texture;
     }
 
     /// <summary>A page checked (there, and a PNG by its header) but not decoded; its sharper copy, when listed, likewise.</summary>
@@ -238,7 +264,9 @@ public sealed class AssetLibrary
     {
         try
         {
-            return BitmapFont.Load(Path.Combine(Folder, png), Path.Combine(Folder, metrics));
+            var font = BitmapFont.Load(Path.Combine(Folder, png), Path.Combine(Folder, metrics));
+            Textures.Adopt(font.Atlas);
+            return font;
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {

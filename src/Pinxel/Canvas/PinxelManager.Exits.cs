@@ -24,7 +24,7 @@ public sealed partial class PinxelManager : IQuitListener
     {
         yield return WaitFor.ForSeconds(HomeDelaySeconds);
         SaveImage(ID);
-        Engine.Screens.Load(PinxelApp.MainScreen);
+        Engine.Screens.Load(ScreenNames.Main);
     }
 
     /// <summary>Escape does what the home button does.</summary>

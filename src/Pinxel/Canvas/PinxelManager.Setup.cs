@@ -7,10 +7,10 @@ namespace Pinxel.Canvas;
 /// <summary>Creation, the canvas and its buffers, Clear, and the once-a-frame upload.</summary>
 public sealed partial class PinxelManager
 {
-    internal const string MainTexSlot = "_MainTex";
+    internal const string MainTexSlot = Shader.MainTextureSlot;
     internal const string MaskTexSlot = "_MaskTex";
-    internal const int BlankWidth = 1024;
-    internal const int BlankHeight = 576;
+    internal const int BlankWidth = PaintingSize.Width;
+    internal const int BlankHeight = PaintingSize.Height;
 
     /// <summary>The line art the screen draws: the page at twice the painting's size when there is one (else <see cref="maskTex"/>).</summary>
     internal Texture2D? lineArtShown { get; private set; }

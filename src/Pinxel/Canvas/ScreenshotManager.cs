@@ -85,7 +85,7 @@ public static class ScreenshotManager
         yield return Wait.DrawnFrame;
 
         var texture = new Texture2D((int)rect.Width, (int)rect.Height, TextureFormat.Rgb24) { Name = screenshotFilename };
-        GraphicsOps.ReadPixels(texture, rect, 0, 0);
+        GraphicsOps.ReadPixels(engine, texture, rect, 0, 0);
         texture.Apply();
         yield return Wait.NextFrame;
 

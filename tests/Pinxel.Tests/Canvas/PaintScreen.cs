@@ -52,7 +52,7 @@ internal sealed class PaintScreen
         var services = Adverts == null ? Devices.Services : Devices.Services with { Adverts = Adverts };
         Host = new HeadlessHost(PinxelApp.Screens(Library.Value), width, height, store, log: log, app: app, devices: services);
         Adverts?.Attach(Host.Engine);
-        Host.Start(PinxelApp.PaintScreen);
+        Host.Start(ScreenNames.Paint);
         Manager = Host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!;
         // The toolbar opens with the first swatch and size 16; the painting tests count the
         // controller's own defaults, opaque red at size 8, unless they choose otherwise.

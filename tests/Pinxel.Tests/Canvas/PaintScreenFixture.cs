@@ -23,8 +23,8 @@ internal sealed class PaintScreenFixture
         PinxelSettings.Reset();
         Store = store ?? new MemoryPreferenceStore();
         var screens = new ScreenRegistry();
-        foreach (var name in order.Length == 0 ? [PinxelApp.MainScreen, PinxelApp.PaintScreen] : order)
-            screens.Add(name, name == PinxelApp.PaintScreen ? BuildPaintScreen : BuildEmptyScreen);
+        foreach (var name in order.Length == 0 ? [ScreenNames.Main, ScreenNames.Paint] : order)
+            screens.Add(name, name == ScreenNames.Paint ? BuildPaintScreen : BuildEmptyScreen);
         Host = new HeadlessHost(screens, preferences: Store, log: Log, app: App);
     }
 
@@ -41,7 +41,7 @@ internal sealed class PaintScreenFixture
     public PinxelManager OpenPainting(string id, byte seed = 7)
     {
         PinxelManager.ID = id;
-        Host.Start(PinxelApp.PaintScreen);
+        Host.Start(ScreenNames.Paint);
         var manager = Manager;
         manager.Painting.Open(Pattern(seed));
         return manager;
@@ -59,13 +59,13 @@ internal sealed class PaintScreenFixture
     public byte[]? Committed(string key) =>
         Store.Committed.TryGetValue(key, out var v) ? Convert.FromBase64String(v.TextValue!) : null;
 
-    private static void BuildEmptyScreen(Engine engine) => AddCamera();
+    private static void BuildEmptyScreen(Engine engine) => AddCamera(engine);
 
     private static void BuildPaintScreen(Engine engine) => Pinxel.Screens.PaintScene.Build(engine, AssetLibrary.Load());
 
-    private static void AddCamera()
+    private static void AddCamera(Engine engine)
     {
-        var camera = new GameObject("Main Camera");
+        var camera = new GameObject(engine, "Main Camera");
         camera.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
         camera.AddComponent<Camera>();
     }

@@ -14,11 +14,11 @@ public sealed class PinxelManagerExitsTests
 
         f.Host.StepSeconds(0.25);
         Assert.Null(f.Committed("ColoringList2"));
-        Assert.Equal(PinxelApp.PaintScreen, f.Engine.Screens.ActiveName);
+        Assert.Equal(ScreenNames.Paint, f.Engine.Screens.ActiveName);
 
         f.Host.StepSeconds(0.1);
         Assert.Equal(PaintScreenFixture.Pattern(9), f.Committed("ColoringList2"));
-        Assert.Equal(PinxelApp.MainScreen, f.Engine.Screens.ActiveName);
+        Assert.Equal(ScreenNames.Main, f.Engine.Screens.ActiveName);
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class PinxelManagerExitsTests
 
         Assert.Equal(1, f.Store.Saves.Count(s => s.Written.ContainsKey("ColoringList1")));
         Assert.Equal(loads + 1, f.Engine.Screens.LoadCount);
-        Assert.Equal(PinxelApp.MainScreen, f.Engine.Screens.ActiveName);
+        Assert.Equal(ScreenNames.Main, f.Engine.Screens.ActiveName);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public sealed class PinxelManagerExitsTests
         f.Host.StepSeconds(0.35);
 
         Assert.Equal(PaintScreenFixture.Pattern(4), f.Committed("ColoringList6"));
-        Assert.Equal(PinxelApp.MainScreen, f.Engine.Screens.ActiveName);
+        Assert.Equal(ScreenNames.Main, f.Engine.Screens.ActiveName);
     }
 
     [Theory]
@@ -139,7 +139,7 @@ public sealed class PinxelManagerExitsTests
         var manager = f.OpenPainting("ColoringList0", seed: 2);
         manager.OnHomeButtonClicked();
         f.Host.StepSeconds(0.35);
-        f.Host.Start(PinxelApp.PaintScreen);
+        f.Host.Start(ScreenNames.Paint);
         f.Manager.Painting.Open(PaintScreenFixture.Pattern(6));
 
         f.Manager.GotoPreviousLevel();

@@ -223,8 +223,7 @@ public class PinxelManagerPaintingTests
     {
         var s = new PaintScreen();
         // A box in front of the board, on a layer the guard sees but the board ray does not.
-        s.Host.Engine.MakeCurrent();
-        var cover = new GameObject("Sticker preview") { Layer = 3 };
+        var cover = new GameObject(s.Host.Engine, "Sticker preview") { Layer = 3 };
         cover.AddComponent(new BoxCollider { Size = new System.Numerics.Vector3(100, 100, 0.01f), Center = new(0, 0, -9.65f) });
         s.Tap(300, 300);
         Assert.Equal(W * H, s.CountOf(White));

@@ -89,7 +89,7 @@ public sealed class PinxelManagerSavedPicturesTests
         f.Engine.MainCamera!.GameObject.Destroy();
         f.Host.Step();
         var unbuilt = new PinxelManager();
-        Assert.Throws<InvalidOperationException>(() => new GameObject(PinxelManager.BoardName).AddComponent(unbuilt));
+        Assert.Throws<InvalidOperationException>(() => new GameObject(f.Engine, PinxelManager.BoardName).AddComponent(unbuilt));
 
         unbuilt.SaveImage("ColoringList1");
 

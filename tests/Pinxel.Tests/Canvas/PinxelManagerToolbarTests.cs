@@ -210,10 +210,10 @@ public class PinxelManagerToolbarTests
         seen.Add((countChangeScene, Videos()));
         s.Click("MarkerButton");
         seen.Add((countChangeScene, Videos()));
-        s.Host.Engine.Screens.Load(PinxelApp.PaintScreen);
+        s.Host.Engine.Screens.Load(ScreenNames.Paint);
         s.Host.Step();
         seen.Add((countChangeScene, Videos()));
-        s.Host.Engine.Screens.Load(PinxelApp.PaintScreen);
+        s.Host.Engine.Screens.Load(ScreenNames.Paint);
         s.Host.Step();
         seen.Add((countChangeScene, Videos()));
         Assert.Equal([(1, 0), (0, 1), (1, 1), (0, 2), (1, 2)], seen);

@@ -84,7 +84,7 @@ public sealed class RewardedCardTests
             case "left":
                 s.Keys(Platform.Input.Key.Escape);
                 s.Host.StepSeconds(0.5);
-                Assert.Equal(PinxelApp.MainScreen, s.Host.Engine.Screens.ActiveName);
+                Assert.Equal(ScreenNames.Main, s.Host.Engine.Screens.ActiveName);
                 break;
         }
         s.Host.StepSeconds(HouseAdverts.RewardedLength + 1);

@@ -292,7 +292,7 @@ public class ScreenshotManagerTests
         Assert.False(thumbnail.IsDestroyed);
         s.Keys(Key.Escape);
         s.Host.StepSeconds(1.5);
-        Assert.Equal(PinxelApp.MainScreen, s.Host.Engine.Screens.ActiveName);
+        Assert.Equal(ScreenNames.Main, s.Host.Engine.Screens.ActiveName);
         Assert.True(thumbnail.IsDestroyed);
     }
 }

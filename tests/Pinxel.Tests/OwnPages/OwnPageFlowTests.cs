@@ -214,7 +214,7 @@ public sealed class OwnPageFlowTests : IDisposable
         host.Tap(host.CentreOf(corner));
         Assert.Equal(OwnPageManager.Mode.Confirming, Manager.CurrentMode);
         ShellFixture.Snapshot(host, "own-page-remove-question");
-        Assert.Equal(PinxelApp.MainScreen, host.Engine.Screens.ActiveName); // the card itself did not open
+        Assert.Equal(ScreenNames.Main, host.Engine.Screens.ActiveName); // the card itself did not open
 
         // A tap, and a press held for a second, are not enough.
         host.Tap(host.CentreOf(Manager.removeButton));

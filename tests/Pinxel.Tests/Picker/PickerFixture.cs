@@ -39,10 +39,10 @@ internal sealed class PickerFixture
         Design = design ?? new PickerDesign();
         Store = store ?? new MemoryPreferenceStore();
         var screens = new ScreenRegistry()
-            .Add(PinxelApp.MainScreen, _ => Build())
-            .Add(PinxelApp.PaintScreen, _ => { });
+            .Add(ScreenNames.Main, _ => Build())
+            .Add(ScreenNames.Paint, _ => { });
         Host = new HeadlessHost(screens, preferences: Store, log: Log);
-        Host.Start(PinxelApp.MainScreen);
+        Host.Start(ScreenNames.Main);
     }
 
     public PickerDesign Design { get; }
@@ -73,13 +73,13 @@ internal sealed class PickerFixture
     /// <summary>Loads the main menu again, as going home does, so the picker is created anew.</summary>
     public void Reload()
     {
-        Engine.Screens.Load(PinxelApp.MainScreen);
+        Engine.Screens.Load(ScreenNames.Main);
         Host.Step();
     }
 
     private void Build()
     {
-        var canvas = UiCanvas.Create("Canvas");
+        var canvas = UiCanvas.Create(Engine, "Canvas");
         var viewObject = GameObject.CreateUi("Scroll View", canvas);
         View = viewObject.AddComponent<ScrollView>();
         var content = GameObject.CreateUi("Content", viewObject);

@@ -185,7 +185,7 @@ public sealed class ScrollListManagerLayoutTests
         f.Picker.WaitForThumbnails();
         var thumbnail = f.ImageOf(0).Sprite!.Texture;
 
-        f.Engine.Screens.Load(PinxelApp.PaintScreen);
+        f.Engine.Screens.Load(ScreenNames.Paint);
         f.Host.Step();
 
         Assert.True(thumbnail.IsDestroyed);

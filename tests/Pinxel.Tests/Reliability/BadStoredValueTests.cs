@@ -12,7 +12,7 @@ namespace Pinxel.Tests.Reliability;
 /// </summary>
 public sealed class BadStoredValueTests
 {
-    private const string Main = PinxelApp.MainScreen, Paint = PinxelApp.PaintScreen;
+    private const string Main = ScreenNames.Main, Paint = ScreenNames.Paint;
 
     private const string Picture = "ColoringList0";
 

@@ -30,7 +30,7 @@ public sealed class FailingSaveTests
         session.Manager.OnHomeButtonClicked();
         host.StepSeconds(1);
 
-        Assert.Equal(PinxelApp.MainScreen, session.Engine.Screens.ActiveName);
+        Assert.Equal(ScreenNames.Main, session.Engine.Screens.ActiveName);
         Assert.Contains(log.ErrorLines, l => l.StartsWith("Saving the preferences failed", StringComparison.Ordinal));
         Assert.False(store.Committed.ContainsKey("ColoringList3"));
 

@@ -50,7 +50,7 @@ public sealed class InputFuzzTests
             {
                 screen = session.Engine.Screens.ActiveName;
                 framesOnScreen = 0;
-                if (screen == PinxelApp.PaintScreen) paintVisits++;
+                if (screen == ScreenNames.Paint) paintVisits++;
                 else mainVisits++;
             }
             else if (++framesOnScreen > MostFramesOnAScreen)

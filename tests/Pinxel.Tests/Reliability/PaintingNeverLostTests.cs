@@ -137,7 +137,7 @@ public sealed class PaintingNeverLostTests
         Stroke(session, from: new Vector2(200, 250), to: new Vector2(500, 300));
         Assert.False(before.AsSpan().SequenceEqual(session.Manager.Painting.Pixels));
         GoHome(session);
-        Assert.Equal(PinxelApp.MainScreen, session.Engine.Screens.ActiveName);
+        Assert.Equal(ScreenNames.Main, session.Engine.Screens.ActiveName);
         Assert.Equal("Pictures can't be saved: the disk is full", notice.Text);
 
         store.FailSaves = false;

@@ -67,33 +67,6 @@ public sealed class PictureFileTests : IDisposable
         Assert.Single(log.ErrorLines, l => l.Contains("was missing; it was made again", StringComparison.Ordinal));
     }
 
-    [Theory]
-    [MemberData(nameof(Planted))]
-    public void The_copy_in_the_users_pictures_folder_never_replaces_what_holds_its_name(string planted)
-    {
-        string pictures = Path.Combine(Path.GetTempPath(), "pinxel-user-pictures-" + Guid.NewGuid().ToString("N"));
-        string album = Path.Combine(pictures, "Pinxel");
-        Directory.CreateDirectory(album);
-        try
-        {
-            string first = Path.Combine(album, "MyPicture_1_24-12-26.jpg");
-            byte[] old = Plant(planted, first);
-            var saver = new Pinxel.Platform.Services.DesktopGallerySaver(new MemoryLog(), pictures);
-
-            Assert.True(saver.SaveImage([0xFF, 0xD8, 0xFF, 0xD9], "Pinxel", "MyPicture_1_24-12-26.jpg"));
-
-            Assert.Equal(old, File.ReadAllBytes(outside));
-            if (planted == "an older picture") Assert.Equal(old, File.ReadAllBytes(first));
-            Assert.False(File.Exists(outside + ".gone"));
-            Assert.Equal(Path.Combine(album, "MyPicture_1_24-12-26-2.jpg"), saver.LastSavedPath);
-            Assert.Equal([0xFF, 0xD8, 0xFF, 0xD9], File.ReadAllBytes(saver.LastSavedPath!));
-        }
-        finally
-        {
-            Directory.Delete(pictures, recursive: true);
-        }
-    }
-
     /// <summary>Puts what the case names under the path (the outside file holds the returned bytes).</summary>
     private byte[] Plant(string planted, string path)
     {

@@ -70,7 +70,7 @@ public sealed class MainSceneTests
         host.Tap(host.CentreOf(picker.listOfCharacters[0]));
         host.StepSeconds(0.3);
 
-        Assert.Equal(PinxelApp.PaintScreen, host.Engine.Screens.ActiveName);
+        Assert.Equal(ScreenNames.Paint, host.Engine.Screens.ActiveName);
         Assert.Equal((maskTexIndex, id), (PinxelManager.maskTexIndex, PinxelManager.ID));
     }
 
@@ -102,7 +102,7 @@ public sealed class MainSceneTests
         board.OnHomeButtonClicked();
         host.StepSeconds(0.4);
 
-        Assert.Equal(PinxelApp.MainScreen, host.Engine.Screens.ActiveName);
+        Assert.Equal(ScreenNames.Main, host.Engine.Screens.ActiveName);
         var card = Picker(host, "ColoringMenu").listOfCharacters[0];
         var shown = card.GetComponent<UiImage>()!.Sprite!.Texture;
         Assert.Equal(ImageScaler.Shrink(board.Painting.Pixels, 1024, 576, shown.Width, shown.Height), shown.Pixels);
@@ -141,21 +141,23 @@ public sealed class MainSceneTests
     {
         var store = MemoryPreferenceStore.WithSaved([new("ColoringList2", PreferenceValue.Of(Convert.ToBase64String(new byte[1024 * 576 * 4])))]);
         var host = App(store);
-        // The cards' pictures come from pool threads: count once they are all in.
+        // The cards' pictures come from pool threads: count once they are all in and drawn
+        // (a texture joins the engine's registry when the engine first draws it).
         void WaitForCards()
         {
             foreach (var menu in new[] { "ColoringMenu", "PaintingMenu" }) Picker(host, menu).WaitForThumbnails();
+            host.Step();
         }
         WaitForCards();
-        int live = Platform.Graphics.TextureRegistry.LiveCount;
+        int live = host.Engine.Textures.LiveCount;
 
         for (int i = 0; i < 3; i++)
         {
-            host.Engine.Screens.Load(PinxelApp.MainScreen);
+            host.Engine.Screens.Load(ScreenNames.Main);
             host.Step();
         }
 
         WaitForCards();
-        Assert.Equal(live, Platform.Graphics.TextureRegistry.LiveCount);
+        Assert.Equal(live, host.Engine.Textures.LiveCount);
     }
 }

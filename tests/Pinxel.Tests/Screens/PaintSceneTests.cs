@@ -14,7 +14,7 @@ public sealed class PaintSceneTests
         var host = ShellFixture.App();
         PinxelApp.ChoosePicture(0);
         PinxelManager.ID = "ColoringList0";
-        host.Engine.Screens.Load(PinxelApp.PaintScreen);
+        host.Engine.Screens.Load(ScreenNames.Paint);
         host.Step(2);
         var manager = host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!;
         var (page, shown) = (manager.maskTex!, manager.lineArtShown!);
@@ -25,7 +25,7 @@ public sealed class PaintSceneTests
         Assert.Same(shown, manager.maskTexMaterial.GetTexture(PinxelManager.MaskTexSlot));
         Assert.False(shown.KeepPixels);
 
-        host.Engine.Screens.Load(PinxelApp.MainScreen);
+        host.Engine.Screens.Load(ScreenNames.Main);
         host.Step();
 
         Assert.True(page.IsDestroyed);

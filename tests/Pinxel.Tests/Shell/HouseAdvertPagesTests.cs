@@ -72,7 +72,7 @@ public sealed class HouseAdvertPagesTests
         Assert.Equal(page, PinxelManager.maskTexIndex);
         Assert.Equal(page, app.Store.GetInt("ColoringList", -1));
         app.Host.StepSeconds(0.3);
-        Assert.Equal(PinxelApp.PaintScreen, app.Screen);
+        Assert.Equal(ScreenNames.Paint, app.Screen);
         Assert.Contains(page, app.Adverts.Pages.Recent);
     }
 
@@ -89,11 +89,11 @@ public sealed class HouseAdvertPagesTests
 
         app.Press(Control.BannerPlay);
         app.Host.StepSeconds(0.4);
-        Assert.Equal(PinxelApp.MainScreen, app.Screen);
+        Assert.Equal(ScreenNames.Main, app.Screen);
         Assert.Equal(Convert.ToBase64String(painting), app.Store.GetString("ColoringList1", ""));
         app.Host.StepSeconds(0.3);
 
-        Assert.Equal(PinxelApp.PaintScreen, app.Screen);
+        Assert.Equal(ScreenNames.Paint, app.Screen);
         Assert.Equal("ColoringList" + page, PinxelManager.ID);
         Assert.Equal(page, PinxelManager.maskTexIndex);
         Assert.Equal(["countChangeScene : 1", "countChangeScene : 2"], app.Log.InfoLines.Where(l => l.StartsWith("countChangeScene", StringComparison.Ordinal)));
@@ -104,10 +104,10 @@ public sealed class HouseAdvertPagesTests
     {
         var app = new App();
         OpenFromPicker(app, 0);
-        app.Host.Engine.Screens.Load(PinxelApp.MainScreen);
+        app.Host.Engine.Screens.Load(ScreenNames.Main);
         app.Host.Step();
         OpenFromPicker(app, 0);
-        app.Host.Engine.Screens.Load(PinxelApp.MainScreen);
+        app.Host.Engine.Screens.Load(ScreenNames.Main);
         app.Host.Step();
         ColouringPicker(app).LoadGame(2); // the third opening
         Assert.Equal(HouseAdverts.FullWindowKind.Rewarded, app.Adverts.Showing);
@@ -115,13 +115,13 @@ public sealed class HouseAdvertPagesTests
         app.Host.StepSeconds(1);
 
         // The picture opened under the advert meanwhile, so the page opens by way of home.
-        Assert.Equal(PinxelApp.PaintScreen, app.Screen);
+        Assert.Equal(ScreenNames.Paint, app.Screen);
         app.Press(Control.Play);
         app.Host.StepSeconds(1);
 
         Assert.Equal(HouseAdverts.FullWindowKind.None, app.Adverts.Showing);
         Assert.Contains("Closed rewarded from: Pinxel -> Completed False", app.Log.InfoLines);
-        Assert.Equal(PinxelApp.PaintScreen, app.Screen);
+        Assert.Equal(ScreenNames.Paint, app.Screen);
         Assert.Equal("ColoringList" + page, PinxelManager.ID);
     }
 
@@ -154,7 +154,7 @@ public sealed class HouseAdvertPagesTests
             Assert.Equal(entries + 1, manager.undoPixels.Count);
             app.Host.KeyPress(Platform.Input.Key.Escape);
             app.Host.StepSeconds(0.4);
-            Assert.Equal(PinxelApp.MainScreen, app.Screen);
+            Assert.Equal(ScreenNames.Main, app.Screen);
         }
         Assert.Contains("countChangeScene : 5", app.Log.InfoLines);
     }
@@ -167,6 +167,6 @@ public sealed class HouseAdvertPagesTests
     {
         ColouringPicker(app).LoadGame(page);
         app.Host.StepSeconds(0.3);
-        Assert.Equal(PinxelApp.PaintScreen, app.Screen);
+        Assert.Equal(ScreenNames.Paint, app.Screen);
     }
 }

@@ -14,9 +14,9 @@ public sealed class HouseAdvertsTests
     {
         public Screen()
         {
-            Host = ShellFixture.Host(_ =>
+            Host = ShellFixture.Host(engine =>
             {
-                var canvas = UiCanvas.Create("Canvas");
+                var canvas = UiCanvas.Create(engine, "Canvas");
                 var button = GameObject.CreateUi("Button", canvas);
                 button.Rect!.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 600));
                 button.AddComponent<UiImage>();

@@ -39,7 +39,7 @@ internal static class ShellFixture
         ResetStatics();
         var host = new HeadlessHost(PinxelApp.Screens(Assets), preferences: store, log: log, devices: devices);
         beforeStart?.Invoke(host);
-        return host.Start(PinxelApp.MainScreen);
+        return host.Start(ScreenNames.Main);
     }
 
     public static AssetLibrary Assets => AssetLibrary.Load();
@@ -48,9 +48,9 @@ internal static class ShellFixture
     public static AudioClip Clip(string name) => new(name, 8000, 1, 80, new byte[44 + 160]);
 
     /// <summary>A sound player object as the main screen builds it: the controller, its source on child 0.</summary>
-    public static MusicController SoundPlayer(AudioClip? click = null, AudioClip? tune = null)
+    public static MusicController SoundPlayer(Engine engine, AudioClip? click = null, AudioClip? tune = null)
     {
-        var player = new GameObject("MusicController");
+        var player = new GameObject(engine, "MusicController");
         var source = new GameObject("Music", player).AddComponent<AudioSource>();
         if (tune != null)
         {
