@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Pinxel.Canvas.LineArt;
+using static Pinxel.TestSupport.LineArt;
 
 namespace Pinxel.Canvas;
 

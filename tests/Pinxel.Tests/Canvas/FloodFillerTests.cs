@@ -1,5 +1,4 @@
-using Pinxel.Canvas.Reference;
-using static Pinxel.Canvas.LineArt;
+using static Pinxel.TestSupport.LineArt;
 
 namespace Pinxel.Canvas;
 

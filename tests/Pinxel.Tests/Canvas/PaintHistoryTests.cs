@@ -1,4 +1,4 @@
-using static Pinxel.Canvas.LineArt;
+using static Pinxel.TestSupport.LineArt;
 
 namespace Pinxel.Canvas;
 
