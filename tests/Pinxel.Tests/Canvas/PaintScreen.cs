@@ -9,13 +9,6 @@ using Pinxel.Platform.Storage;
 
 namespace Pinxel.Canvas;
 
-/// <summary>Tests that open the painting screen share the controller's class-wide values, so they run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class PaintScreenCollection
-{
-    public const string Name = "painting screen";
-}
-
 /// <summary>
 /// The painting screen on a headless 1280 x 720 host, with the baked stickers, swatches, themes and
 /// icons but two pages of its own: page 0 is 1024 x 576 with a black cross through its middle (four

@@ -3,7 +3,6 @@ using static Pinxel.Canvas.PaintScreen;
 
 namespace Pinxel.Canvas;
 
-[Collection(PaintScreenCollection.Name)]
 public class PinxelManagerHistoryTests
 {
     private static readonly Rgba White = new(255, 255, 255, 255);

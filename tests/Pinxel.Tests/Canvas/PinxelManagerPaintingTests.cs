@@ -4,7 +4,6 @@ using static Pinxel.Canvas.PaintScreen;
 
 namespace Pinxel.Canvas;
 
-[Collection(PaintScreenCollection.Name)]
 public class PinxelManagerPaintingTests
 {
     private static readonly Rgba White = new(255, 255, 255, 255);

@@ -5,7 +5,6 @@ using static Pinxel.Canvas.PaintScreen;
 
 namespace Pinxel.Canvas;
 
-[Collection(PaintScreenCollection.Name)]
 public class PinxelManagerSetupTests
 {
     private static readonly Rgba White = new(255, 255, 255, 255);

@@ -7,7 +7,6 @@ using static Pinxel.Canvas.PinxelManager;
 
 namespace Pinxel.Canvas;
 
-[Collection(PaintScreenCollection.Name)]
 public class PinxelManagerToolbarTests
 {
     private static MemoryPreferenceStore StoreWithTheme(int theme)

@@ -8,7 +8,6 @@ namespace Pinxel.Canvas;
 /// The rewarded video that every second tool press asks for, as the house adverts show it on the
 /// painting screen: a card in the banner's strip that never takes a tap meant for painting.
 /// </summary>
-[Collection(PaintScreenCollection.Name)]
 public sealed class RewardedCardTests
 {
     /// <summary>What a child does in the two seconds after a tool press: a colour, strokes, a fill and more tool presses, some taps instant.</summary>

@@ -11,7 +11,6 @@ using static Pinxel.Canvas.VarneskAndroidRuntimePermissions;
 
 namespace Pinxel.Canvas;
 
-[Collection(PaintScreenCollection.Name)]
 public class ScreenshotManagerTests
 {
     private static readonly DateTime March7 = new(2024, 3, 7, 15, 30, 0);

@@ -7,7 +7,6 @@ using static Pinxel.Platform.Services.PermissionAnswer;
 
 namespace Pinxel.Canvas;
 
-[Collection(PaintScreenCollection.Name)]
 public class VarneskAndroidRuntimePermissionsTests
 {
     public static TheoryData<string, PermissionAnswer, PermissionAnswer, string, bool> Cases => new()

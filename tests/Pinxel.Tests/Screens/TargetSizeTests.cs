@@ -17,7 +17,6 @@ namespace Pinxel.Tests.Screens;
 /// takes its presses; no two take the same press, none lies over the board, under the banner or
 /// past the window, and the swatches and stickers lie whole on their tray.
 /// </summary>
-[Collection(PaintScreenCollection.Name)]
 public sealed class TargetSizeTests(ITestOutputHelper output)
 {
     private const int Width = 1280, Height = 720;
