@@ -1,6 +1,7 @@
+using Pinxel.Assets;
 using Pinxel.Platform.Graphics;
 
-namespace Pinxel.Assets;
+namespace Pinxel.Tests.Assets;
 
 /// <summary>The pictures are decoded side by side; what a broken assets folder reports must still be its first bad line.</summary>
 public sealed class AssetLibraryLoadTests : IDisposable

@@ -1,6 +1,8 @@
+using Pinxel.Canvas;
+
 using static Pinxel.TestSupport.LineArt;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
 public class FloodFillerTests
 {

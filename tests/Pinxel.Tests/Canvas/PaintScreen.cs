@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinxel.Assets;
+using Pinxel.Canvas;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Headless;
@@ -7,7 +8,7 @@ using Pinxel.Platform.Input;
 using Pinxel.Platform.Services.Recording;
 using Pinxel.Platform.Storage;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
 /// <summary>
 /// The painting screen on a headless 1280 x 720 host, with the baked stickers, swatches, themes and
@@ -31,7 +32,7 @@ internal sealed class PaintScreen
         bool houseAdverts = false)
     {
         PinxelManager.ResetClassValues();
-        Shell.MusicController.ResetClassValues();
+        Pinxel.Shell.MusicController.ResetClassValues();
         PinxelSettings.Reset();
         PinxelSettings.Adverts = adverts;
         PinxelSettings.StoreAddress = storeAddress;
@@ -41,7 +42,7 @@ internal sealed class PaintScreen
         Devices = devices ?? new RecordingDevices();
         var log = new MemoryLog();
         // With house adverts the run's adverts are the app's own, drawn and pressed as in the window.
-        Adverts = houseAdverts ? new Shell.HouseAdverts(Library.Value, log) : null;
+        Adverts = houseAdverts ? new Pinxel.Shell.HouseAdverts(Library.Value, log) : null;
         var services = Adverts == null ? Devices.Services : Devices.Services with { Adverts = Adverts };
         Host = new HeadlessHost(PinxelApp.Screens(Library.Value), width, height, store, log: log, app: app, devices: services);
         Adverts?.Attach(Host.Engine);
@@ -57,7 +58,7 @@ internal sealed class PaintScreen
     public RecordingDevices Devices { get; }
 
     /// <summary>The house adverts, when the screen was made with them.</summary>
-    public Shell.HouseAdverts? Adverts { get; }
+    public Pinxel.Shell.HouseAdverts? Adverts { get; }
     public PinxelManager Manager { get; }
     public MemoryLog Log => (MemoryLog)Host.Log;
 

@@ -1,7 +1,8 @@
+using Pinxel.Canvas;
 using Pinxel.Platform.Input;
-using static Pinxel.Canvas.PaintScreen;
+using static Pinxel.Tests.Canvas.PaintScreen;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
 public class PinxelManagerHistoryTests
 {

@@ -1,8 +1,9 @@
+using Pinxel.Canvas;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Physics;
-using static Pinxel.Canvas.PaintScreen;
+using static Pinxel.Tests.Canvas.PaintScreen;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
 public class PinxelManagerPaintingTests
 {

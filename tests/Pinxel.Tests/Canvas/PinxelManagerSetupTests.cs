@@ -1,9 +1,10 @@
 using System.Numerics;
+using Pinxel.Canvas;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Physics;
-using static Pinxel.Canvas.PaintScreen;
+using static Pinxel.Tests.Canvas.PaintScreen;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
 public class PinxelManagerSetupTests
 {

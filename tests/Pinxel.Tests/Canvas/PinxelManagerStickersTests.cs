@@ -1,8 +1,9 @@
+using Pinxel.Canvas;
 using Pinxel.Platform.Graphics;
 using Pinxel.Shell;
-using static Pinxel.Canvas.PaintScreen;
+using static Pinxel.Tests.Canvas.PaintScreen;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
 public class PinxelManagerStickersTests
 {

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Pinxel.Canvas;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Storage;
 using Pinxel.Platform.Ui;
 using Pinxel.Shell;
 using static Pinxel.Canvas.PinxelManager;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
 public class PinxelManagerToolbarTests
 {

@@ -1,8 +1,9 @@
+using Pinxel.Canvas;
 using Pinxel.Platform.Graphics;
 using Pinxel.Shell;
 using Control = Pinxel.Shell.HouseAdverts.Control;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
 /// <summary>
 /// The rewarded video that every second tool press asks for, as the house adverts show it on the

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pinxel.Canvas;
 using Pinxel.Platform.App;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Headless;
@@ -9,7 +10,7 @@ using Pinxel.Platform.Storage;
 using StbImageSharp;
 using static Pinxel.Canvas.VarneskAndroidRuntimePermissions;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
 public class ScreenshotManagerTests
 {
@@ -29,7 +30,7 @@ public class ScreenshotManagerTests
     private static HeadlessAppServices App(PaintScreen s) => (HeadlessAppServices)s.Host.App;
 
     private static bool CameraSounded(PaintScreen s) =>
-        s.Host.Audio.OneShots.Any(o => o.Clip == Shell.MusicController.USE!.cameraSound);
+        s.Host.Audio.OneShots.Any(o => o.Clip == Pinxel.Shell.MusicController.USE!.cameraSound);
 
     /// <summary>Presses the camera button and runs the frames of the capture and the delivery.</summary>
     private static void Save(PaintScreen s)

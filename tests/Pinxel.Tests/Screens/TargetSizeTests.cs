@@ -6,6 +6,7 @@ using Pinxel.Platform.Storage;
 using Pinxel.Platform.Ui;
 using Pinxel.Screens;
 using Pinxel.Shell;
+using Pinxel.Tests.Canvas;
 using Pinxel.Tests.Shell;
 using Xunit.Abstractions;
 

@@ -1,5 +1,6 @@
 using Pinxel.Canvas;
 using Pinxel.Platform.Storage;
+using Pinxel.Tests.Canvas;
 using Xunit.Abstractions;
 
 namespace Pinxel.Tests.Screens;
