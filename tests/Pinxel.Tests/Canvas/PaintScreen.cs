@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinxel.Assets;
 using Pinxel.Canvas;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Headless;
@@ -40,7 +41,7 @@ internal sealed class PaintScreen
         PinxelManager.ID = id;
         ScreenshotManager.ResetClassValues();
         Devices = devices ?? new RecordingDevices();
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         // With house adverts the run's adverts are the app's own, drawn and pressed as in the window.
         Adverts = houseAdverts ? new Pinxel.Shell.HouseAdverts(Library.Value, log) : null;
         var services = Adverts == null ? Devices.Services : Devices.Services with { Adverts = Adverts };
@@ -60,7 +61,7 @@ internal sealed class PaintScreen
     /// <summary>The house adverts, when the screen was made with them.</summary>
     public Pinxel.Shell.HouseAdverts? Adverts { get; }
     public PinxelManager Manager { get; }
-    public MemoryLog Log => (MemoryLog)Host.Log;
+    public RecordingLog Log => (RecordingLog)Host.Log;
 
     /// <summary>The screen point at the centre of canvas pixel (x, y) of a 1024 x 576 canvas.</summary>
     public static Vector2 At(int x, int y) => new(x + 0.5f, y + 144.5f);

@@ -1,5 +1,6 @@
 using Pinxel.Assets;
 using Pinxel.Canvas;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Headless;
@@ -29,7 +30,7 @@ internal sealed class PaintScreenFixture
     }
 
     public MemoryPreferenceStore Store { get; }
-    public MemoryLog Log { get; } = new();
+    public RecordingLog Log { get; } = new();
     public HeadlessAppServices App { get; } = new();
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;

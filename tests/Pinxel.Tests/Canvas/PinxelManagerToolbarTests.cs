@@ -219,7 +219,7 @@ public class PinxelManagerToolbarTests
         Assert.Equal([(1, 0), (0, 1), (1, 1), (0, 2), (1, 2)], seen);
 
         s.Devices.Adverts.CompleteRewarded(false, "House");
-        Assert.Contains("Closed rewarded from: House -> Completed False", s.Log.InfoLines);
+        Assert.Contains("Closed rewarded from: House -> Completed False", s.Log.Infos);
     }
 
     [Fact]

@@ -90,7 +90,7 @@ public sealed class RewardedCardTests
         s.Host.StepSeconds(HouseAdverts.RewardedLength + 1);
 
         Assert.False(s.Adverts.CardShowing);
-        Assert.Equal(["Closed rewarded from: Pinxel -> Completed " + completed], s.Log.InfoLines.Where(l => l.StartsWith("Closed rewarded", StringComparison.Ordinal)));
+        Assert.Equal(["Closed rewarded from: Pinxel -> Completed " + completed], s.Log.Infos.Where(l => l.StartsWith("Closed rewarded", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Pinxel.Canvas;
 using Pinxel.OwnPages;
 using Pinxel.Picker;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Headless;
 using Pinxel.Platform.Services;
 using Pinxel.Platform.Services.Recording;
@@ -18,7 +19,7 @@ public sealed class OwnPageFlowTests : IDisposable
     private readonly string scratch = Directory.CreateTempSubdirectory("pinxel-own-").FullName;
     private readonly RecordingDevices devices = new();
     private readonly MemoryPreferenceStore store = new();
-    private readonly MemoryLog log = new();
+    private readonly RecordingLog log = new();
     private readonly HeadlessHost host;
 
     public OwnPageFlowTests()
@@ -124,7 +125,7 @@ public sealed class OwnPageFlowTests : IDisposable
         StepWhileMaking();
 
         Assert.Equal(BuiltIn + 2, Coloring.listOfCharacters.Count);
-        Assert.Contains(log.InfoLines, l => l.Contains("traced into line art"));
+        Assert.Contains(log.Infos, l => l.Contains("traced into line art"));
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinxel.Canvas;
 using Pinxel.Picker;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Headless;
@@ -47,7 +48,7 @@ internal sealed class PickerFixture
 
     public PickerDesign Design { get; }
     public MemoryPreferenceStore Store { get; }
-    public MemoryLog Log { get; } = new();
+    public RecordingLog Log { get; } = new();
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
 

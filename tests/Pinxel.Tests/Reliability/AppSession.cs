@@ -22,7 +22,7 @@ internal sealed class AppSession
         AdsInitialize.ResetClassValues();
         ScreenshotManager.ResetClassValues();
         Store = store ?? new MemoryPreferenceStore();
-        Log = log ?? new MemoryLog();
+        Log = log ?? new RecordingLog();
         Host = new HeadlessHost(PinxelApp.Screens(AssetLibrary.Load()), preferences: Store, log: Log, app: App);
     }
 

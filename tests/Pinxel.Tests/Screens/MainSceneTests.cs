@@ -1,3 +1,4 @@
+using Pinxel.Platform.App;
 using Pinxel.Platform.Graphics;
 using Pinxel.Canvas;
 using Pinxel.Picker;
@@ -119,7 +120,7 @@ public sealed class MainSceneTests
     [InlineData("AAAA")]
     public void A_damaged_painting_opens_a_white_canvas_and_stays_stored_until_painted_over(string stored)
     {
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         var store = MemoryPreferenceStore.WithSaved([new("ColoringList0", PreferenceValue.Of(stored))]);
         PinxelManager.ResetClassValues();
         var host = ShellFixture.App(store, log);
@@ -132,7 +133,7 @@ public sealed class MainSceneTests
 
         Assert.Null(designed);
         Assert.All(board.pixels, b => Assert.Equal(255, b));
-        Assert.Equal(2, log.ErrorLines.Count(l => l.Contains("'ColoringList0'"))); // one from the picker, one from the canvas
+        Assert.Equal(2, log.Errors.Count(l => l.Contains("'ColoringList0'"))); // one from the picker, one from the canvas
         Assert.Equal(stored, store.GetString("ColoringList0"));
     }
 
