@@ -44,8 +44,7 @@ public class ScreenBenchmarks
         using (var first = new SqlitePreferenceStore(StorePath, new RecordingLog()))
             Fixtures.PaintCards(first, Painted, AssetLibrary.Load(assets).PageNames);
         store = new SqlitePreferenceStore(StorePath, new RecordingLog());
-        PinxelManager.ResetClassValues();
-        PinxelSettings.Reset();
+        ClassValues.Reset();
         host = new HeadlessHost(PinxelApp.Screens(AssetLibrary.Load(assets)), preferences: store);
         host.Engine.CollectOnScreenLoad = true; // as in the window
         host.Start(PinxelApp.MainScreen);

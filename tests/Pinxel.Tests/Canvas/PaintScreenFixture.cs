@@ -20,8 +20,7 @@ internal sealed class PaintScreenFixture
 
     public PaintScreenFixture(MemoryPreferenceStore? store = null, params string[] order)
     {
-        PinxelManager.ResetClassValues();
-        PinxelSettings.Reset();
+        ClassValues.Reset();
         Store = store ?? new MemoryPreferenceStore();
         var screens = new ScreenRegistry();
         foreach (var name in order.Length == 0 ? [PinxelApp.MainScreen, PinxelApp.PaintScreen] : order)

@@ -1,6 +1,6 @@
 using Pinxel.Canvas;
 using Pinxel.Platform.Input;
-using static Pinxel.Tests.Canvas.PaintScreen;
+using static Pinxel.TestSupport.PaintScreen;
 
 namespace Pinxel.Tests.Canvas;
 

@@ -1,7 +1,7 @@
 using Pinxel.Canvas;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Physics;
-using static Pinxel.Tests.Canvas.PaintScreen;
+using static Pinxel.TestSupport.PaintScreen;
 
 namespace Pinxel.Tests.Canvas;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Pinxel.Canvas;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Physics;
-using static Pinxel.Tests.Canvas.PaintScreen;
+using static Pinxel.TestSupport.PaintScreen;
 
 namespace Pinxel.Tests.Canvas;
 

@@ -1,7 +1,7 @@
 using Pinxel.Canvas;
 using Pinxel.Platform.Graphics;
 using Pinxel.Shell;
-using static Pinxel.Tests.Canvas.PaintScreen;
+using static Pinxel.TestSupport.PaintScreen;
 
 namespace Pinxel.Tests.Canvas;
 

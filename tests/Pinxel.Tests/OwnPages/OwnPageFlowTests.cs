@@ -8,7 +8,6 @@ using Pinxel.Platform.Services.Recording;
 using Pinxel.Platform.Storage;
 using Pinxel.Platform.Ui;
 using Pinxel.Screens;
-using Pinxel.Shell;
 using Pinxel.Tests.Shell;
 
 namespace Pinxel.Tests.OwnPages;
@@ -24,7 +23,6 @@ public sealed class OwnPageFlowTests : IDisposable
 
     public OwnPageFlowTests()
     {
-        PinxelManager.ResetClassValues();
         host = ShellFixture.App(store, log, devices.Services);
         host.Step();
     }

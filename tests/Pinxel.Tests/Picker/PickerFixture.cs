@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pinxel.Canvas;
 using Pinxel.Picker;
 using Pinxel.Platform.App;
 using Pinxel.Platform.Core;
@@ -7,7 +6,6 @@ using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Headless;
 using Pinxel.Platform.Storage;
 using Pinxel.Platform.Ui;
-using Pinxel.Shell;
 
 namespace Pinxel.Tests.Picker;
 
@@ -34,9 +32,7 @@ internal sealed class PickerFixture
 {
     public PickerFixture(PickerDesign? design = null, MemoryPreferenceStore? store = null)
     {
-        PinxelManager.ResetClassValues();
-        MusicController.ResetClassValues();
-        AdsInitialize.ResetClassValues();
+        ClassValues.Reset();
         Design = design ?? new PickerDesign();
         Store = store ?? new MemoryPreferenceStore();
         var screens = new ScreenRegistry()

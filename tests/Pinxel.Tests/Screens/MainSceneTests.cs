@@ -20,7 +20,6 @@ public sealed class MainSceneTests
 
     private static HeadlessHost App(MemoryPreferenceStore? store = null)
     {
-        PinxelManager.ResetClassValues();
         var host = ShellFixture.App(store ?? new MemoryPreferenceStore());
         host.Step();
         return host;
@@ -122,7 +121,6 @@ public sealed class MainSceneTests
     {
         var log = new RecordingLog();
         var store = MemoryPreferenceStore.WithSaved([new("ColoringList0", PreferenceValue.Of(stored))]);
-        PinxelManager.ResetClassValues();
         var host = ShellFixture.App(store, log);
         host.Step();
         var designed = Picker(host, "ColoringMenu").listOfCharacters[0].GetComponent<UiImage>()!.Sprite;

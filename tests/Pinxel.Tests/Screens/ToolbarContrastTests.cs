@@ -1,6 +1,5 @@
 using Pinxel.Canvas;
 using Pinxel.Platform.Storage;
-using Pinxel.Tests.Canvas;
 using Xunit.Abstractions;
 
 namespace Pinxel.Tests.Screens;

@@ -41,7 +41,6 @@ public sealed class HouseAdvertPagesTests
     {
         public App()
         {
-            PinxelManager.ResetClassValues();
             Adverts = new HouseAdverts(ShellFixture.Assets, Log);
             Host = ShellFixture.App(Store, Log, Devices.Services with { Adverts = Adverts }, h => Adverts.Attach(h.Engine));
             Host.Step();
