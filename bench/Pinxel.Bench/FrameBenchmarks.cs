@@ -70,7 +70,7 @@ public class FrameBenchmarks
 
     /// <summary>A seed in the largest region of the open page's line art.</summary>
     private static (int X, int Y) LargestRegion(PaintScreen screen) =>
-        screen.Manager.maskPixels is { } art ? Pages.LargestRegionSeed(art, PaintScreen.W, PaintScreen.H) : (PaintScreen.W / 2, PaintScreen.H / 2);
+        screen.Manager.Painting.LineArt is { } art ? Pages.LargestRegionSeed(art, PaintScreen.W, PaintScreen.H) : (PaintScreen.W / 2, PaintScreen.H / 2);
 
     private static void Use(PaintScreen screen, PinxelManager.DrawMode mode, int size)
     {

@@ -104,12 +104,12 @@ public sealed class PaintScreen
 
     public void Keys(Key key, params Key[] modifiers) => Host.KeyPress(key, modifiers);
 
-    public Rgba Pixel(int x, int y) => Rgba.Read(Manager.pixels, (y * Manager.texWidth + x) * 4);
+    public Rgba Pixel(int x, int y) => Rgba.Read(Manager.Painting.Pixels, (y * Manager.Painting.Width + x) * 4);
 
     public int CountOf(Rgba c)
     {
         int n = 0;
-        for (int i = 0; i < Manager.pixels.Length; i += 4) if (Rgba.Read(Manager.pixels, i) == c) n++;
+        for (int i = 0; i < Manager.Painting.Pixels.Length; i += 4) if (Rgba.Read(Manager.Painting.Pixels, i) == c) n++;
         return n;
     }
 

@@ -195,14 +195,6 @@ public class BrushKernelsTests
     }
 
     [Fact]
-    public void Put_pixel_writes_the_four_bytes_at_the_offset()
-    {
-        var canvas = Blank(2, 1, White);
-        BrushKernels.PutPixel(canvas, 4, new Rgba(1, 2, 3, 4));
-        Assert.Equal(new byte[] { 255, 255, 255, 255, 1, 2, 3, 4 }, canvas);
-    }
-
-    [Fact]
     public void Stamps_and_lines_allocate_nothing()
     {
         const int w = 256, h = 256;

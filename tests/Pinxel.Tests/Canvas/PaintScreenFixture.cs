@@ -43,7 +43,7 @@ internal sealed class PaintScreenFixture
         PinxelManager.ID = id;
         Host.Start(PinxelApp.PaintScreen);
         var manager = Manager;
-        manager.pixels = Pattern(seed);
+        manager.Painting.Open(Pattern(seed));
         return manager;
     }
 

@@ -26,7 +26,7 @@ public sealed class PinxelManagerExitsTests
     {
         var f = new PaintScreenFixture();
         var manager = f.OpenPainting("PaintingList0");
-        Array.Fill(manager.pixels, (byte)255);
+        Array.Fill(manager.Painting.Pixels, (byte)255);
 
         manager.OnHomeButtonClicked();
         f.Host.StepSeconds(0.35);
@@ -121,7 +121,7 @@ public sealed class PinxelManagerExitsTests
         var f = new PaintScreenFixture();
         var manager = f.OpenPainting("PaintingList2", seed: 1);
         f.Host.Step();
-        manager.pixels[100] = 42;
+        manager.Painting.Pixels[100] = 42;
 
         f.Engine.Shutdown();
 
@@ -140,7 +140,7 @@ public sealed class PinxelManagerExitsTests
         manager.OnHomeButtonClicked();
         f.Host.StepSeconds(0.35);
         f.Host.Start(PinxelApp.PaintScreen);
-        f.Manager.pixels = PaintScreenFixture.Pattern(6);
+        f.Manager.Painting.Open(PaintScreenFixture.Pattern(6));
 
         f.Manager.GotoPreviousLevel();
         f.Host.Step();

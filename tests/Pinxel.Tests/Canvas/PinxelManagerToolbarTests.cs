@@ -56,7 +56,7 @@ public class PinxelManagerToolbarTests
         Assert.Equal([0], Marked(m, 2));
         Assert.Equal([0], Marked(m, 3));
         Assert.Equal(0, m.selectedSticker);
-        Assert.Equal((m.stickers[0].Width, m.stickers[0].Height), (m.stickerWidth, m.stickerHeight));
+        Assert.Equal((m.stickers[0].Width, m.stickers[0].Height), (m.Sticker.Width, m.Sticker.Height));
 
         // Pencil panel raised, the others lowered, all one unit high.
         float h = H(m);
@@ -268,7 +268,7 @@ public class PinxelManagerToolbarTests
         var board = new RectF(0, 144, 1024, 576);
         foreach (var q in s.Host.Renderer.LastQuads)
         {
-            if (q.Texture == s.Manager.tex || q.Texture == s.Manager.maskTex) continue;
+            if (q.Texture == s.Manager.Painting.Texture || q.Texture == s.Manager.maskTex) continue;
             var r = q.Screen;
             bool overlaps = r.X < board.XMax - 0.5f && r.XMax > board.X + 0.5f && r.Y < board.YMax - 0.5f && r.YMax > board.Y + 0.5f;
             Assert.False(overlaps, $"a quad of {q.Texture?.Name ?? "colour"} at {r} covers the painting");

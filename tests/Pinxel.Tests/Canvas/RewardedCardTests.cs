@@ -32,7 +32,7 @@ public sealed class RewardedCardTests
     private sealed record Outcome(byte[] Pixels, PinxelManager.DrawMode Mode, Color32 Colour, int UndoCount);
 
     private static Outcome Of(PaintScreen s) =>
-        new(s.Manager.pixels.ToArray(), s.Manager.drawMode, s.Manager.paintColor, s.Manager.undoPixels.Count);
+        new(s.Manager.Painting.Pixels.ToArray(), s.Manager.drawMode, s.Manager.paintColor, s.Manager.undoPixels.Count);
 
     [Fact]
     public void Strokes_a_fill_a_swatch_and_tool_presses_during_the_card_do_exactly_what_they_do_without_it()
@@ -103,7 +103,7 @@ public sealed class RewardedCardTests
         s.Host.Tap(s.Adverts!.CentreOf(Control.CardClose));
 
         Assert.False(s.Adverts.CardShowing);
-        Assert.Equal(before.Pixels, s.Manager.pixels);
+        Assert.Equal(before.Pixels, s.Manager.Painting.Pixels);
         Assert.Equal(before.UndoCount, s.Manager.undoPixels.Count);
     }
 }

@@ -185,16 +185,16 @@ public class ScreenshotManagerTests
         string folder = platform == RuntimePlatform.Android ? app.TemporaryCachePath : app.PersistentDataPath;
         Directory.Delete(folder);
         File.WriteAllText(folder, "a file where the folder should be");
-        var before = s.Manager.pixels.ToArray();
+        var before = s.Manager.Painting.Pixels.ToArray();
         Save(s);
         s.Host.StepSeconds(1.1);
         Assert.Single(s.Log.Errors, l => l.Contains(FirstName, StringComparison.Ordinal));
-        Assert.Equal(before, s.Manager.pixels);
+        Assert.Equal(before, s.Manager.Painting.Pixels);
         Assert.False(s.Manager.waterMark.ActiveSelf);
         Assert.Empty(s.Devices.ShareSheet.Sheets);
         Assert.Single(s.Devices.Gallery.Saved); // the bytes were in hand; the gallery still has its copy
         s.Tap(600, 300); // still painting
-        Assert.NotEqual(before, s.Manager.pixels);
+        Assert.NotEqual(before, s.Manager.Painting.Pixels);
         Assert.True(s.Manager.buttonCamera.image.RaycastTarget);
     }
 

@@ -85,11 +85,11 @@ public sealed class OwnPageFlowTests : IDisposable
         host.StepSeconds(0.3);
         var board = host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!;
         Assert.Equal((BuiltIn, "OwnPageList1"), (PinxelManager.maskTexIndex, PinxelManager.ID));
-        Assert.True(board.useLockArea);
-        Assert.Equal(LineArtMaker.Make(Pictures.Png(Pictures.Drawing(640, 360))).Pixels, board.maskPixels);
+        Assert.True(board.Painting.UseLockArea);
+        Assert.Equal(LineArtMaker.Make(Pictures.Png(Pictures.Drawing(640, 360))).Pixels, board.Painting.LineArt);
 
-        board.pixels.AsSpan(0, 4000).Fill(9);
-        var painted = board.pixels.ToArray();
+        board.Painting.Pixels.AsSpan(0, 4000).Fill(9);
+        var painted = board.Painting.Pixels.ToArray();
         board.OnHomeButtonClicked();
         host.StepSeconds(0.4);
 
@@ -101,7 +101,7 @@ public sealed class OwnPageFlowTests : IDisposable
         Assert.Equal(Pinxel.Platform.Graphics.ImageScaler.Shrink(painted, 1024, 576, shown.Width, shown.Height), shown.Pixels);
         host.Tap(host.CentreOf(card));
         host.StepSeconds(0.3);
-        Assert.Equal(painted, host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!.pixels);
+        Assert.Equal(painted, host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!.Painting.Pixels);
     }
 
     [Fact]

@@ -118,7 +118,7 @@ public class PageOrderKeysTests
         // A fresh store: the painting screen notes the order when it keeps a page's painting.
         var fresh = new MemoryPreferenceStore(log);
         var painting = new AppSession(fresh, log).ShowPainting("ColoringList3", 3);
-        painting.Manager!.pixels.AsSpan(0, 4000).Fill(7);
+        painting.Manager!.Painting.Pixels.AsSpan(0, 4000).Fill(7);
         painting.Manager.OnHomeButtonClicked();
         painting.Host.StepSeconds(1);
         Assert.Equal(string.Join(',', names), fresh.Committed[PageOrderKeys.OrderKey].TextValue);

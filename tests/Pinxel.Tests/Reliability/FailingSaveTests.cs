@@ -24,7 +24,7 @@ public sealed class FailingSaveTests
         host.Step();
         host.Release(new Vector2(600, 500));
         host.Step();
-        byte[] painted = session.Manager!.pixels.ToArray();
+        byte[] painted = session.Manager!.Painting.Pixels.ToArray();
         Assert.Contains(painted, b => b != 255);
 
         session.Manager.OnHomeButtonClicked();
@@ -35,7 +35,7 @@ public sealed class FailingSaveTests
         Assert.False(store.Committed.ContainsKey("ColoringList3"));
 
         session.ShowPainting("ColoringList3", 3);
-        Assert.Equal(painted, session.Manager!.pixels);
+        Assert.Equal(painted, session.Manager!.Painting.Pixels);
 
         store.FailSaves = false;
         session.Manager.OnHomeButtonClicked();

@@ -31,7 +31,7 @@ public sealed class PaintingNeverLostTests
         var store = MemoryPreferenceStore.WithSaved([new(Picture, stored)], log);
         var session = new AppSession(store, log).ShowPainting(Picture, 3);
         Stroke(session);
-        byte[] painted = session.Manager!.pixels.ToArray();
+        byte[] painted = session.Manager!.Painting.Pixels.ToArray();
 
         GoHome(session);
         session.ShowPainting(Picture, 3);
@@ -62,7 +62,7 @@ public sealed class PaintingNeverLostTests
         var store = new MemoryPreferenceStore(log);
         var session = new AppSession(store, log).ShowPainting(Picture, 3);
         Stroke(session);
-        byte[] painted = session.Manager!.pixels.ToArray();
+        byte[] painted = session.Manager!.Painting.Pixels.ToArray();
         StepUntilRecorded(session);
 
         // The run ends here as a kill ends it: only what was saved reaches the next start.
@@ -79,7 +79,7 @@ public sealed class PaintingNeverLostTests
         Assert.Single(nextLog.Infos, l => l.Contains("recovered", StringComparison.Ordinal));
 
         next.ShowPainting(Picture, 3);
-        Assert.Equal(painted, next.Manager!.pixels);
+        Assert.Equal(painted, next.Manager!.Painting.Pixels);
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public sealed class PaintingNeverLostTests
         StepUntilRecorded(session);
         session.Manager!.OnUndoButtonClicked();
         StepUntilRecorded(session);
-        Assert.Equal(session.Manager.pixels, Convert.FromBase64String(store.Committed[PaintingRecovery.PaintingKey].TextValue!));
+        Assert.Equal(session.Manager.Painting.Pixels, Convert.FromBase64String(store.Committed[PaintingRecovery.PaintingKey].TextValue!));
 
         Stroke(session);
         session.Manager.OnClearButtonClicked();
@@ -133,9 +133,9 @@ public sealed class PaintingNeverLostTests
         Assert.False(session.Engine.Input.PointerBlocked);
 
         // A stroke still paints beneath it, and home still goes home.
-        byte[] before = session.Manager!.pixels.ToArray();
+        byte[] before = session.Manager!.Painting.Pixels.ToArray();
         Stroke(session, from: new Vector2(200, 250), to: new Vector2(500, 300));
-        Assert.False(before.AsSpan().SequenceEqual(session.Manager.pixels));
+        Assert.False(before.AsSpan().SequenceEqual(session.Manager.Painting.Pixels));
         GoHome(session);
         Assert.Equal(PinxelApp.MainScreen, session.Engine.Screens.ActiveName);
         Assert.Equal("Pictures can't be saved: the disk is full", notice.Text);
@@ -182,7 +182,7 @@ public sealed class PaintingNeverLostTests
 
         store.FailSaves = false;
         store.Save();
-        Assert.Equal(session.Manager!.pixels, Convert.FromBase64String(store.Committed[PaintingRecovery.PaintingKey].TextValue!));
+        Assert.Equal(session.Manager!.Painting.Pixels, Convert.FromBase64String(store.Committed[PaintingRecovery.PaintingKey].TextValue!));
     }
 
     private static void Stroke(AppSession session, Vector2? from = null, Vector2? to = null)

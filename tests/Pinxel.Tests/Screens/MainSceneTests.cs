@@ -97,7 +97,7 @@ public sealed class MainSceneTests
         host.Tap(host.CentreOf(Picker(host, "ColoringMenu").listOfCharacters[0]));
         host.StepSeconds(0.3);
         var board = host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!;
-        board.pixels.AsSpan(0, 4000).Fill(7);
+        board.Painting.Pixels.AsSpan(0, 4000).Fill(7);
 
         board.OnHomeButtonClicked();
         host.StepSeconds(0.4);
@@ -105,13 +105,13 @@ public sealed class MainSceneTests
         Assert.Equal(PinxelApp.MainScreen, host.Engine.Screens.ActiveName);
         var card = Picker(host, "ColoringMenu").listOfCharacters[0];
         var shown = card.GetComponent<UiImage>()!.Sprite!.Texture;
-        Assert.Equal(ImageScaler.Shrink(board.pixels, 1024, 576, shown.Width, shown.Height), shown.Pixels);
+        Assert.Equal(ImageScaler.Shrink(board.Painting.Pixels, 1024, 576, shown.Width, shown.Height), shown.Pixels);
         Assert.NotNull(card.GetChild(0).GetComponent<UiImage>()!.Sprite);
 
-        var painted = board.pixels;
+        var painted = board.Painting.Pixels;
         host.Tap(host.CentreOf(card));
         host.StepSeconds(0.3);
-        Assert.Equal(painted, host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!.pixels);
+        Assert.Equal(painted, host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!.Painting.Pixels);
     }
 
     [Theory]
@@ -130,7 +130,7 @@ public sealed class MainSceneTests
         var board = host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!;
 
         Assert.Null(designed);
-        Assert.All(board.pixels, b => Assert.Equal(255, b));
+        Assert.All(board.Painting.Pixels, b => Assert.Equal(255, b));
         Assert.Equal(2, log.Errors.Count(l => l.Contains("'ColoringList0'"))); // one from the picker, one from the canvas
         Assert.Equal(stored, store.GetString("ColoringList0"));
     }

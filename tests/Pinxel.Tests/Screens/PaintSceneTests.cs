@@ -19,7 +19,7 @@ public sealed class PaintSceneTests
         var (page, shown) = (manager.maskTex!, manager.lineArtShown!);
 
         Assert.Equal((1024, 576), (page.Width, page.Height));
-        Assert.Equal((1024, 576, 1024 * 576 * 4), (manager.texWidth, manager.texHeight, manager.maskPixels!.Length));
+        Assert.Equal((1024, 576, 1024 * 576 * 4), (manager.Painting.Width, manager.Painting.Height, manager.Painting.LineArt!.Length));
         Assert.Equal((2048, 1152, FilterMode.Bilinear), (shown.Width, shown.Height, shown.Filter));
         Assert.Same(shown, manager.maskTexMaterial.GetTexture(PinxelManager.MaskTexSlot));
         Assert.False(shown.KeepPixels);

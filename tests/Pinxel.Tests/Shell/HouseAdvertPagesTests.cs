@@ -83,7 +83,7 @@ public sealed class HouseAdvertPagesTests
         OpenFromPicker(app, 1);
         var manager = app.Host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!;
         var painting = Pinxel.Tests.Canvas.PaintScreenFixture.Pattern(3);
-        painting.CopyTo(manager.pixels, 0);
+        painting.CopyTo(manager.Painting.Pixels, 0);
         int page = app.Adverts.BannerPage;
         Assert.NotEqual(1, page); // just opened, so not advertised
 
