@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using OpenCvSharp;
 using Pinxel.OwnPages;
-using Pinxel.Tests.OwnPages;
 
 namespace Pinxel.Bench;
 

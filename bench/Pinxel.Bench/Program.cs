@@ -98,7 +98,7 @@ if (args.Length > 0 && args[0] == "decode")
 // "fixture DIR PAINTED": a data folder whose store holds PAINTED painted colouring cards, for the window figures.
 if (args.Length > 2 && args[0] == "fixture")
 {
-    using (var store = Pinxel.Platform.Storage.SqlitePreferenceStore.OpenInFolder(args[1], new Pinxel.Platform.Headless.MemoryLog()))
+    using (var store = Pinxel.Platform.Storage.SqlitePreferenceStore.OpenInFolder(args[1], new Pinxel.Platform.App.RecordingLog()))
         Fixtures.PaintCards(store, int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), Pinxel.Assets.AssetLibrary.Load().PageNames);
     var file = new FileInfo(Path.Combine(args[1], Pinxel.Platform.Storage.SqlitePreferenceStore.FileName));
     Console.WriteLine($"{args[2]} painted cards in {file.FullName}: {file.Length / 1e6:F2} MB");

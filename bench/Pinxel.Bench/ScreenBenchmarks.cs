@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Pinxel.Assets;
 using Pinxel.Canvas;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Headless;
 using Pinxel.Platform.Storage;
 using Pinxel.Screens;
@@ -40,11 +41,10 @@ public class ScreenBenchmarks
         (_, paintingA) = HistoryBenchmarks.Session(60);
         (_, paintingB) = HistoryBenchmarks.Session(61);
         // The paintings are written by one run and read by the next, as after weeks of use.
-        using (var first = new SqlitePreferenceStore(StorePath, new MemoryLog()))
+        using (var first = new SqlitePreferenceStore(StorePath, new RecordingLog()))
             Fixtures.PaintCards(first, Painted, AssetLibrary.Load(assets).PageNames);
-        store = new SqlitePreferenceStore(StorePath, new MemoryLog());
-        PinxelManager.ResetClassValues();
-        PinxelSettings.Reset();
+        store = new SqlitePreferenceStore(StorePath, new RecordingLog());
+        ClassValues.Reset();
         host = new HeadlessHost(PinxelApp.Screens(AssetLibrary.Load(assets)), preferences: store);
         host.Engine.CollectOnScreenLoad = true; // as in the window
         host.Start(ScreenNames.Main);
@@ -65,7 +65,7 @@ public class ScreenBenchmarks
     [Benchmark(Description = "open the store (SQLite) holding the painted cards")]
     public void OpenStore()
     {
-        using var again = new SqlitePreferenceStore(StorePath, new MemoryLog());
+        using var again = new SqlitePreferenceStore(StorePath, new RecordingLog());
     }
 
     [Benchmark(Description = "home save: pack + store a 1024 x 576 painting (SQLite, synchronous FULL)")]

@@ -1,9 +1,9 @@
+using Pinxel.Assets;
 using Pinxel.Platform.Graphics;
 
-namespace Pinxel.Assets;
+namespace Pinxel.Tests.Assets;
 
 /// <summary>The pictures are decoded side by side; what a broken assets folder reports must still be its first bad line.</summary>
-[Collection(Canvas.PaintScreenCollection.Name)]
 public sealed class AssetLibraryLoadTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "pinxel-assets-" + Guid.NewGuid().ToString("N"));

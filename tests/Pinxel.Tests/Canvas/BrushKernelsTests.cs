@@ -1,7 +1,8 @@
 using System.Numerics;
-using static Pinxel.Canvas.LineArt;
+using Pinxel.Canvas;
+using static Pinxel.TestSupport.LineArt;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
 public class BrushKernelsTests
 {

@@ -1,5 +1,6 @@
 using Pinxel.Assets;
 using Pinxel.Canvas;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Headless;
@@ -19,8 +20,7 @@ internal sealed class PaintScreenFixture
 
     public PaintScreenFixture(MemoryPreferenceStore? store = null, params string[] order)
     {
-        PinxelManager.ResetClassValues();
-        PinxelSettings.Reset();
+        ClassValues.Reset();
         Store = store ?? new MemoryPreferenceStore();
         var screens = new ScreenRegistry();
         foreach (var name in order.Length == 0 ? [ScreenNames.Main, ScreenNames.Paint] : order)
@@ -29,7 +29,7 @@ internal sealed class PaintScreenFixture
     }
 
     public MemoryPreferenceStore Store { get; }
-    public MemoryLog Log { get; } = new();
+    public RecordingLog Log { get; } = new();
     public HeadlessAppServices App { get; } = new();
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;

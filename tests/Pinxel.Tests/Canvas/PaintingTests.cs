@@ -1,6 +1,7 @@
+using Pinxel.Canvas;
 using Pinxel.Platform.Graphics;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
 public class PaintingTests
 {

@@ -89,7 +89,7 @@ public sealed class PinxelManagerExitsTests
     {
         var f = new PaintScreenFixture(null, order);
         var manager = f.OpenPainting("ColoringList3");
-        int infoLines = f.Log.InfoLines.Count;
+        int infoLines = f.Log.Infos.Count;
 
         if (next) manager.GotoNextLevel();
         else manager.GotoPreviousLevel();
@@ -98,7 +98,7 @@ public sealed class PinxelManagerExitsTests
         Assert.Equal(expectedScreen, f.Engine.Screens.ActiveName);
         Assert.False(f.Store.HasKey("ColoringList3"));
         if (loggedSide == null) return;
-        var line = Assert.Single(f.Log.InfoLines.Skip(infoLines));
+        var line = Assert.Single(f.Log.Infos.Skip(infoLines));
         Assert.Contains(loggedSide, line);
     }
 
@@ -171,12 +171,12 @@ public sealed class PinxelManagerExitsTests
     {
         var f = new PaintScreenFixture();
         var manager = f.OpenPainting("ColoringList0");
-        int infoLines = f.Log.InfoLines.Count;
+        int infoLines = f.Log.Infos.Count;
 
         manager.RateUsButton();
         manager.OtherApps();
 
         Assert.Empty(f.App.OpenedUrls);
-        Assert.Equal(2, f.Log.InfoLines.Count - infoLines);
+        Assert.Equal(2, f.Log.Infos.Count - infoLines);
     }
 }

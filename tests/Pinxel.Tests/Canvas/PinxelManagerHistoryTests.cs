@@ -1,9 +1,9 @@
+using Pinxel.Canvas;
 using Pinxel.Platform.Input;
-using static Pinxel.Canvas.PaintScreen;
+using static Pinxel.TestSupport.PaintScreen;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
-[Collection(PaintScreenCollection.Name)]
 public class PinxelManagerHistoryTests
 {
     private static readonly Rgba White = new(255, 255, 255, 255);

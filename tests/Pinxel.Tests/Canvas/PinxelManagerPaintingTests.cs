@@ -1,10 +1,10 @@
+using Pinxel.Canvas;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Physics;
-using static Pinxel.Canvas.PaintScreen;
+using static Pinxel.TestSupport.PaintScreen;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
-[Collection(PaintScreenCollection.Name)]
 public class PinxelManagerPaintingTests
 {
     private static readonly Rgba White = new(255, 255, 255, 255);

@@ -48,7 +48,7 @@ public sealed class PinxelManagerSavedPicturesTests
         var manager = f.OpenPainting("ColoringList2");
 
         Assert.Null(manager.LoadImage("ColoringList2"));
-        Assert.DoesNotContain(f.Log.ErrorLines, l => l.Contains("ColoringList2"));
+        Assert.DoesNotContain(f.Log.Errors, l => l.Contains("ColoringList2"));
     }
 
     public static TheoryData<string, string> DamagedValues => new()
@@ -68,12 +68,12 @@ public sealed class PinxelManagerSavedPicturesTests
         var f = new PaintScreenFixture(store);
         var manager = f.OpenPainting("ColoringList5");
         // The canvas set-up read it once already.
-        Assert.Single(f.Log.ErrorLines, l => l.Contains("'ColoringList5'"));
-        int before = f.Log.ErrorLines.Count;
+        Assert.Single(f.Log.Errors, l => l.Contains("'ColoringList5'"));
+        int before = f.Log.Errors.Count;
 
         Assert.Null(manager.LoadImage("ColoringList5"));
 
-        var line = Assert.Single(f.Log.ErrorLines.Skip(before), l => l.Contains("'ColoringList5'"));
+        var line = Assert.Single(f.Log.Errors.Skip(before), l => l.Contains("'ColoringList5'"));
         Assert.Contains(reason, line);
         Assert.Equal(stored, f.Store.GetString("ColoringList5"));
         Assert.True(f.Store.IsSaved("ColoringList5"));
@@ -94,6 +94,6 @@ public sealed class PinxelManagerSavedPicturesTests
         unbuilt.SaveImage("ColoringList1");
 
         Assert.Equal(PaintScreenFixture.Pattern(7), manager.LoadImage("ColoringList1"));
-        Assert.Single(f.Log.ErrorLines, l => l.Contains("'ColoringList1'"));
+        Assert.Single(f.Log.Errors, l => l.Contains("'ColoringList1'"));
     }
 }

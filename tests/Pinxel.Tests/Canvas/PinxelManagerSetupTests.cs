@@ -1,11 +1,11 @@
 using System.Numerics;
+using Pinxel.Canvas;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Physics;
-using static Pinxel.Canvas.PaintScreen;
+using static Pinxel.TestSupport.PaintScreen;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
-[Collection(PaintScreenCollection.Name)]
 public class PinxelManagerSetupTests
 {
     private static readonly Rgba White = new(255, 255, 255, 255);
@@ -26,7 +26,7 @@ public class PinxelManagerSetupTests
         Assert.Equal(m.Painting.Pixels, m.Painting.Texture.Pixels);
         Assert.Equal(-99, m.boardRenderer.SortingOrder);
         Assert.Equal(1.7777778f, s.Host.Engine.MainCamera!.Aspect);
-        Assert.Empty(s.Log.ErrorLines);
+        Assert.Empty(s.Log.Errors);
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public class PinxelManagerSetupTests
         var s = new PaintScreen(picture: 7);
         Assert.Null(s.Manager.maskTex);
         Assert.Equal((1024, 576), (s.Manager.Painting.Width, s.Manager.Painting.Height));
-        Assert.Contains(s.Log.ErrorLines, l => l.Contains("line art 7"));
+        Assert.Contains(s.Log.Errors, l => l.Contains("line art 7"));
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public class PinxelManagerSetupTests
         var m = s.Manager;
         m.boardRenderer.Material = new Material(new Shader("NoSlots"));
         m.InitializeEverything();
-        Assert.Contains("Fatal error: Current shader doesn't have a property: '_MainTex'", s.Log.ErrorLines);
+        Assert.Contains("Fatal error: Current shader doesn't have a property: '_MainTex'", s.Log.Errors);
         Assert.Equal(1024 * 576 * 4, m.Painting.Pixels.Length);
     }
 

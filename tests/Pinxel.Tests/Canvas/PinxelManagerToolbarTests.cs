@@ -1,13 +1,13 @@
 using System.Numerics;
+using Pinxel.Canvas;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Storage;
 using Pinxel.Platform.Ui;
 using Pinxel.Shell;
 using static Pinxel.Canvas.PinxelManager;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
-[Collection(PaintScreenCollection.Name)]
 public class PinxelManagerToolbarTests
 {
     private static MemoryPreferenceStore StoreWithTheme(int theme)
@@ -219,7 +219,7 @@ public class PinxelManagerToolbarTests
         Assert.Equal([(1, 0), (0, 1), (1, 1), (0, 2), (1, 2)], seen);
 
         s.Devices.Adverts.CompleteRewarded(false, "House");
-        Assert.Contains("Closed rewarded from: House -> Completed False", s.Log.InfoLines);
+        Assert.Contains("Closed rewarded from: House -> Completed False", s.Log.Infos);
     }
 
     [Fact]

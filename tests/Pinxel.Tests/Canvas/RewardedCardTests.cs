@@ -1,14 +1,14 @@
+using Pinxel.Canvas;
 using Pinxel.Platform.Graphics;
 using Pinxel.Shell;
 using Control = Pinxel.Shell.HouseAdverts.Control;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
 /// <summary>
 /// The rewarded video that every second tool press asks for, as the house adverts show it on the
 /// painting screen: a card in the banner's strip that never takes a tap meant for painting.
 /// </summary>
-[Collection(PaintScreenCollection.Name)]
 public sealed class RewardedCardTests
 {
     /// <summary>What a child does in the two seconds after a tool press: a colour, strokes, a fill and more tool presses, some taps instant.</summary>
@@ -90,7 +90,7 @@ public sealed class RewardedCardTests
         s.Host.StepSeconds(HouseAdverts.RewardedLength + 1);
 
         Assert.False(s.Adverts.CardShowing);
-        Assert.Equal(["Closed rewarded from: Pinxel -> Completed " + completed], s.Log.InfoLines.Where(l => l.StartsWith("Closed rewarded", StringComparison.Ordinal)));
+        Assert.Equal(["Closed rewarded from: Pinxel -> Completed " + completed], s.Log.Infos.Where(l => l.StartsWith("Closed rewarded", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -1,13 +1,13 @@
 using Pinxel.Canvas;
 using Pinxel.OwnPages;
 using Pinxel.Picker;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Headless;
 using Pinxel.Platform.Services;
 using Pinxel.Platform.Services.Recording;
 using Pinxel.Platform.Storage;
 using Pinxel.Platform.Ui;
 using Pinxel.Screens;
-using Pinxel.Shell;
 using Pinxel.Tests.Shell;
 
 namespace Pinxel.Tests.OwnPages;
@@ -18,12 +18,11 @@ public sealed class OwnPageFlowTests : IDisposable
     private readonly string scratch = Directory.CreateTempSubdirectory("pinxel-own-").FullName;
     private readonly RecordingDevices devices = new();
     private readonly MemoryPreferenceStore store = new();
-    private readonly MemoryLog log = new();
+    private readonly RecordingLog log = new();
     private readonly HeadlessHost host;
 
     public OwnPageFlowTests()
     {
-        PinxelManager.ResetClassValues();
         host = ShellFixture.App(store, log, devices.Services);
         host.Step();
     }
@@ -124,7 +123,7 @@ public sealed class OwnPageFlowTests : IDisposable
         StepWhileMaking();
 
         Assert.Equal(BuiltIn + 2, Coloring.listOfCharacters.Count);
-        Assert.Contains(log.InfoLines, l => l.Contains("traced into line art"));
+        Assert.Contains(log.Infos, l => l.Contains("traced into line art"));
     }
 
     [Theory]

@@ -1,12 +1,11 @@
 using System.Numerics;
-using Pinxel.Canvas;
 using Pinxel.Picker;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Headless;
 using Pinxel.Platform.Storage;
 using Pinxel.Platform.Ui;
-using Pinxel.Shell;
 
 namespace Pinxel.Tests.Picker;
 
@@ -33,9 +32,7 @@ internal sealed class PickerFixture
 {
     public PickerFixture(PickerDesign? design = null, MemoryPreferenceStore? store = null)
     {
-        PinxelManager.ResetClassValues();
-        MusicController.ResetClassValues();
-        AdsInitialize.ResetClassValues();
+        ClassValues.Reset();
         Design = design ?? new PickerDesign();
         Store = store ?? new MemoryPreferenceStore();
         var screens = new ScreenRegistry()
@@ -47,7 +44,7 @@ internal sealed class PickerFixture
 
     public PickerDesign Design { get; }
     public MemoryPreferenceStore Store { get; }
-    public MemoryLog Log { get; } = new();
+    public RecordingLog Log { get; } = new();
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
 

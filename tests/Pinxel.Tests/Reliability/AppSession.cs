@@ -4,7 +4,6 @@ using Pinxel.Platform.App;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Headless;
 using Pinxel.Platform.Storage;
-using Pinxel.Shell;
 
 namespace Pinxel.Tests.Reliability;
 
@@ -16,13 +15,9 @@ internal sealed class AppSession
 {
     public AppSession(IPreferenceStore? store = null, ILog? log = null)
     {
-        PinxelManager.ResetClassValues();
-        PinxelSettings.Reset();
-        MusicController.ResetClassValues();
-        AdsInitialize.ResetClassValues();
-        ScreenshotManager.ResetClassValues();
+        ClassValues.Reset();
         Store = store ?? new MemoryPreferenceStore();
-        Log = log ?? new MemoryLog();
+        Log = log ?? new RecordingLog();
         Host = new HeadlessHost(PinxelApp.Screens(AssetLibrary.Load()), preferences: Store, log: Log, app: App);
     }
 

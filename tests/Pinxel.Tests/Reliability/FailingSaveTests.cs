@@ -1,5 +1,5 @@
 using System.Numerics;
-using Pinxel.Platform.Headless;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Storage;
 
 namespace Pinxel.Tests.Reliability;
@@ -14,7 +14,7 @@ public sealed class FailingSaveTests
     [Fact]
     public void A_painting_whose_save_fails_stays_in_memory_and_reaches_the_store_once_saving_works()
     {
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         var store = new MemoryPreferenceStore(log) { FailSaves = true };
         var session = new AppSession(store, log).ShowPainting("ColoringList3", 3);
         var host = session.Host;
@@ -31,7 +31,7 @@ public sealed class FailingSaveTests
         host.StepSeconds(1);
 
         Assert.Equal(ScreenNames.Main, session.Engine.Screens.ActiveName);
-        Assert.Contains(log.ErrorLines, l => l.StartsWith("Saving the preferences failed", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, l => l.StartsWith("Saving the preferences failed", StringComparison.Ordinal));
         Assert.False(store.Committed.ContainsKey("ColoringList3"));
 
         session.ShowPainting("ColoringList3", 3);

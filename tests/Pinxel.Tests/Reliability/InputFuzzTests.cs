@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Headless;
 using Pinxel.Platform.Input;
 using Pinxel.Shell;
@@ -28,7 +29,7 @@ public sealed class InputFuzzTests
         var random = new Random(seed);
         var session = new AppSession().ShowMain();
         var host = session.Host;
-        var log = (MemoryLog)session.Log;
+        var log = (RecordingLog)session.Log;
         int frame = 0, framesOnScreen = 0, paintVisits = 0, mainVisits = 1;
         string screen = session.Engine.Screens.ActiveName;
         var keysDown = new List<Key>();
@@ -44,7 +45,7 @@ public sealed class InputFuzzTests
 
             string context = $"seed {seed}, frame {frame}, event {sent}, on {session.Engine.Screens.ActiveName}";
             CheckInvariants(session, context);
-            Assert.DoesNotContain(log.ErrorLines, l => l.Contains("Exception", StringComparison.Ordinal));
+            Assert.DoesNotContain(log.Errors, l => l.Contains("Exception", StringComparison.Ordinal));
 
             if (session.Engine.Screens.ActiveName != screen)
             {

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Graphics;
-using Pinxel.Platform.Headless;
 using Pinxel.Platform.Storage;
 using Xunit.Abstractions;
 
@@ -72,7 +72,7 @@ public sealed class LongRunTests(ITestOutputHelper output)
     {
         var random = new Random(30);
         string folder = Path.Combine(Path.GetTempPath(), "pinxel-long-run-" + Guid.NewGuid().ToString("N"));
-        using var store = new SqlitePreferenceStore(Path.Combine(folder, SqlitePreferenceStore.FileName), new MemoryLog());
+        using var store = new SqlitePreferenceStore(Path.Combine(folder, SqlitePreferenceStore.FileName), new RecordingLog());
         var session = new AppSession(store);
         var host = session.Host;
         // Thirty frames a second: the same session in half the frames.

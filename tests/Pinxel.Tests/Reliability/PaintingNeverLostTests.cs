@@ -1,6 +1,6 @@
 using System.Numerics;
 using Pinxel.Canvas;
-using Pinxel.Platform.Headless;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Storage;
 using Pinxel.Shell;
 
@@ -27,7 +27,7 @@ public sealed class PaintingNeverLostTests
     [MemberData(nameof(Unreadable))]
     public void An_unreadable_stored_value_is_kept_aside_once_before_a_painting_is_stored_over_it(string what, PreferenceValue stored)
     {
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         var store = MemoryPreferenceStore.WithSaved([new(Picture, stored)], log);
         var session = new AppSession(store, log).ShowPainting(Picture, 3);
         Stroke(session);
@@ -41,7 +41,7 @@ public sealed class PaintingNeverLostTests
         Assert.Equal(stored, kept);
         Assert.Equal(painted, Convert.FromBase64String(store.Committed[Picture].TextValue!));
         Assert.DoesNotContain(store.Committed.Keys, k => k.StartsWith(Picture + SavedPicture.UnreadableSuffix + "2", StringComparison.Ordinal));
-        Assert.Single(log.ErrorLines, l => l.Contains("kept unchanged as", StringComparison.Ordinal));
+        Assert.Single(log.Errors, l => l.Contains("kept unchanged as", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public sealed class PaintingNeverLostTests
     [Fact]
     public void A_run_killed_after_painting_leaves_a_record_that_the_next_start_stores_under_its_key()
     {
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         var store = new MemoryPreferenceStore(log);
         var session = new AppSession(store, log).ShowPainting(Picture, 3);
         Stroke(session);
@@ -70,13 +70,13 @@ public sealed class PaintingNeverLostTests
         Assert.Equal(Picture, store.Committed[PaintingRecovery.KeyKey].TextValue);
         Assert.Equal(3, store.Committed[PaintingRecovery.LineArtKey].IntValue);
 
-        var nextLog = new MemoryLog();
+        var nextLog = new RecordingLog();
         var next = new AppSession(store.Reopen(nextLog), nextLog);
         PinxelApp.Prepare(next.Engine, Pinxel.Assets.AssetLibrary.Load());
         var stored = (MemoryPreferenceStore)next.Store;
         Assert.Equal(painted, Convert.FromBase64String(stored.Committed[Picture].TextValue!));
         Assert.False(PaintingRecovery.HasRecord(stored));
-        Assert.Single(nextLog.InfoLines, l => l.Contains("recovered", StringComparison.Ordinal));
+        Assert.Single(nextLog.Infos, l => l.Contains("recovered", StringComparison.Ordinal));
 
         next.ShowPainting(Picture, 3);
         Assert.Equal(painted, next.Manager!.Painting.Pixels);
@@ -117,7 +117,7 @@ public sealed class PaintingNeverLostTests
     [Fact]
     public void While_saves_fail_a_calm_notice_shows_on_both_screens_without_taking_the_pointer_and_goes_when_a_save_works()
     {
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         var store = new MemoryPreferenceStore(log);
         var session = new AppSession(store, log);
         var notice = new SaveNotice(Pinxel.Assets.AssetLibrary.Load().Font);

@@ -1,5 +1,5 @@
 using Pinxel.Canvas;
-using Pinxel.Platform.Headless;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Storage;
 
 namespace Pinxel.Tests.Reliability;
@@ -56,7 +56,7 @@ public sealed class PictureFileTests : IDisposable
     [Fact]
     public void A_pictures_folder_deleted_while_the_app_runs_is_made_again_with_one_line()
     {
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         var session = new AppSession(new MemoryPreferenceStore(log), log).ShowMain();
         ScreenshotManager.LocalNow = () => Day;
         Directory.Delete(session.App.PersistentDataPath, recursive: true);
@@ -64,7 +64,7 @@ public sealed class PictureFileTests : IDisposable
         Capture(session);
 
         Assert.True(File.Exists(Path.Combine(session.App.PersistentDataPath, "MyPicture_1_24-12-26.jpg")));
-        Assert.Single(log.ErrorLines, l => l.Contains("was missing; it was made again", StringComparison.Ordinal));
+        Assert.Single(log.Errors, l => l.Contains("was missing; it was made again", StringComparison.Ordinal));
     }
 
     /// <summary>Puts what the case names under the path (the outside file holds the returned bytes).</summary>

@@ -1,3 +1,4 @@
+using Pinxel.Platform.App;
 using Pinxel.Platform.Graphics;
 using Pinxel.Canvas;
 using Pinxel.Picker;
@@ -19,7 +20,6 @@ public sealed class MainSceneTests
 
     private static HeadlessHost App(MemoryPreferenceStore? store = null)
     {
-        PinxelManager.ResetClassValues();
         var host = ShellFixture.App(store ?? new MemoryPreferenceStore());
         host.Step();
         return host;
@@ -119,9 +119,8 @@ public sealed class MainSceneTests
     [InlineData("AAAA")]
     public void A_damaged_painting_opens_a_white_canvas_and_stays_stored_until_painted_over(string stored)
     {
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         var store = MemoryPreferenceStore.WithSaved([new("ColoringList0", PreferenceValue.Of(stored))]);
-        PinxelManager.ResetClassValues();
         var host = ShellFixture.App(store, log);
         host.Step();
         var designed = Picker(host, "ColoringMenu").listOfCharacters[0].GetComponent<UiImage>()!.Sprite;
@@ -132,7 +131,7 @@ public sealed class MainSceneTests
 
         Assert.Null(designed);
         Assert.All(board.Painting.Pixels, b => Assert.Equal(255, b));
-        Assert.Equal(2, log.ErrorLines.Count(l => l.Contains("'ColoringList0'"))); // one from the picker, one from the canvas
+        Assert.Equal(2, log.Errors.Count(l => l.Contains("'ColoringList0'"))); // one from the picker, one from the canvas
         Assert.Equal(stored, store.GetString("ColoringList0"));
     }
 

@@ -10,7 +10,6 @@ public sealed class PaintSceneTests
     [Fact]
     public void A_page_is_drawn_from_its_copy_at_twice_the_size_while_the_fills_read_the_page_and_both_go_with_the_screen()
     {
-        PinxelManager.ResetClassValues();
         var host = ShellFixture.App();
         PinxelApp.ChoosePicture(0);
         PinxelManager.ID = "ColoringList0";

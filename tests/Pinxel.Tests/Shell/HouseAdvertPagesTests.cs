@@ -1,4 +1,5 @@
 using Pinxel.Canvas;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Headless;
 using Pinxel.Platform.Services.Recording;
 using Pinxel.Shell;
@@ -40,13 +41,12 @@ public sealed class HouseAdvertPagesTests
     {
         public App()
         {
-            PinxelManager.ResetClassValues();
             Adverts = new HouseAdverts(ShellFixture.Assets, Log);
             Host = ShellFixture.App(Store, Log, Devices.Services with { Adverts = Adverts }, h => Adverts.Attach(h.Engine));
             Host.Step();
         }
 
-        public MemoryLog Log { get; } = new();
+        public RecordingLog Log { get; } = new();
         public Platform.Storage.MemoryPreferenceStore Store { get; } = new();
         public RecordingDevices Devices { get; } = new();
         public HouseAdverts Adverts { get; }
@@ -66,8 +66,8 @@ public sealed class HouseAdvertPagesTests
         app.Press(Control.BannerPlay);
 
         Assert.Equal(1, AdsInitialize.countChangeScene);
-        Assert.Contains("countChangeScene : 1", app.Log.InfoLines);
-        Assert.Contains($"An advert's Play! opens page {page} ({ShellFixture.Assets.Pages[page].Name}).", app.Log.InfoLines);
+        Assert.Contains("countChangeScene : 1", app.Log.Infos);
+        Assert.Contains($"An advert's Play! opens page {page} ({ShellFixture.Assets.Pages[page].Name}).", app.Log.Infos);
         Assert.Equal("ColoringList" + page, PinxelManager.ID);
         Assert.Equal(page, PinxelManager.maskTexIndex);
         Assert.Equal(page, app.Store.GetInt("ColoringList", -1));
@@ -96,7 +96,7 @@ public sealed class HouseAdvertPagesTests
         Assert.Equal(ScreenNames.Paint, app.Screen);
         Assert.Equal("ColoringList" + page, PinxelManager.ID);
         Assert.Equal(page, PinxelManager.maskTexIndex);
-        Assert.Equal(["countChangeScene : 1", "countChangeScene : 2"], app.Log.InfoLines.Where(l => l.StartsWith("countChangeScene", StringComparison.Ordinal)));
+        Assert.Equal(["countChangeScene : 1", "countChangeScene : 2"], app.Log.Infos.Where(l => l.StartsWith("countChangeScene", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public sealed class HouseAdvertPagesTests
         app.Host.StepSeconds(1);
 
         Assert.Equal(HouseAdverts.FullWindowKind.None, app.Adverts.Showing);
-        Assert.Contains("Closed rewarded from: Pinxel -> Completed False", app.Log.InfoLines);
+        Assert.Contains("Closed rewarded from: Pinxel -> Completed False", app.Log.Infos);
         Assert.Equal(ScreenNames.Paint, app.Screen);
         Assert.Equal("ColoringList" + page, PinxelManager.ID);
     }
@@ -156,7 +156,7 @@ public sealed class HouseAdvertPagesTests
             app.Host.StepSeconds(0.4);
             Assert.Equal(ScreenNames.Main, app.Screen);
         }
-        Assert.Contains("countChangeScene : 5", app.Log.InfoLines);
+        Assert.Contains("countChangeScene : 5", app.Log.Infos);
     }
 
     /// <summary>The colouring menu's picker (the first of the main menu's two).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Headless;
 using Pinxel.Platform.Services;
@@ -28,7 +29,7 @@ public sealed class HouseAdvertsTests
             Host.Step();
         }
 
-        public MemoryLog Log { get; } = new();
+        public RecordingLog Log { get; } = new();
         public HeadlessHost Host { get; }
         public HouseAdverts Adverts { get; }
         public int Clicks { get; private set; }

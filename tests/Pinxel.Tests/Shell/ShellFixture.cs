@@ -14,12 +14,6 @@ namespace Pinxel.Tests.Shell;
 /// <summary>Hosts for the shell's tests, with the class-wide values reset first.</summary>
 internal static class ShellFixture
 {
-    public static void ResetStatics()
-    {
-        MusicController.ResetClassValues();
-        AdsInitialize.ResetClassValues();
-    }
-
     /// <summary>A host whose screens "Test" and "Other" are made by the given designs.</summary>
     public static HeadlessHost Host(
         Action<Engine> design,
@@ -28,7 +22,7 @@ internal static class ShellFixture
         DeviceServices? devices = null,
         Action<Engine>? other = null)
     {
-        ResetStatics();
+        ClassValues.Reset();
         var screens = new ScreenRegistry().Add("Test", design).Add("Other", other ?? (_ => { }));
         return new HeadlessHost(screens, preferences: store, log: log, devices: devices).Start("Test");
     }
@@ -36,7 +30,7 @@ internal static class ShellFixture
     /// <summary>The app's own screens on the baked assets.</summary>
     public static HeadlessHost App(IPreferenceStore? store = null, ILog? log = null, DeviceServices? devices = null, Action<HeadlessHost>? beforeStart = null)
     {
-        ResetStatics();
+        ClassValues.Reset();
         var host = new HeadlessHost(PinxelApp.Screens(Assets), preferences: store, log: log, devices: devices);
         beforeStart?.Invoke(host);
         return host.Start(ScreenNames.Main);
