@@ -14,7 +14,7 @@ public sealed class DesktopGallerySaverTests : IDisposable
     private string Outside => Path.Combine(folder.Path, "outside");
 
     /// <summary>What stands under the first name, made in the album folder.</summary>
-    public static TheoryData<string> Planted => new() { "an older picture", "a link to a file elsewhere", "a broken link", "a folder" };
+    public static TheoryData<string> Planted => new(PlantedName.Cases);
 
     public void Dispose() => folder.Dispose();
 
@@ -72,7 +72,7 @@ public sealed class DesktopGallerySaverTests : IDisposable
         string album = Path.Combine(Pictures, "Pinxel");
         Directory.CreateDirectory(album);
         string first = Path.Combine(album, "MyPicture_1_24-12-26.jpg");
-        byte[] old = Plant(planted, first);
+        byte[] old = PlantedName.Plant(planted, first, Outside);
         var saver = new DesktopGallerySaver(log, Pictures);
 
         Assert.True(saver.SaveImage([0xFF, 0xD8, 0xFF, 0xD9], "Pinxel", "MyPicture_1_24-12-26.jpg"));
@@ -82,20 +82,5 @@ public sealed class DesktopGallerySaverTests : IDisposable
         Assert.False(File.Exists(Outside + ".gone"));
         Assert.Equal(Path.Combine(album, "MyPicture_1_24-12-26-2.jpg"), saver.LastSavedPath);
         Assert.Equal([0xFF, 0xD8, 0xFF, 0xD9], File.ReadAllBytes(saver.LastSavedPath!));
-    }
-
-    /// <summary>Puts what the case names under the path (the outside file holds the returned bytes).</summary>
-    private byte[] Plant(string planted, string path)
-    {
-        byte[] old = [1, 2, 3, 4, 5];
-        File.WriteAllBytes(Outside, old);
-        switch (planted)
-        {
-            case "an older picture": File.WriteAllBytes(path, old); break;
-            case "a link to a file elsewhere": File.CreateSymbolicLink(path, Outside); break;
-            case "a broken link": File.CreateSymbolicLink(path, Outside + ".gone"); break;
-            default: Directory.CreateDirectory(path); break;
-        }
-        return old;
     }
 }

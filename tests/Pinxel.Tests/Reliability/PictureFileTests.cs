@@ -15,7 +15,7 @@ public sealed class PictureFileTests : IDisposable
     private readonly string outside = Path.Combine(Path.GetTempPath(), "pinxel-outside-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>What stands under the first name, made in the pictures folder.</summary>
-    public static TheoryData<string> Planted => new() { "an older picture", "a link to a file elsewhere", "a broken link", "a folder" };
+    public static TheoryData<string> Planted => new(PlantedName.Cases);
 
     [Theory]
     [MemberData(nameof(Planted))]
@@ -26,7 +26,7 @@ public sealed class PictureFileTests : IDisposable
         ScreenshotManager.LocalNow = () => Day;
         string folder = session.App.PersistentDataPath;
         string first = Path.Combine(folder, "MyPicture_1_24-12-26.jpg");
-        byte[] old = Plant(planted, first);
+        byte[] old = PlantedName.Plant(planted, first, outside);
 
         Capture(session);
 
@@ -65,21 +65,6 @@ public sealed class PictureFileTests : IDisposable
 
         Assert.True(File.Exists(Path.Combine(session.App.PersistentDataPath, "MyPicture_1_24-12-26.jpg")));
         Assert.Single(log.Errors, l => l.Contains("was missing; it was made again", StringComparison.Ordinal));
-    }
-
-    /// <summary>Puts what the case names under the path (the outside file holds the returned bytes).</summary>
-    private byte[] Plant(string planted, string path)
-    {
-        byte[] old = [1, 2, 3, 4, 5];
-        File.WriteAllBytes(outside, old);
-        switch (planted)
-        {
-            case "an older picture": File.WriteAllBytes(path, old); break;
-            case "a link to a file elsewhere": File.CreateSymbolicLink(path, outside); break;
-            case "a broken link": File.CreateSymbolicLink(path, outside + ".gone"); break;
-            default: Directory.CreateDirectory(path); break;
-        }
-        return old;
     }
 
     private static void Capture(AppSession session)
