@@ -1,3 +1,4 @@
-// Every test here runs engines, which share the ambient engine of the run, and most touch the app's
-// class-wide values (the picture key, the sound player, ...): they run one at a time.
+// The app keeps class-wide values that outlive a screen (the picture key, the sound player, the
+// advert counts, the settings), which every run sets and every fixture resets: the app's tests
+// run one at a time. The engine layer keeps nothing of the kind, so its tests run in parallel.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
