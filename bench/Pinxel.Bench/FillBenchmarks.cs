@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using OpenCvSharp;
 using Pinxel.Canvas;
-using Pinxel.Canvas.Reference;
 
 namespace Pinxel.Bench;
 

@@ -98,7 +98,7 @@ if (args.Length > 0 && args[0] == "decode")
 // "fixture DIR PAINTED": a data folder whose store holds PAINTED painted colouring cards, for the window figures.
 if (args.Length > 2 && args[0] == "fixture")
 {
-    using (var store = Pinxel.Platform.Storage.SqlitePreferenceStore.OpenInFolder(args[1], new Pinxel.Platform.Headless.MemoryLog()))
+    using (var store = Pinxel.Platform.Storage.SqlitePreferenceStore.OpenInFolder(args[1], new Pinxel.Platform.App.RecordingLog()))
         Fixtures.PaintCards(store, int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), Pinxel.Assets.AssetLibrary.Load().PageNames);
     var file = new FileInfo(Path.Combine(args[1], Pinxel.Platform.Storage.SqlitePreferenceStore.FileName));
     Console.WriteLine($"{args[2]} painted cards in {file.FullName}: {file.Length / 1e6:F2} MB");
@@ -127,17 +127,17 @@ if (args.Length > 0 && args[0] == "trips")
 {
     var host = new Pinxel.Platform.Headless.HeadlessHost(Pinxel.PinxelApp.Screens(Pinxel.Assets.AssetLibrary.Load()));
     host.Engine.CollectOnScreenLoad = args.Contains("collect");
-    host.Start(Pinxel.PinxelApp.MainScreen);
+    host.Start(Pinxel.ScreenNames.Main);
     host.Step(5);
     for (int trip = 1; trip <= 20; trip++)
     {
         Pinxel.PinxelApp.ChoosePicture(trip % 12);
         Pinxel.Canvas.PinxelManager.ID = Pinxel.Canvas.SavedPicture.Key("ColoringList", trip % 12);
-        host.Engine.Screens.Load(Pinxel.PinxelApp.PaintScreen);
+        host.Engine.Screens.Load(Pinxel.ScreenNames.Paint);
         host.Step(5);
-        host.Engine.Screens.Load(Pinxel.PinxelApp.MainScreen);
+        host.Engine.Screens.Load(Pinxel.ScreenNames.Main);
         host.Step(5);
-        Console.WriteLine($"trip {trip,2}: {GC.GetTotalMemory(false) / 1e6:F1} MB managed, {Pinxel.Platform.Graphics.TextureRegistry.LiveCount} live textures, " +
+        Console.WriteLine($"trip {trip,2}: {GC.GetTotalMemory(false) / 1e6:F1} MB managed, {host.Engine.Textures.LiveCount} live textures, " +
             $"{host.Renderer.HeldTextures} held by the renderer");
     }
     return;

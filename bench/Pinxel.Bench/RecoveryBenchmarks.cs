@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Pinxel.Canvas;
-using Pinxel.Platform.Headless;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Storage;
 
 namespace Pinxel.Bench;
@@ -30,7 +30,7 @@ public class RecoveryBenchmarks
         snapshot = new byte[paintingA.Length];
         encodedA = PackedText.OfBase64Bytes(paintingA);
         encodedB = PackedText.OfBase64Bytes(paintingB);
-        store = new SqlitePreferenceStore(Path.Combine(folder, SqlitePreferenceStore.FileName), new MemoryLog());
+        store = new SqlitePreferenceStore(Path.Combine(folder, SqlitePreferenceStore.FileName), new RecordingLog());
     }
 
     [GlobalCleanup]

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Pinxel.Assets;
 using Pinxel.Canvas;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Headless;
 using Pinxel.Platform.Storage;
 using Pinxel.Screens;
@@ -40,14 +41,13 @@ public class ScreenBenchmarks
         (_, paintingA) = HistoryBenchmarks.Session(60);
         (_, paintingB) = HistoryBenchmarks.Session(61);
         // The paintings are written by one run and read by the next, as after weeks of use.
-        using (var first = new SqlitePreferenceStore(StorePath, new MemoryLog()))
+        using (var first = new SqlitePreferenceStore(StorePath, new RecordingLog()))
             Fixtures.PaintCards(first, Painted, AssetLibrary.Load(assets).PageNames);
-        store = new SqlitePreferenceStore(StorePath, new MemoryLog());
-        PinxelManager.ResetClassValues();
-        PinxelSettings.Reset();
+        store = new SqlitePreferenceStore(StorePath, new RecordingLog());
+        ClassValues.Reset();
         host = new HeadlessHost(PinxelApp.Screens(AssetLibrary.Load(assets)), preferences: store);
         host.Engine.CollectOnScreenLoad = true; // as in the window
-        host.Start(PinxelApp.MainScreen);
+        host.Start(ScreenNames.Main);
         host.Step();
     }
 
@@ -65,7 +65,7 @@ public class ScreenBenchmarks
     [Benchmark(Description = "open the store (SQLite) holding the painted cards")]
     public void OpenStore()
     {
-        using var again = new SqlitePreferenceStore(StorePath, new MemoryLog());
+        using var again = new SqlitePreferenceStore(StorePath, new RecordingLog());
     }
 
     [Benchmark(Description = "home save: pack + store a 1024 x 576 painting (SQLite, synchronous FULL)")]
@@ -76,7 +76,7 @@ public class ScreenBenchmarks
     }
 
     [Benchmark(Description = "open the main menu (48 pages) with the painted cards")]
-    public void OpenMainMenu() => Open(PinxelApp.MainScreen);
+    public void OpenMainMenu() => Open(ScreenNames.Main);
 
     /// <summary>Lets the far cards' pictures, decoded on pool threads after the first frame, finish before the next run.</summary>
     [IterationCleanup(Target = nameof(OpenMainMenu))]
@@ -96,7 +96,7 @@ public class ScreenBenchmarks
     {
         PinxelApp.ChoosePicture(3);
         PinxelManager.ID = SavedPicture.Key(MainScenePickers.ColoringList, 3);
-        Open(PinxelApp.PaintScreen);
+        Open(ScreenNames.Paint);
     }
 
     /// <summary>The load is carried out at the end of one frame; the next frame is the screen's first drawn one.</summary>

@@ -1,6 +1,7 @@
 using Pinxel.Assets;
 using Pinxel.Shell;
 using Pinxel.Desktop.Demo;
+using Pinxel.Desktop.Devices;
 using Pinxel.Desktop.Hosting;
 using Pinxel.Platform.App;
 using Pinxel.Platform.Core;
@@ -27,10 +28,10 @@ public static class Program
     {
         try
         {
-            var options = AppOptions.Parse(args);
+            var options = AppOptions.Parse(args, PinxelOptions.All);
             if (options.ShowHelp || options.ShowVersion)
             {
-                Console.Out.Write(options.ShowHelp ? AppOptions.Help() : AppOptions.VersionLine + Environment.NewLine);
+                Console.Out.Write(options.ShowHelp ? AppOptions.Help(PinxelOptions.All) : AppOptions.VersionLine + Environment.NewLine);
                 return 0;
             }
             NativeHeap.PinMapThreshold();
@@ -77,8 +78,9 @@ public static class Program
                 adverts?.Attach(engine);
                 PinxelApp.Prepare(engine, assets);
                 PinxelSettings.Apply(settings);
-                if (options.Picture is { } picture) PinxelApp.ChoosePicture(picture);
+                if (PinxelOptions.PictureOf(options) is { } picture) PinxelApp.ChoosePicture(picture);
             },
+            PinxelOptions.All,
             // The icons the first screen did not draw wait as their files until they are drawn.
             assets.DeferUndrawnIcons);
     }
@@ -114,7 +116,7 @@ public static class Program
             string? dataDir = null;
             try
             {
-                dataDir = AppOptions.Parse(Environment.GetCommandLineArgs().Skip(1).ToArray()).DataDir;
+                dataDir = AppOptions.Parse(Environment.GetCommandLineArgs().Skip(1).ToArray(), PinxelOptions.All).DataDir;
             }
             catch (OptionsException)
             {

@@ -6,12 +6,9 @@ namespace Pinxel;
 /// <summary>The app's screens in build order: the main menu first, then the painting screen.</summary>
 public static class PinxelApp
 {
-    public const string MainScreen = "MainScene";
-    public const string PaintScreen = "PaintScene";
-
     public static ScreenRegistry Screens(AssetLibrary assets) => new ScreenRegistry()
-        .Add(MainScreen, engine => Pinxel.Screens.MainScene.Build(engine, assets))
-        .Add(PaintScreen, engine => Pinxel.Screens.PaintScene.Build(engine, assets));
+        .Add(ScreenNames.Main, engine => Pinxel.Screens.MainScene.Build(engine, assets))
+        .Add(ScreenNames.Paint, engine => Pinxel.Screens.PaintScene.Build(engine, assets));
 
     /// <summary>
     /// What a run does with its engine before the first screen reads the store: a painting left in

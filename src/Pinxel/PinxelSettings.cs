@@ -13,7 +13,7 @@ public static class PinxelSettings
     public static string StoreAddress { get; set; } = "";
 
     /// <summary>The maker's id in the app store.</summary>
-    public static string DeveloperId { get; set; } = "pinxel-studio";
+    public static string DeveloperId { get; set; } = PinxelOptions.DefaultDeveloperId;
 
     public static bool HasStore => StoreAddress.Length > 0;
 
@@ -26,8 +26,8 @@ public static class PinxelSettings
     /// <summary>Takes the store address and developer id of the run's settings.</summary>
     public static void Apply(AppSettings settings)
     {
-        StoreAddress = settings.StoreAddress;
-        DeveloperId = settings.DeveloperId;
+        StoreAddress = PinxelOptions.StoreAddressOf(settings);
+        DeveloperId = PinxelOptions.DeveloperIdOf(settings);
         Adverts = settings.Adverts;
     }
 

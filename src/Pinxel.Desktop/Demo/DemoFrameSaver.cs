@@ -24,7 +24,7 @@ public sealed class DemoFrameSaver : Component
         var frame = new Texture2D(w, h, TextureFormat.Rgb24) { Name = "demo frame" };
         try
         {
-            GraphicsOps.ReadPixels(frame, new RectF(0, 0, w, h), 0, 0);
+            GraphicsOps.ReadPixels(Engine, frame, new RectF(0, 0, w, h), 0, 0);
             string path = Path.Combine(Engine.App.PersistentDataPath, FileName);
             File.WriteAllBytes(path, ImageCodec.EncodeToPng(frame));
             Engine.Log.Info($"Demo frame of {w}x{h} saved to {path}");

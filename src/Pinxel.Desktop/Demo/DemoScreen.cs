@@ -29,11 +29,11 @@ public static class DemoScreen
 
     public static void Build(Engine engine)
     {
-        var camera = new GameObject("Main Camera");
+        var camera = new GameObject(engine, "Main Camera");
         camera.Transform.LocalPosition = new Vector3(0, 0, -10);
         camera.AddComponent<Camera>().BackgroundColor = Background;
 
-        var canvas = UiCanvas.Create("Canvas");
+        var canvas = UiCanvas.Create(engine, "Canvas");
         canvas.AddComponent<DemoFrameSaver>();
         var picture = GameObject.CreateUi("Picture", canvas);
         Place(picture, PictureCentre, PictureSize);

@@ -1,4 +1,5 @@
 using Pinxel.Desktop.Audio;
+using Pinxel.Desktop.Devices;
 using Pinxel.Desktop.Graphics;
 using Pinxel.Desktop.Input;
 using Pinxel.Platform.App;
@@ -12,13 +13,15 @@ namespace Pinxel.Desktop.Hosting;
 
 /// <summary>
 /// What the host runs: the screens in build order, the advert service (made once the log and the
-/// settings are read), a hook called with the engine before its first frame (overlays, the
-/// run's settings), and one called once that first frame is in the window.
+/// settings are read), a hook called with the engine before its first frame (overlays, the run's
+/// settings), the options and settings the app adds to the host's, and a hook called once that
+/// first frame is in the window.
 /// </summary>
 public sealed record HostedApp(
     Func<AppOptions, ScreenRegistry> Screens,
     Func<ILog, AppSettings, IAdvertService> Adverts,
     Action<Engine, AppSettings>? Started = null,
+    IReadOnlyList<AppOption>? Options = null,
     Action? Shown = null);
 
 /// <summary>The window could not be opened (no display, no usable renderer).</summary>
@@ -73,18 +76,19 @@ public sealed unsafe class DesktopHost
         using var log = FileLog.InDataFolder(folders.DataDir);
         if (instance.Problem is { } lockProblem) log.Error($"Cannot take the lock '{instance.FilePath}' ({lockProblem}); running without it.");
         // Makes the folders (logging any it cannot) before the store opens its file there.
-        var app = new DesktopAppServices(folders, log, opener: new SdlOpener(log));
+        var opener = new SdlOpener(log);
+        var app = new DesktopAppServices(folders, log, opener);
         var registry = hosted.Screens(options);
         if (options.Screen is { } first && registry.IndexOf(first) < 0)
             throw new OptionsException($"Bad value for --screen: there is no screen '{first}'; the screens are {Names(registry)}.");
 
-        var settings = AppSettings.Load(folders.DataDir, options, log);
+        var settings = AppSettings.Load(folders.DataDir, options, log, hosted.Options);
         using var store = SqlitePreferenceStore.OpenInFolder(folders.DataDir, log);
         OpenWindow(log);
         try
         {
             var pictures = SDL_GetUserFolder(SDL_Folder.SDL_FOLDER_PICTURES);
-            var devices = DesktopDevices.Create(hosted.Adverts(log, settings), settings, log, new SdlOpener(log), pictures)
+            var devices = DesktopDevices.Create(hosted.Adverts(log, settings), settings, log, opener, pictures)
                 with { FileDialog = new SdlFileDialog(window, log) };
             using var signals = new ShutdownSignals(WakeUp);
             var renderer = new SdlRenderer(sdlRenderer);

@@ -8,7 +8,7 @@ namespace Pinxel.Platform.App;
 /// </summary>
 public sealed record AppFolders(string DataDir, string CacheDir, string PicturesDir)
 {
-    public const string AppFolderName = "Pinxel";
+    public const string AppFolderName = AppIdentity.Name;
     public const string CacheFolderName = "cache";
     public const string PicturesFolderName = "pictures";
 

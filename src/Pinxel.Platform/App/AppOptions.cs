@@ -10,8 +10,8 @@ public readonly record struct WindowSize(int Width, int Height)
 }
 
 /// <summary>
-/// The command-line options of a run. Null means "not given": the settings file or the built-in
-/// default decides.
+/// The command-line options of a run: the host's own, and the values of the options the app adds
+/// (<see cref="AppOption"/>). Null means "not given": the settings file or the built-in default decides.
 /// </summary>
 public sealed record AppOptions
 {
@@ -21,11 +21,11 @@ public sealed record AppOptions
     public string? DataDir { get; init; }
     public WindowSize? Size { get; init; }
     public string? Screen { get; init; }
-    public int? Picture { get; init; }
-    public string? StoreAddress { get; init; }
-    public string? DeveloperId { get; init; }
     public PermissionAnswer? Permissions { get; init; }
     public bool? Adverts { get; init; }
+
+    /// <summary>The values given for the options the app added.</summary>
+    public AppValues AppValues { get; init; } = AppValues.Empty;
 
     /// <summary>Advance the clock by a fixed step each frame instead of the wall clock (tests and recordings).</summary>
     public bool FixedStep { get; init; }
@@ -41,15 +41,17 @@ public sealed record AppOptions
 
     public static readonly AppOptions Default = new();
 
-    /// <summary>Every option: its name, its value's shape (empty for a switch) and what it does.</summary>
-    public static readonly IReadOnlyList<(string Name, string Value, string Meaning)> Descriptions =
+    /// <summary>The host's options that come before the app's in the help.</summary>
+    private static readonly (string Name, string Value, string Meaning)[] HostFirst =
     [
         ("--data-dir", "DIR", "keep the store, the log and saved pictures in DIR instead of the user's data folder"),
         ("--size", "WxH", "window size in pixels (default 1280x720); F11 toggles full screen"),
         ("--screen", "NAME", "open this screen first (MainScene, PaintScene)"),
-        ("--picture", "N", "with --screen PaintScene: colouring page N from 0, or -1 for a blank canvas"),
-        ("--store-address", "URL", "the app store page of the rate button (off while none is set)"),
-        ("--developer-id", "ID", "the store's developer page of the other-apps button"),
+    ];
+
+    /// <summary>The host's options that come after the app's in the help.</summary>
+    private static readonly (string Name, string Value, string Meaning)[] HostLast =
+    [
         ("--permissions", "granted|denied|ask-again", "how the desktop answers the storage permission"),
         ("--adverts", "on|off", "show the house adverts or not"),
         ("--fixed-step", "", "advance time by exactly 1/60 s a frame (repeatable runs)"),
@@ -58,16 +60,24 @@ public sealed record AppOptions
         ("--version", "", "print the version and end"),
     ];
 
+    /// <summary>The settings-file keys of the host's own settings.</summary>
+    private static readonly string[] HostSettingKeys = ["Permissions", "Adverts"];
+
+    /// <summary>Every option, the app's among the host's: its name, its value's shape (empty for a switch) and what it does.</summary>
+    public static IReadOnlyList<(string Name, string Value, string Meaning)> Descriptions(IReadOnlyList<AppOption>? app = null) =>
+        [.. HostFirst, .. (app ?? []).Select(o => (o.Name, o.Value, o.Meaning)), .. HostLast];
+
     /// <summary>The one-line list of options that follows a bad option's message.</summary>
-    public static readonly string Usage =
-        "Options: " + string.Join(", ", Descriptions.Select(d => d.Value.Length == 0 ? d.Name : $"{d.Name} {d.Value}")) + ".";
+    public static string Usage(IReadOnlyList<AppOption>? app = null) =>
+        "Options: " + string.Join(", ", Descriptions(app).Select(d => d.Value.Length == 0 ? d.Name : $"{d.Name} {d.Value}")) + ".";
 
     /// <summary>What --version prints.</summary>
-    public static string VersionLine => $"Pinxel {AppVersion.Current}";
+    public static string VersionLine => $"{AppIdentity.Name} {AppVersion.Current}";
 
     /// <summary>What --help prints: the version, the command line and one line per option.</summary>
-    public static string Help()
+    public static string Help(IReadOnlyList<AppOption>? app = null)
     {
+        var descriptions = Descriptions(app);
         var lines = new List<string>
         {
             $"{VersionLine}, a colouring and painting app for children.",
@@ -76,17 +86,21 @@ public sealed record AppOptions
             "",
             "Options:",
         };
-        var names = Descriptions.Select(d => d.Value.Length == 0 ? d.Name : $"{d.Name} {d.Value}").ToList();
+        var names = descriptions.Select(d => d.Value.Length == 0 ? d.Name : $"{d.Name} {d.Value}").ToList();
         int width = names.Max(n => n.Length) + 2;
-        for (int i = 0; i < names.Count; i++) lines.Add($"  {names[i].PadRight(width)}{Descriptions[i].Meaning}");
+        for (int i = 0; i < names.Count; i++) lines.Add($"  {names[i].PadRight(width)}{descriptions[i].Meaning}");
+        string[] keys = [.. (app ?? []).Select(o => o.SettingKey).OfType<string>(), .. HostSettingKeys];
         lines.Add("");
         lines.Add("The same settings can be written as 'key = value' lines in settings.ini in the data folder");
-        lines.Add("(StoreAddress, DeveloperId, Permissions, Adverts).");
+        lines.Add($"({string.Join(", ", keys)}).");
         return string.Join(Environment.NewLine, lines) + Environment.NewLine;
     }
 
-    /// <summary>Reads the arguments; a bad option or value throws <see cref="OptionsException"/> with a message for the user.</summary>
-    public static AppOptions Parse(IReadOnlyList<string> args)
+    /// <summary>
+    /// Reads the arguments, the host's options and those the app adds; a bad option or value
+    /// throws <see cref="OptionsException"/> with a message for the user.
+    /// </summary>
+    public static AppOptions Parse(IReadOnlyList<string> args, IReadOnlyList<AppOption>? app = null)
     {
         var options = new AppOptions();
         for (int i = 0; i < args.Count; i++)
@@ -95,8 +109,14 @@ public sealed record AppOptions
             string Value()
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new OptionsException($"The option {name} needs a value. {Usage}");
+                    throw new OptionsException($"The option {name} needs a value. {Usage(app)}");
                 return args[++i];
+            }
+
+            if (app?.FirstOrDefault(o => o.Name == name) is { } added)
+            {
+                options = options with { AppValues = options.AppValues.With(added, Check(name, added.Check(Value()))) };
+                continue;
             }
 
             options = name switch
@@ -104,16 +124,13 @@ public sealed record AppOptions
                 "--data-dir" => options with { DataDir = ParseDataDir(Value()) },
                 "--size" => options with { Size = ParseSize(Value()) },
                 "--screen" => options with { Screen = ParseScreen(Value()) },
-                "--picture" => options with { Picture = ParsePicture(Value()) },
-                "--store-address" => options with { StoreAddress = Check(name, SettingValues.ParseStoreAddress(Value())) },
-                "--developer-id" => options with { DeveloperId = Check(name, SettingValues.ParseDeveloperId(Value())) },
                 "--permissions" => options with { Permissions = Check(name, SettingValues.ParsePermissions(Value())) },
                 "--adverts" => options with { Adverts = Check(name, SettingValues.ParseOnOff(Value())) },
                 "--fixed-step" => options with { FixedStep = true },
                 "--demo" => options with { Demo = true },
                 "--help" or "-h" => options with { ShowHelp = true },
                 "--version" => options with { ShowVersion = true },
-                _ => throw new OptionsException($"Unknown option '{name}'. {Usage}"),
+                _ => throw new OptionsException($"Unknown option '{name}'. {Usage(app)}"),
             };
         }
         return options;
@@ -151,10 +168,4 @@ public sealed record AppOptions
         value.Length > 0 && value.All(c => char.IsLetterOrDigit(c) || c == '_' || c == '-' || c == '.')
             ? value
             : throw new OptionsException($"Bad value for --screen: '{value}'; give a screen name such as MainScene.");
-
-    /// <summary>A colouring page number from 0, or -1 for a blank canvas.</summary>
-    private static int ParsePicture(string value) =>
-        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int picture) && picture >= -1
-            ? picture
-            : throw new OptionsException($"Bad value for --picture: '{value}'; give a page number from 0, or -1 for a blank canvas.");
 }

@@ -4,7 +4,9 @@ namespace Pinxel.Platform.App;
 
 /// <summary>
 /// Settings that change without rebuilding: read from "&lt;data dir&gt;/settings.ini" ("key = value"
-/// lines, '#' starts a comment line), then overridden by the command line.
+/// lines, '#' starts a comment line), then overridden by the command line. The host's own settings
+/// have properties; those of the options the app adds (<see cref="AppOption.SettingKey"/>) are in
+/// <see cref="AppValues"/>.
 /// </summary>
 public sealed record AppSettings
 {
@@ -16,29 +18,24 @@ public sealed record AppSettings
     /// <summary>Lines of the file that are logged one by one; the rest are only counted.</summary>
     public const int MaxLoggedLines = 5;
 
-    /// <summary>Scheme and host of the app store's web site; empty means no store, and the rate and other-apps buttons stay off the screen.</summary>
-    public string StoreAddress { get; init; } = "";
-
-    /// <summary>The maker's id in the app store.</summary>
-    public string DeveloperId { get; init; } = "pinxel-studio";
-
     /// <summary>What the desktop permission package answers for every permission.</summary>
     public PermissionAnswer Permissions { get; init; } = PermissionAnswer.Granted;
 
     public bool Adverts { get; init; } = true;
 
-    public bool HasStore => StoreAddress.Length > 0;
+    /// <summary>The values of the app's settings, from the file or the command line.</summary>
+    public AppValues AppValues { get; init; } = AppValues.Empty;
 
     public static readonly AppSettings Default = new();
 
     /// <summary>Reads the settings file of the data folder (a missing file gives the defaults) and applies the command line.</summary>
-    public static AppSettings Load(string dataDir, AppOptions options, ILog log)
+    public static AppSettings Load(string dataDir, AppOptions options, ILog log, IReadOnlyList<AppOption>? app = null)
     {
         string path = PathSafety.Join(dataDir, FileName);
         AppSettings fromFile = Default;
         try
         {
-            if (File.Exists(path)) fromFile = Parse(ReadStart(path, log), log, path);
+            if (File.Exists(path)) fromFile = Parse(ReadStart(path, log), log, path, app);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -65,7 +62,7 @@ public sealed record AppSettings
     /// error line each, and are skipped; past <see cref="MaxLoggedLines"/> such lines they are
     /// only counted, in one line at the end.
     /// </summary>
-    public static AppSettings Parse(string text, ILog log, string source = FileName)
+    public static AppSettings Parse(string text, ILog log, string source = FileName, IReadOnlyList<AppOption>? app = null)
     {
         var counted = new CountingLog(log);
         ILog all = log;
@@ -85,10 +82,13 @@ public sealed record AppSettings
             }
             string key = line[..equals].Trim();
             string value = line[(equals + 1)..].Trim();
+            if (app?.FirstOrDefault(o => string.Equals(o.SettingKey, key, StringComparison.OrdinalIgnoreCase)) is { } added)
+            {
+                settings = Apply(settings, added.Check(value), (s, v) => s with { AppValues = s.AppValues.With(added, v) }, where, key, log);
+                continue;
+            }
             settings = key.ToLowerInvariant() switch
             {
-                "storeaddress" => Apply(settings, SettingValues.ParseStoreAddress(value), (s, v) => s with { StoreAddress = v }, where, key, log),
-                "developerid" => Apply(settings, SettingValues.ParseDeveloperId(value), (s, v) => s with { DeveloperId = v }, where, key, log),
                 "permissions" => Apply(settings, SettingValues.ParsePermissions(value), (s, v) => s with { Permissions = v }, where, key, log),
                 "adverts" => Apply(settings, SettingValues.ParseOnOff(value), (s, v) => s with { Adverts = v }, where, key, log),
                 _ => Unknown(settings, where, key, log),
@@ -122,8 +122,7 @@ public sealed record AppSettings
     /// <summary>These settings with every option that was given on the command line put in.</summary>
     public AppSettings With(AppOptions options) => this with
     {
-        StoreAddress = options.StoreAddress ?? StoreAddress,
-        DeveloperId = options.DeveloperId ?? DeveloperId,
+        AppValues = options.AppValues.Over(AppValues),
         Permissions = options.Permissions ?? Permissions,
         Adverts = options.Adverts ?? Adverts,
     };

@@ -1,7 +1,7 @@
 namespace Pinxel.Platform.App;
 
-/// <summary>A log for tests: keeps every line, in order, and optionally passes it on.</summary>
-public sealed class RecordingLog(ILog? inner = null) : ILog
+/// <summary>A log for tests and headless runs: keeps every line, in order.</summary>
+public sealed class RecordingLog : ILog
 {
     private readonly List<string> infos = [];
     private readonly List<string> errors = [];
@@ -17,14 +17,12 @@ public sealed class RecordingLog(ILog? inner = null) : ILog
     {
         infos.Add(message);
         lines.Add("INFO " + message);
-        inner?.Info(message);
     }
 
     public void Error(string message)
     {
         errors.Add(message);
         lines.Add("ERROR " + message);
-        inner?.Error(message);
     }
 
     public void Clear()

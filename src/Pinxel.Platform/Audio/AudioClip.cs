@@ -30,8 +30,6 @@ public sealed class AudioClip
     /// <summary>Samples per channel.</summary>
     public int SampleCount { get; }
 
-    public float LengthSeconds => SampleRate > 0 ? (float)SampleCount / SampleRate : 0f;
-
     /// <summary>The whole WAV file, for hosts that decode it themselves.</summary>
     public byte[] WavBytes { get; }
 

@@ -26,6 +26,7 @@ public sealed class Engine
     private readonly List<Component> setUpQueue = new();
     private Component[] frameBuffer = Array.Empty<Component>();
     private readonly RenderFrame frame = new();
+    private readonly MeshDrawing meshDrawing = new();
     private readonly List<(DrawQuad Quad, int Version)> lastDrawn = new();
     private bool frameChanged = true;
     private int lastWidth, lastHeight;
@@ -69,6 +70,9 @@ public sealed class Engine
     public DeviceServices Devices => Services.Devices;
     public IRenderer Renderer => Services.Renderer;
 
+    /// <summary>The textures this engine has drawn, each released from the renderer when it is destroyed.</summary>
+    public TextureRegistry Textures { get; } = new();
+
     /// <summary>Drawn above every screen, in order.</summary>
     public List<IOverlay> Overlays { get; } = new();
 
@@ -98,9 +102,6 @@ public sealed class Engine
     public RenderFrame LastFrame => frame;
 
     public bool QuitRequested => App.QuitRequested;
-
-    /// <summary>Raised by <see cref="Shutdown"/> before the store is saved, so the app can keep what it must.</summary>
-    public event Action? Quitting;
 
     public void SetViewport(int width, int height)
     {
@@ -185,19 +186,10 @@ public sealed class Engine
         Devices.FileDialog.ShowOpenFile(title, filters, answer => Handoff.Post(() => answered(answer)));
     }
 
-    /// <summary>An orderly end: the app keeps what it must, then the store is saved.</summary>
+    /// <summary>An orderly end: the app keeps what it must (<see cref="IQuitListener"/>), then the store is saved.</summary>
     public void Shutdown()
     {
         current = this;
-        try
-        {
-            Quitting?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"while quitting: {e.Message}");
-            if (RethrowErrors) throw;
-        }
         foreach (var c in components.ToArray())
             if (c is IQuitListener q && c.State == LifecycleState.SetUp && c.GameObject.ActiveInHierarchy)
                 RunSafely(c, q.OnApplicationQuit);
@@ -281,12 +273,14 @@ public sealed class Engine
 
     private void Render()
     {
-        TextureRegistry.ReleasePending(Renderer);
+        Textures.ReleasePending(Renderer);
         var cam = MainCamera;
         frame.Reset(ScreenWidth, ScreenHeight, cam?.BackgroundColor ?? ColorF.Black);
-        if (cam != null) MeshDrawing.Draw(this, cam, components, frame);
+        if (cam != null) meshDrawing.Draw(cam, components, frame);
         Ui.Draw(frame);
         foreach (var overlay in Overlays) overlay.Draw(frame, UiScale);
+        foreach (var quad in frame.Quads)
+            if (quad.Texture is { } t) Textures.Adopt(t);
         Renderer.Draw(frame);
         frameChanged = KeepIfChanged(frame);
     }

@@ -4,21 +4,25 @@ namespace Pinxel.Platform.Core;
 
 /// <summary>
 /// An object of a screen: a name, a place in the hierarchy (children in order), a layer, a
-/// shown/hidden switch, a transform and components. Objects belong to the screen that was loading
-/// or active when they were made, and go with it unless <see cref="KeepAlive"/> was called.
+/// shown/hidden switch, a transform and components. An object has the engine of its parent, or, at
+/// the root, the engine it is made with; it belongs to the screen that was loading or active when
+/// it was made, and goes with it unless <see cref="KeepAlive"/> was called.
 /// </summary>
 public sealed class GameObject
 {
     private readonly List<GameObject> children = new();
     private readonly List<Component> components = new();
 
-    /// <summary>Makes a plain object under parent (or at the root of the current screen).</summary>
-    public GameObject(string name, GameObject? parent = null) : this(name, parent, ui: false) { }
+    /// <summary>Makes a plain object at the root of the engine's current screen.</summary>
+    public GameObject(Engine engine, string name) : this(engine, name, null, ui: false) { }
 
-    private GameObject(string name, GameObject? parent, bool ui)
+    /// <summary>Makes a plain object under parent.</summary>
+    public GameObject(string name, GameObject parent) : this(parent.Engine, name, parent, ui: false) { }
+
+    private GameObject(Engine engine, string name, GameObject? parent, bool ui)
     {
         Name = name;
-        Engine = parent?.Engine ?? Engine.Current ?? throw new InvalidOperationException("no engine is running");
+        Engine = engine;
         Transform = ui ? new RectTransform(this) : new Transform(this);
         if (parent != null) parent.AddChild(this);
         else Engine.Screens.AddRoot(this);
@@ -26,10 +30,10 @@ public sealed class GameObject
     }
 
     /// <summary>Makes a UI object (with a <see cref="RectTransform"/>) under parent.</summary>
-    public static GameObject CreateUi(string name, GameObject parent) => new(name, parent, ui: true);
+    public static GameObject CreateUi(string name, GameObject parent) => new(parent.Engine, name, parent, ui: true);
 
     /// <summary>Makes a UI object at the root (a canvas).</summary>
-    internal static GameObject CreateUiRoot(string name) => new(name, null, ui: true);
+    internal static GameObject CreateUiRoot(Engine engine, string name) => new(engine, name, null, ui: true);
 
     public string Name { get; set; }
 
@@ -130,15 +134,6 @@ public sealed class GameObject
             if (o == null) return null;
         }
         return o;
-    }
-
-    public void SetParent(GameObject? parent)
-    {
-        if (Parent == parent) return;
-        if (Parent != null) Parent.children.Remove(this);
-        else Engine.Screens.RemoveRoot(this);
-        if (parent != null) parent.AddChild(this);
-        else Engine.Screens.AddRoot(this);
     }
 
     public void SetSiblingIndex(int index)

@@ -38,13 +38,4 @@ public class Transform
     /// <summary>Turns a point of this object's local space into world space.</summary>
     public Vector3 TransformPoint(Vector3 local) => WorldPosition + WorldScale * local;
 
-    /// <summary>Turns a world point into this object's local space.</summary>
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        var s = WorldScale;
-        var d = world - WorldPosition;
-        return new Vector3(SafeDiv(d.X, s.X), SafeDiv(d.Y, s.Y), SafeDiv(d.Z, s.Z));
-    }
-
-    private static float SafeDiv(float a, float b) => b == 0 ? 0 : a / b;
 }

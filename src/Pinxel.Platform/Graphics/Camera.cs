@@ -19,8 +19,6 @@ public sealed class Camera : Component
 
     public float NearClipPlane { get; set; } = 0.3f;
 
-    public float FarClipPlane { get; set; } = 1000f;
-
     public int PixelWidth => Engine.ScreenWidth;
 
     public int PixelHeight => Engine.ScreenHeight;

@@ -11,12 +11,7 @@ public readonly record struct ColorF(float R, float G, float B, float A)
     public static ColorF FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     public ColorF WithAlpha(float a) => this with { A = a };
-
-    public ColorF Multiply(ColorF other) => new(R * other.R, G * other.G, B * other.B, A * other.A);
 }
 
 /// <summary>A colour of four bytes, in the order red, green, blue, alpha.</summary>
-public readonly record struct Color32(byte R, byte G, byte B, byte A)
-{
-    public ColorF ToColorF() => ColorF.FromBytes(R, G, B, A);
-}
+public readonly record struct Color32(byte R, byte G, byte B, byte A);

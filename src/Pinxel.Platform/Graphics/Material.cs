@@ -20,7 +20,7 @@ public sealed class Material
     /// <summary>The texture in "_MainTex".</summary>
     public Texture2D? MainTexture
     {
-        get => GetTexture("_MainTex");
-        set => SetTexture("_MainTex", value);
+        get => GetTexture(Shader.MainTextureSlot);
+        set => SetTexture(Shader.MainTextureSlot, value);
     }
 }

@@ -7,20 +7,20 @@ namespace Pinxel.Platform.Graphics;
 /// vertices span, with the texture-coordinate range they carry. The app's meshes are
 /// axis-aligned quads, for which this is exact.
 /// </summary>
-internal static class MeshDrawing
+internal sealed class MeshDrawing
 {
-    private static readonly List<MeshRenderer> Sorted = new();
+    private readonly List<MeshRenderer> sorted = new();
 
-    public static void Draw(Engine engine, Camera camera, List<Component> components, RenderFrame frame)
+    public void Draw(Camera camera, List<Component> components, RenderFrame frame)
     {
-        Sorted.Clear();
+        sorted.Clear();
         foreach (var c in components)
             if (c is MeshRenderer r && r.State != LifecycleState.Destroyed && r.Enabled && r.GameObject.ActiveInHierarchy && r.Material != null)
-                Sorted.Add(r);
-        if (Sorted.Count == 0) return;
-        Sorted.Sort(static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
-        foreach (var r in Sorted) DrawOne(camera, r, frame);
-        Sorted.Clear();
+                sorted.Add(r);
+        if (sorted.Count == 0) return;
+        sorted.Sort(static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
+        foreach (var r in sorted) DrawOne(camera, r, frame);
+        sorted.Clear();
     }
 
     private static void DrawOne(Camera camera, MeshRenderer r, RenderFrame frame)

@@ -18,9 +18,9 @@ public sealed class Shader
 
     public bool HasProperty(string name) => TextureSlots.Contains(name);
 
-    /// <summary>Shows one texture.</summary>
-    public static Shader Unlit { get; } = new("Unlit", "_MainTex");
+    /// <summary>The slot of a material's main texture (<see cref="Material.MainTexture"/>).</summary>
+    public const string MainTextureSlot = "_MainTex";
 
-    /// <summary>Shows the painting ("_MainTex") with the line art ("_MaskTex") drawn over it.</summary>
-    public static Shader PaintingWithLineArt { get; } = new("PaintingWithLineArt", "_MainTex", "_MaskTex");
+    /// <summary>Shows one texture.</summary>
+    public static Shader Unlit { get; } = new("Unlit", MainTextureSlot);
 }

@@ -15,6 +15,12 @@ public sealed class Texture2D
 {
     private static int nextId;
 
+    // Marks a destroyed texture in the owner slot, so that joining a registry and being destroyed
+    // are each one atomic step, whichever thread does them.
+    private static readonly TextureRegistry DestroyedMark = new();
+
+    private TextureRegistry? owner;
+
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.Rgba32)
         : this(width, height, format, null)
     {
@@ -39,7 +45,6 @@ public sealed class Texture2D
         else Pixels = pixels ?? new byte[length];
         Id = Interlocked.Increment(ref nextId);
         Version = 1;
-        TextureRegistry.Created(this);
     }
 
     /// <summary>An RGBA texture whose pixels are <paramref name="pixels"/> itself, not a copy; the caller gives the array up.</summary>
@@ -118,7 +123,7 @@ public sealed class Texture2D
     /// <summary>Changes whenever the pixels are applied; the renderer compares it with what it uploaded.</summary>
     public int Version { get; private set; }
 
-    public bool IsDestroyed { get; private set; }
+    public bool IsDestroyed => Volatile.Read(ref owner) == DestroyedMark;
 
     /// <summary>Host-side handle (a GPU texture); the engine never reads it.</summary>
     public object? HostHandle { get; set; }
@@ -156,8 +161,11 @@ public sealed class Texture2D
     /// <summary>Drops the texture; the renderer frees its GPU copy.</summary>
     public void Destroy()
     {
-        if (IsDestroyed) return;
-        IsDestroyed = true;
-        TextureRegistry.Destroyed(this);
+        var was = Interlocked.Exchange(ref owner, DestroyedMark);
+        if (was != DestroyedMark) was?.Destroyed(this);
     }
+
+    /// <summary>Makes the registry this texture's own; false when it has one already or is destroyed (one plain read on the usual path).</summary>
+    internal bool JoinRegistry(TextureRegistry registry) =>
+        Volatile.Read(ref owner) == null && Interlocked.CompareExchange(ref owner, registry, null) == null;
 }

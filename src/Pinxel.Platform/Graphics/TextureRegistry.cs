@@ -1,43 +1,50 @@
 namespace Pinxel.Platform.Graphics;
 
 /// <summary>
-/// Keeps count of live textures and hands destroyed ones to the renderer, so that every GPU
-/// resource has its matching unload. Tests read <see cref="LiveCount"/> to see textures go with their screen.
+/// The textures one engine has drawn, so that every GPU resource its renderer loads has its
+/// matching unload. A texture joins the registry of the engine that first draws it: only that
+/// engine's renderer can hold a copy of it, and textures are made in many places (pool threads,
+/// the asset library before any engine exists) that need no engine to make one. A texture
+/// destroyed before it was ever drawn was never uploaded, so there is nothing to release.
+/// Tests read <see cref="LiveCount"/> to see textures go with their screen.
 /// </summary>
-public static class TextureRegistry
+public sealed class TextureRegistry
 {
-    private static readonly object Gate = new();
-    private static readonly List<Texture2D> PendingRelease = new();
-    private static int liveCount;
+    private readonly object gate = new();
+    private readonly List<Texture2D> pendingRelease = new();
+    private int liveCount;
 
-    public static int LiveCount
+    /// <summary>Textures drawn by this engine and not destroyed yet.</summary>
+    public int LiveCount
     {
-        get { lock (Gate) return liveCount; }
+        get { lock (gate) return liveCount; }
     }
 
-    internal static void Created(Texture2D texture)
+    /// <summary>Takes the texture in unless it belongs to a registry already or is destroyed.</summary>
+    public void Adopt(Texture2D texture)
     {
-        lock (Gate) liveCount++;
+        if (texture.JoinRegistry(this))
+            lock (gate) liveCount++;
     }
 
-    internal static void Destroyed(Texture2D texture)
+    internal void Destroyed(Texture2D texture)
     {
-        lock (Gate)
+        lock (gate)
         {
             liveCount--;
-            PendingRelease.Add(texture);
+            pendingRelease.Add(texture);
         }
     }
 
     /// <summary>Hands every texture destroyed since the last call to the renderer.</summary>
-    internal static void ReleasePending(IRenderer renderer)
+    internal void ReleasePending(IRenderer renderer)
     {
         Texture2D[] gone;
-        lock (Gate)
+        lock (gate)
         {
-            if (PendingRelease.Count == 0) return;
-            gone = PendingRelease.ToArray();
-            PendingRelease.Clear();
+            if (pendingRelease.Count == 0) return;
+            gone = pendingRelease.ToArray();
+            pendingRelease.Clear();
         }
         foreach (var t in gone) renderer.Release(t);
     }

@@ -24,8 +24,9 @@ public sealed class HeadlessHost
     {
         Renderer = new SoftwareRenderer();
         Audio = new RecordingAudioBackend();
-        Preferences = preferences ?? new DictionaryPreferenceStore();
-        Log = log ?? new MemoryLog();
+        Log = log ?? new RecordingLog();
+        // The same in-memory store the tests give, with the file store's rules, logging to the run's log.
+        Preferences = preferences ?? new MemoryPreferenceStore(Log);
         App = app ?? new HeadlessAppServices();
         Engine = new Engine(new EngineServices(Renderer, Audio, Preferences, App, Log, devices ?? QuietDevices.Services()), screens)
         {

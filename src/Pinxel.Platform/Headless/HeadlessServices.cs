@@ -1,6 +1,5 @@
 using Pinxel.Platform.App;
 using Pinxel.Platform.Services;
-using Pinxel.Platform.Storage;
 
 namespace Pinxel.Platform.Headless;
 
@@ -17,7 +16,7 @@ public sealed class HeadlessAppServices : IAppServices
 
     public string Root { get; }
     public RuntimePlatform Platform { get; set; }
-    public string Identifier { get; set; } = "app.pinxel.colouring";
+    public string Identifier { get; set; } = AppIdentity.Identifier;
     public string TemporaryCachePath => Path.Combine(Root, "cache");
     public string PersistentDataPath => Path.Combine(Root, "pictures");
     public string DataPath => Root;
@@ -27,46 +26,6 @@ public sealed class HeadlessAppServices : IAppServices
     public void Quit() => QuitRequested = true;
 
     public void OpenUrl(string url) => OpenedUrls.Add(url);
-}
-
-/// <summary>A log that keeps its lines, for tests.</summary>
-public sealed class MemoryLog : ILog
-{
-    public List<string> InfoLines { get; } = new();
-    public List<string> ErrorLines { get; } = new();
-
-    public void Info(string message) => InfoLines.Add(message);
-
-    public void Error(string message) => ErrorLines.Add(message);
-}
-
-/// <summary>A preferences store in memory that tells saved values from unsaved ones.</summary>
-public sealed class DictionaryPreferenceStore : IPreferenceStore
-{
-    private readonly Dictionary<string, object> live = new();
-
-    /// <summary>What the last save wrote.</summary>
-    public Dictionary<string, object> Saved { get; private set; } = new();
-
-    public int SaveCount { get; private set; }
-
-    public bool HasKey(string key) => live.ContainsKey(key);
-
-    public int GetInt(string key, int defaultValue = 0) => live.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-
-    public void SetInt(string key, int value) => live[key] = value;
-
-    public string GetString(string key, string defaultValue = "") => live.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-
-    public void SetString(string key, string value) => live[key] = value;
-
-    public void DeleteKey(string key) => live.Remove(key);
-
-    public void Save()
-    {
-        SaveCount++;
-        Saved = new Dictionary<string, object>(live);
-    }
 }
 
 /// <summary>Device services that do nothing but count, until a test supplies recording ones.</summary>
@@ -81,7 +40,7 @@ internal sealed class QuietDevices : IAdvertService, IRuntimePermissions, IGalle
     public void Initialize() { }
     public void ShowBanner(BannerPosition position, BannerType type) { }
     public void ShowInterstitial() { }
-    public void ShowRewardedVideo(Action<bool, string> onClosed) => onClosed(true, "Pinxel");
+    public void ShowRewardedVideo(Action<bool, string> onClosed) => onClosed(true, AppIdentity.Name);
     public PermissionAnswer Check(string permission) => PermissionAnswer.Granted;
     public PermissionAnswer[] Check(IReadOnlyList<string> permissions) => permissions.Select(_ => PermissionAnswer.Granted).ToArray();
     public PermissionAnswer Request(string permission) => PermissionAnswer.Granted;

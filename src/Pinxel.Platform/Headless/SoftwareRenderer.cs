@@ -16,9 +16,6 @@ public sealed class SoftwareRenderer : IRenderer
     private int clipX0, clipY0, clipX1, clipY1;
     private ColorF background;
 
-    /// <summary>Frames drawn so far.</summary>
-    public int FramesDrawn { get; private set; }
-
     /// <summary>Textures released so far.</summary>
     public int Released { get; private set; }
 
@@ -33,7 +30,6 @@ public sealed class SoftwareRenderer : IRenderer
 
     public void Draw(RenderFrame frame)
     {
-        FramesDrawn++;
         width = frame.Width;
         height = frame.Height;
         background = frame.Background;

@@ -34,11 +34,8 @@ public sealed class MemoryPreferenceStore : PreferenceStoreBase
         Table.Load(key, value);
     }
 
-    /// <summary>When true, saves fail: one error line, and the changes stay unsaved.</summary>
+    /// <summary>When true, saves fail: one error line, the changes stay unsaved, and the save problem is a full disk.</summary>
     public bool FailSaves { get; set; }
-
-    /// <summary>The reason a failing save gives (<see cref="PreferenceStoreBase.SaveProblem"/>).</summary>
-    public string FailReason { get; set; } = "the disk is full";
 
     /// <summary>Successful saves so far (saves with nothing to write count too).</summary>
     public int SaveCount { get; private set; }
@@ -66,7 +63,7 @@ public sealed class MemoryPreferenceStore : PreferenceStoreBase
         {
             saves.Add(new SaveRecord(saves.Count + 1, written, Failed: true));
             log.Error($"Saving the preferences failed (simulated); {changes.Count} change(s) kept in memory for the next save.");
-            SaveProblem = FailReason;
+            SaveProblem = "the disk is full";
             return;
         }
         foreach ((string key, PreferenceValue? value) in changes)

@@ -20,8 +20,6 @@ public sealed class BitmapFont
 
     public readonly record struct Glyph(int X, int Y, int Width, int Height, int XOffset, int YOffset, int XAdvance);
 
-    public bool TryGetGlyph(int codepoint, out Glyph glyph) => glyphs.TryGetValue(codepoint, out glyph);
-
     public static BitmapFont Load(string pngPath, string metricsPath)
     {
         var atlas = ImageCodec.LoadPngFile(pngPath);

@@ -15,9 +15,9 @@ public sealed class UiCanvas : Component
     public int SortingOrder { get; set; }
 
     /// <summary>Makes a root UI object with a canvas on it.</summary>
-    public static GameObject Create(string name, int sortingOrder = 0)
+    public static GameObject Create(Engine engine, string name, int sortingOrder = 0)
     {
-        var root = GameObject.CreateUiRoot(name);
+        var root = GameObject.CreateUiRoot(engine, name);
         root.Rect!.SizeDelta = ReferenceSize;
         root.AddComponent(new UiCanvas { SortingOrder = sortingOrder });
         return root;

@@ -26,12 +26,6 @@ public sealed class UiSystem
 
     internal UiSystem(Engine engine) => this.engine = engine;
 
-    /// <summary>The object the current press went down on, if any.</summary>
-    public GameObject? PressedObject => pressed;
-
-    /// <summary>True while a press is being dragged.</summary>
-    public bool IsDragging => dragging != null;
-
     internal void DispatchPointer()
     {
         var input = engine.Input;

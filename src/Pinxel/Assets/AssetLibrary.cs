@@ -31,7 +31,18 @@ public sealed class AssetLibrary
     /// <summary>Each icon's PNG file, from which its pixels are made again when it is first drawn after <see cref="DeferUndrawnIcons"/>.</summary>
     private readonly Dictionary<string, byte[]> iconFiles = new();
 
-    private AssetLibrary(string folder) => Folder = folder;
+    private AssetLibrary(string folder, TextureRegistry? textures = null)
+    {
+        Folder = folder;
+        Textures = textures ?? new TextureRegistry();
+    }
+
+    /// <summary>
+    /// The registry every decoded picture joins at once. The library's pictures live as long as the
+    /// process and are shared by every engine of it, so none of them counts as a texture of an
+    /// engine's screen.
+    /// </summary>
+    public TextureRegistry Textures { get; }
 
     public string Folder { get; }
 
@@ -74,6 +85,14 @@ public sealed class AssetLibrary
         icons.TryGetValue(name, out var s) ? s : throw new AssetException($"icons/{name}.png", "is not listed in the manifest");
 
     public bool HasIcon(string name) => icons.ContainsKey(name);
+
+    /// <summary>Loads without the cache, every decoded picture joining <paramref name="textures"/> (tests count what a failed load leaves).</summary>
+    internal static AssetLibrary LoadInto(string folder, TextureRegistry textures)
+    {
+        var lib = new AssetLibrary(Path.GetFullPath(folder), textures);
+        lib.ReadManifest();
+        return lib;
+    }
 
     public AudioClip Sound(string name) =>
         sounds.TryGetValue(name, out var c) ? c : throw new AssetException($"sounds/{name}.wav", "is not listed in the manifest");
@@ -126,7 +145,7 @@ public sealed class AssetLibrary
             var f = raw.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (f.Length < 3 || f[0] is not ("sticker" or "icon")) continue;
             string path = Path.Combine(Folder, f[2]);
-            if (!decoding.ContainsKey(path)) decoding[path] = Task.Run(() => DecodeFile(path));
+            if (!decoding.ContainsKey(path)) decoding[path] = Task.Run(() => Decode(path));
         }
     }
 
@@ -192,7 +211,7 @@ public sealed class AssetLibrary
         try
         {
             // A file listed twice is decoded again for its second entry, so each entry has a texture of its own.
-            var (t, file) = decoding.Remove(path, out var decoded) ? decoded.GetAwaiter().GetResult() : DecodeFile(path);
+            var (t, file) = decoding.Remove(path, out var decoded) ? decoded.GetAwaiter().GetResult() : Decode(path);
             t.Name = name;
             t.Filter = filter;
             return (t, file);
@@ -203,7 +222,8 @@ public sealed class AssetLibrary
         }
     }
 
-    private static (Texture2D Texture, byte[] File) DecodeFile(string path)
+    /// <summary>Decodes a picture into a texture of the library's registry, keeping its file's bytes beside it.</summary>
+    private (Texture2D Texture, byte[] File) Decode(string path)
     {
         byte[] file;
         try
@@ -214,7 +234,9 @@ public sealed class AssetLibrary
         {
             throw new IOException($"cannot read {path}: {e.Message}", e);
         }
-        return (ImageCodec.LoadPng(file, Path.GetFileName(path)), file);
+        var texture = ImageCodec.LoadPng(file, Path.GetFileName(path));
+        Textures.Adopt(texture);
+        return (texture, file);
     }
 
     /// <summary>
@@ -275,7 +297,9 @@ public sealed class AssetLibrary
     {
         try
         {
-            return BitmapFont.Load(Path.Combine(Folder, png), Path.Combine(Folder, metrics));
+            var font = BitmapFont.Load(Path.Combine(Folder, png), Path.Combine(Folder, metrics));
+            Textures.Adopt(font.Atlas);
+            return font;
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {

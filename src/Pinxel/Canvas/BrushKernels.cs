@@ -55,10 +55,6 @@ public static class BrushKernels
         }
     }
 
-    /// <summary>Writes the colour's four bytes at a pixel's first byte; no clipping, lock or blending.</summary>
-    public static void PutPixel(Span<byte> pixels, int byteOffset, Rgba color) =>
-        MemoryMarshal.Write(pixels.Slice(byteOffset, 4), color.Packed);
-
     /// <summary>
     /// The stamp points of a line: the Bresenham points from the truncated start to the truncated
     /// end, of which every (brushSize / 2 + 1)-th one, counted from the start, gets a stamp.

@@ -20,14 +20,14 @@ public sealed partial class PinxelManager
     }
 
     /// <summary>Stamps a disc of radius <see cref="brushSize"/> in the paint colour.</summary>
-    internal void DrawCircle(int x, int y)
+    private void DrawCircle(int x, int y)
     {
         if (!TryGetLock(out var lockMask)) return;
         BrushKernels.StampDisc(pixels, texWidth, texHeight, x, y, brushSize, PaintRgba, lockMask);
     }
 
     /// <summary>Stamps a disc that moves each pixel a tenth of the way towards the paint colour.</summary>
-    internal void DrawAdditiveCircle(int x, int y)
+    private void DrawAdditiveCircle(int x, int y)
     {
         if (!TryGetLock(out var lockMask)) return;
         markerBlend.SetColor(PaintRgba);
@@ -35,17 +35,14 @@ public sealed partial class PinxelManager
     }
 
     /// <summary>Pencil discs along the line from start to end.</summary>
-    internal void DrawLine(Vector2 start, Vector2 end)
+    private void DrawLine(Vector2 start, Vector2 end)
     {
         foreach (var (x, y) in BrushKernels.Line(start, end, brushSize)) DrawCircle(x, y);
     }
 
     /// <summary>Marker discs along the line from start to end.</summary>
-    internal void DrawAdditiveLine(Vector2 start, Vector2 end)
+    private void DrawAdditiveLine(Vector2 start, Vector2 end)
     {
         foreach (var (x, y) in BrushKernels.Line(start, end, brushSize)) DrawAdditiveCircle(x, y);
     }
-
-    /// <summary>Writes the paint colour into the pixel that starts at byte <paramref name="pixel"/>.</summary>
-    internal void DrawPoint(int pixel) => BrushKernels.PutPixel(pixels, pixel, PaintRgba);
 }

@@ -15,20 +15,20 @@ public sealed partial class PinxelManager : IQuitListener
     internal const float HomeDelaySeconds = 0.3f;
 
     /// <summary>Set once the painting has been stored on the way out of the app.</summary>
-    internal bool storedForQuit;
+    private bool storedForQuit;
 
     public void OnHomeButtonClicked() => StartRoutine(Wait());
 
     /// <summary>Waits, stores the painting under <see cref="ID"/>, then loads the main menu.</summary>
-    internal Routine Wait()
+    private Routine Wait()
     {
         yield return WaitFor.ForSeconds(HomeDelaySeconds);
         SaveImage(ID);
-        Engine.Screens.Load(PinxelApp.MainScreen);
+        Engine.Screens.Load(ScreenNames.Main);
     }
 
     /// <summary>Escape does what the home button does.</summary>
-    internal void CheckHomeKey()
+    private void CheckHomeKey()
     {
         if (Engine.Input.IsKeyPressed(Key.Escape)) OnHomeButtonClicked();
     }

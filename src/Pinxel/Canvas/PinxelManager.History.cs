@@ -5,25 +5,22 @@ namespace Pinxel.Canvas;
 /// <summary>Undo and redo over the history of the painting, and the two buttons that show whether they can act.</summary>
 public sealed partial class PinxelManager
 {
-    /// <summary>The history entries, oldest first; the current one is at Count - 1 - <see cref="redoIndex"/>.</summary>
-    internal PaintHistory undoPixels = null!;
+    /// <summary>The history entries, oldest first; the current one is at Count - 1 - <see cref="RedoIndex"/>.</summary>
+    internal PaintHistory undoPixels { get; private set; } = null!;
 
-    /// <summary>The number of entries after the current one; setting it refreshes the undo and redo buttons.</summary>
-    internal int RedoIndex
+    /// <summary>The number of entries after the current one, as the history counts them.</summary>
+    internal int RedoIndex => undoPixels?.RedoCount ?? 0;
+
+    private bool CanUndo => undoPixels != null && undoPixels.Count - 1 - RedoIndex > 0;
+
+    private bool CanRedo => undoPixels != null && undoPixels.Count >= 1 && RedoIndex > 0;
+
+    /// <summary>Shows on the undo and redo buttons whether each can act; every change of the history ends with it.</summary>
+    private void RefreshHistoryButtons()
     {
-        get => redoIndex;
-        set
-        {
-            redoIndex = value;
-            int count = undoPixels?.Count ?? 0;
-            SetButton(0, count - 1 - redoIndex > 0);
-            SetButton(1, count > 0 && redoIndex > 0);
-        }
+        SetButton(0, CanUndo);
+        SetButton(1, CanRedo);
     }
-
-    private bool CanUndo => undoPixels != null && undoPixels.Count - 1 - redoIndex > 0;
-
-    private bool CanRedo => undoPixels != null && undoPixels.Count >= 1 && redoIndex > 0;
 
     private void SetButton(int index, bool canAct)
     {
@@ -35,10 +32,10 @@ public sealed partial class PinxelManager
     }
 
     /// <summary>Makes the painting the newest entry, dropping whatever could have been redone.</summary>
-    internal void HistoryPush()
+    private void HistoryPush()
     {
         undoPixels.Push(pixels);
-        RedoIndex = 0;
+        RefreshHistoryButtons();
     }
 
     /// <summary>The undo button: shows the entry before the current one at once.</summary>
@@ -47,7 +44,7 @@ public sealed partial class PinxelManager
         if (!CanUndo) return;
         undoPixels.Undo(pixels);
         Upload();
-        RedoIndex = redoIndex + 1;
+        RefreshHistoryButtons();
     }
 
     /// <summary>The redo button: shows the entry after the current one at once.</summary>
@@ -56,7 +53,7 @@ public sealed partial class PinxelManager
         if (!CanRedo) return;
         undoPixels.Redo(pixels);
         Upload();
-        RedoIndex = redoIndex - 1;
+        RefreshHistoryButtons();
     }
 
     /// <summary>Ctrl+Z undoes; Ctrl+Y and Ctrl+Shift+Z redo. Each does nothing when its button could not act.</summary>

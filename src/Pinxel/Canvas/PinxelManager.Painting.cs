@@ -14,17 +14,15 @@ public sealed partial class PinxelManager
 
     internal const string BoardName = "PaintingBoard";
 
-    /// <summary>Stamps the chosen sticker at a canvas pixel; the stickers part of the controller supplies it.</summary>
-    partial void DrawSticker(int x, int y);
-
     /// <summary>
     /// One frame of painting, in a fixed order: the guard (is the board the nearest thing under the
     /// pointer?), the press (area lock, start point, sticker), the release (history push), the stamp
     /// at the pointer, and the line from the previous position when the pointer moved further than
     /// the brush size.
     /// </summary>
-    internal void MousePaint()
+    private void MousePaint()
     {
+        if (!CanvasBuilt) return;
         var input = Engine.Input;
         bool blocked = input.PointerBlocked; // a full-window advert: the screen sees no pointer
         bool pressed = !blocked && input.PointerPressed;
@@ -68,7 +66,7 @@ public sealed partial class PinxelManager
             }
             TakePointer();
             if (drawMode == DrawMode.Sticker) DrawSticker((int)pixelUV.X, (int)pixelUV.Y);
-            textureNeedsUpdate = true;
+            Painting.MarkChanged();
         }
 
         // 3. The release of a press made in an earlier frame.
@@ -119,7 +117,7 @@ public sealed partial class PinxelManager
                     DrawCircle(x, y);
                     break;
             }
-            textureNeedsUpdate = true;
+            Painting.MarkChanged();
         }
 
         // 5. The line.
@@ -132,7 +130,7 @@ public sealed partial class PinxelManager
         if (drawMode == DrawMode.Marker) DrawAdditiveLine(pixelUVOld, pixelUV);
         else if (drawMode == DrawMode.Pencil) DrawLine(pixelUVOld, pixelUV);
         pixelUVOld = pixelUV;
-        textureNeedsUpdate = true;
+        Painting.MarkChanged();
     }
 
     private bool BoardRay(Ray ray) => Engine.Physics.Raycast(ray, out hit, float.PositiveInfinity, BoardLayerMask);

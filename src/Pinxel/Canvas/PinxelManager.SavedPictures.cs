@@ -15,7 +15,7 @@ public sealed partial class PinxelManager
     /// </summary>
     public void SaveImage(string key)
     {
-        if (pixels.Length != texWidth * texHeight * 4)
+        if (!CanvasBuilt)
         {
             // The canvas was never built: writing would replace a good picture with nothing.
             Engine.Log.Error($"Saved picture '{key}' not written: the canvas holds no painting.");

@@ -52,7 +52,7 @@ public sealed partial class PinxelManager
         buttonCamera.image is { } image && image.RaycastTarget && image.Enabled && image.GameObject.ActiveInHierarchy;
 
     /// <summary>Ctrl+S does what the camera button does, while the camera button can act.</summary>
-    internal void CheckSaveKey()
+    private void CheckSaveKey()
     {
         var input = Engine.Input;
         if (input.PointerBlocked || !input.IsKeyPressed(Key.S, KeyModifiers.Control)) return;

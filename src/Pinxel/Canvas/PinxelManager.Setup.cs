@@ -7,16 +7,16 @@ namespace Pinxel.Canvas;
 /// <summary>Creation, the canvas and its buffers, Clear, and the once-a-frame upload.</summary>
 public sealed partial class PinxelManager
 {
-    internal const string MainTexSlot = "_MainTex";
+    internal const string MainTexSlot = Shader.MainTextureSlot;
     internal const string MaskTexSlot = "_MaskTex";
-    internal const int BlankWidth = 1024;
-    internal const int BlankHeight = 576;
+    internal const int BlankWidth = PaintingSize.Width;
+    internal const int BlankHeight = PaintingSize.Height;
 
     /// <summary>The line art the screen draws: the page at twice the painting's size when there is one (else <see cref="maskTex"/>).</summary>
-    internal Texture2D? lineArtShown;
+    internal Texture2D? lineArtShown { get; private set; }
 
     /// <summary>The board's renderer: the full-screen quad and the painting material.</summary>
-    internal MeshRenderer boardRenderer = null!;
+    internal MeshRenderer boardRenderer { get; private set; } = null!;
 
     /// <summary>The creation step: camera shape, board order, the line art to use, then the canvas.</summary>
     protected override void OnCreate()
@@ -67,80 +67,53 @@ public sealed partial class PinxelManager
 
     protected override void OnDestroyed()
     {
-        tex?.Destroy();
+        if (CanvasBuilt) Painting.Texture.Destroy();
         maskTex?.Destroy();
         lineArtShown?.Destroy();
     }
 
-    /// <summary>A readable RGBA copy of a texture, made by drawing it into a temporary render target and reading that back.</summary>
-    public static Texture2D DuplicateTexture(Texture2D source)
-    {
-        var target = RenderTexture.GetTemporary(source.Width, source.Height);
-        var previous = RenderTexture.Active;
-        GraphicsOps.Blit(source, target);
-        RenderTexture.Active = target;
-        var copy = new Texture2D(source.Width, source.Height, TextureFormat.Rgba32) { Name = source.Name };
-        GraphicsOps.ReadPixels(copy, new RectF(0, 0, source.Width, source.Height), 0, 0);
-        copy.Apply();
-        RenderTexture.Active = previous;
-        RenderTexture.ReleaseTemporary(target);
-        return copy;
-    }
-
-    /// <summary>Builds the canvas: quad, material slots, texture, buffers, line art, history and the saved painting.</summary>
+    /// <summary>
+    /// Builds the canvas: quad, material slots, the painting (its texture, buffers and line art),
+    /// history and the saved painting. With line art the canvas takes its size and the brushes obey
+    /// the area lock; a blank canvas is 1024 x 576 without it.
+    /// </summary>
     internal void InitializeEverything()
     {
         CreateFullScreenQuad();
+        int width = BlankWidth, height = BlankHeight;
         if (maskTex != null)
         {
             boardRenderer.Material = maskTexMaterial;
-            texWidth = maskTex.Width;
-            texHeight = maskTex.Height;
+            width = maskTex.Width;
+            height = maskTex.Height;
             maskTexMaterial?.SetTexture(MaskTexSlot, lineArtShown ?? maskTex);
-            useLockArea = true;
-        }
-        else
-        {
-            texWidth = BlankWidth;
-            texHeight = BlankHeight;
-            useLockArea = false;
         }
         var material = boardRenderer.Material;
         if (material == null || !material.HasProperty(MainTexSlot))
             Engine.Log.Error("Fatal error: Current shader doesn't have a property: '_MainTex'");
 
-        tex = new Texture2D(texWidth, texHeight, TextureFormat.Rgba32) { Name = "Painting" };
-        material?.SetTexture(MainTexSlot, tex);
-
-        pixels = new byte[texWidth * texHeight * 4];
+        Painting = new Painting(width, height, useLockArea: maskTex != null);
+        material?.SetTexture(MainTexSlot, Painting.Texture);
         OnClearButtonClicked();
-        // Smooth when the window magnifies the painting (a 1920 x 1080 window shows it 1.5 times): nearest
-        // pixels would give its strokes stair-steps beside the line art drawn from its 2x copy. At one
-        // screen pixel per canvas pixel both look the same.
-        tex.Filter = FilterMode.Bilinear;
-        tex.Wrap = WrapMode.Clamp;
-
         if (maskTex != null) ReadMaskImage();
-        else maskPixels = null;
 
         undoPixels = new PaintHistory(pixels);
-        RedoIndex = 0;
+        RefreshHistoryButtons();
 
         // A damaged or wrongly sized value gives null (logged, and left in the store): the canvas opens white.
         if (LoadImage(ID) is { } saved)
         {
-            pixels = saved;
+            Painting.Open(saved);
             Upload();
         }
         undoPixels.Reset(pixels);
 
-        lockMaskPixels = useLockArea ? new byte[texWidth * texHeight * 4] : null;
         filler.ForgetMask();
         BeginRecording();
     }
 
     /// <summary>Gives the board a quad over the camera's whole view and a mesh collider that reports texture coordinates.</summary>
-    internal void CreateFullScreenQuad()
+    private void CreateFullScreenQuad()
     {
         var camera = Engine.MainCamera ?? throw new InvalidOperationException("the painting screen has no camera");
         var mesh = boardRenderer.Mesh;
@@ -161,49 +134,28 @@ public sealed partial class PinxelManager
         GameObject.AddComponent<MeshCollider>();
     }
 
-    /// <summary>
-    /// Fills <see cref="maskPixels"/> from the line art: each channel read as a float from 0 to 1,
-    /// times 255, truncated. The table holds that result for each stored byte.
-    /// </summary>
-    internal void ReadMaskImage()
-    {
-        var art = maskTex!;
-        maskPixels = new byte[texWidth * texHeight * 4];
-        var src = art.Pixels;
-        for (int i = 0; i < maskPixels.Length; i++) maskPixels[i] = ChannelTable[src[i]];
-        maskVersion++;
-    }
-
-    private static readonly byte[] ChannelTable = BuildChannelTable();
-
-    private static byte[] BuildChannelTable()
-    {
-        var t = new byte[256];
-        for (int b = 0; b < 256; b++) t[b] = (byte)(ColorF.FromBytes((byte)b, 0, 0).R * 255f);
-        return t;
-    }
+    /// <summary>Fills the painting's line art from <see cref="maskTex"/>.</summary>
+    private void ReadMaskImage() => Painting.ReadLineArt(maskTex!);
 
     /// <summary>Whitens the painting, shows it at once, and makes the white canvas a history step.</summary>
     public void OnClearButtonClicked()
     {
-        if (pixels.Length == 0) return;
-        Array.Fill(pixels, (byte)255);
+        if (!CanvasBuilt) return;
+        Painting.Clear();
         Upload();
         if (undoPixels != null) HistoryPush();
     }
 
     /// <summary>Uploads the painting if the painting loop changed it this frame.</summary>
-    internal void UpdateTexture()
+    private void UpdateTexture()
     {
-        if (!textureNeedsUpdate) return;
-        textureNeedsUpdate = false;
-        Upload();
+        if (CanvasBuilt && Painting.UploadIfChanged()) PaintingChanged();
     }
 
+    /// <summary>Shows the painting at once, and tells the recovery record it changed.</summary>
     private void Upload()
     {
-        tex.LoadRawTextureData(pixels);
-        tex.Apply();
+        Painting.Upload();
         PaintingChanged();
     }
 

@@ -47,7 +47,7 @@ public sealed partial class PinxelManager
     /// Makes every panel one unit h high in the shared lowered place (3h to 2h below the anchors),
     /// and puts the current tool's panel 2h higher, in the raised place.
     /// </summary>
-    internal void SetPanelsUIScale(int current)
+    private void SetPanelsUIScale(int current)
     {
         float h = themes.spList[3].GameObject.Rect!.Size.Y;
         foreach (var panel in PanelColors)
@@ -75,8 +75,7 @@ public sealed partial class PinxelManager
             countChangeScene = 0;
         }
 
-        foreach (var button in drawModeButton) SetSprite(button, 1);
-        SetSprite(drawModeButton[drawModeIndex], 0);
+        for (int i = 0; i < drawModeButton.Count; i++) SetSprite(drawModeButton[i], i == drawModeIndex ? 0 : 1);
         if (drawModeIndex == (int)drawMode) return;
 
         int old = (int)drawMode;
@@ -127,8 +126,7 @@ public sealed partial class PinxelManager
         }
         var bucket = PanelColors[2].GameObject;
         for (int i = 0; i < bucket.ChildCount; i++)
-            if (bucket.GetChild(i).ChildCount > 0) bucket.GetChild(i).GetChild(0).SetActive(false);
-        if (s < bucket.ChildCount && bucket.GetChild(s).ChildCount > 0) bucket.GetChild(s).GetChild(0).SetActive(true);
+            if (bucket.GetChild(i).ChildCount > 0) bucket.GetChild(i).GetChild(0).SetActive(i == s);
     }
 
     /// <summary>A UI colour channel as a byte: clamped, scaled, rounded half to even.</summary>
@@ -153,7 +151,7 @@ public sealed partial class PinxelManager
     public void OnChangeThemeButtonClicked() => ChangeThemeIndex = changeThemeIndex + 1;
 
     /// <summary>The sound button's sprite from the global volume, then the stored theme.</summary>
-    internal void LoadSetting()
+    private void LoadSetting()
     {
         SetSprite(musicButtonController, (int)Engine.Audio.Volume);
         int stored = Engine.Preferences.GetInt(ThemeKey, 0);

@@ -8,11 +8,12 @@ using Pinxel.Platform.Ui;
 namespace Pinxel.Canvas;
 
 /// <summary>
-/// The painting screen's controller, on the board object. It keeps the painting as an RGBA
-/// buffer in memory (row 0 at the bottom), paints into it from the pointer, and uploads it to the
-/// board's texture at most once a frame. Its concerns live in partial files: set-up and upload,
-/// the painting loop, brushes, fills, stickers, history, toolbar and themes, saved pictures,
-/// exits, and saving the picture as a file.
+/// The painting screen's controller, on the board object. It owns the <see cref="Painting"/> (the
+/// RGBA buffer in memory, row 0 at the bottom, with its line art, area lock and texture), paints
+/// into it from the pointer, and uploads it to the board's texture at most once a frame. The state
+/// the concerns share is declared here; each concern, with its own private bookkeeping, lives in a
+/// partial file: set-up and upload, the painting loop, brushes, fills, stickers, history, toolbar
+/// and themes, saved pictures, exits, crash recovery, and saving the picture as a file.
 /// Lifecycle: the creation step builds the canvas; the set-up step puts the toolbar into its first
 /// state; the per-frame step paints and uploads.
 /// </summary>
@@ -100,49 +101,58 @@ public sealed partial class PinxelManager : Component
     /// <summary>Shown only while a picture is captured.</summary>
     public GameObject waterMark = null!;
 
-    // --- Canvas state -------------------------------------------------------------------------
+    // --- State -------------------------------------------------------------------------------
+    // Tests and benchmarks reach the controller only through the internal members below (and the
+    // history's undoPixels and RedoIndex, the recovery's RecoveryEncoding, and the internal methods
+    // InitializeEverything and DrawSticker): the painting itself, the tool they may set, and
+    // read-only views of the rest. Everything else is private.
+
+    /// <summary>
+    /// The painting: its pixels, size, line art, area lock, texture and upload flag. Built by
+    /// <see cref="InitializeEverything"/>; absent only while the screen's creation has not built it.
+    /// </summary>
+    internal Painting Painting { get; private set; } = null!;
+
+    /// <summary>Whether the creation step built the painting (it has not when it failed).</summary>
+    private bool CanvasBuilt => Painting is not null;
+
+    // The names the painting's parts use, each a view of the painting.
+    private byte[] pixels => Painting.Pixels;
+    private int texWidth => Painting.Width;
+    private int texHeight => Painting.Height;
+    private byte[]? maskPixels => Painting.LineArt;
+    private int maskVersion => Painting.LineArtVersion;
+    private byte[]? lockMaskPixels => Painting.LockMask;
+    private bool useLockArea => Painting.UseLockArea;
 
     /// <summary>A readable copy of the line art; absent for a blank canvas.</summary>
-    internal Texture2D? maskTex;
+    internal Texture2D? maskTex { get; private set; }
 
+    // The tool, as the toolbar sets it; tests and benchmarks set it directly to choose a tool.
     internal Color32 paintColor = new(255, 0, 0, 255);
     internal int brushSize = 8;
     internal DrawMode drawMode = DrawMode.Pencil;
-    internal bool useLockArea = true;
 
-    /// <summary>The area-lock mask: first byte of each 4-byte cell is 1 inside the locked area.</summary>
-    internal byte[]? lockMaskPixels;
+    /// <summary>The position in <see cref="stickers"/> of the chosen sticker.</summary>
+    internal int selectedSticker { get; private set; }
 
-    internal int selectedSticker;
-    internal byte[] stickerBytes = Array.Empty<byte>();
-    internal int stickerWidth;
-    internal int stickerHeight;
-    internal int stickerWidthHalf;
-    internal int texWidthMinusStickerWidth;
-    internal int texHeightMinusStickerHeight;
+    /// <summary>The chosen sticker, read into bytes when it was chosen.</summary>
+    internal StickerStamp Sticker { get; private set; } = StickerStamp.None;
 
-    /// <summary>The number of history entries after the current one.</summary>
-    internal int redoIndex;
+    // The pointer: the last board hit, and the canvas positions of this frame and the one before.
+    private RaycastHit hit;
+    private Vector2 pixelUV;
+    private Vector2 pixelUVOld;
 
-    /// <summary>The painting: texWidth * texHeight * 4 bytes, row 0 at the bottom.</summary>
-    internal byte[] pixels = Array.Empty<byte>();
+    /// <summary>Set when the pointer left the board (or missed it), so the next stamp starts a new line.</summary>
+    private bool wentOutside;
 
-    /// <summary>The line art as a pixel buffer of the canvas size; only with line art.</summary>
-    internal byte[]? maskPixels;
+    internal bool WentOutside => wentOutside;
+    internal Vector2 PixelUV => pixelUV;
+    internal Vector2 PixelUVOld => pixelUVOld;
 
-    /// <summary>The painting texture: RGBA, point filtering, clamped edges.</summary>
-    internal Texture2D tex = null!;
-
-    internal int texWidth = 1024;
-    internal int texHeight = 576;
-
-    internal RaycastHit hit;
-    internal bool wentOutside;
-    internal Vector2 pixelUV;
-    internal Vector2 pixelUVOld;
-    internal bool textureNeedsUpdate;
-
-    internal Vector3 panelStartPos;
-    internal Vector3 panelEndPos;
-    internal int changeThemeIndex;
+    // The toolbar: the raised and lowered places of the tool panels, and the theme.
+    private Vector3 panelStartPos;
+    private Vector3 panelEndPos;
+    private int changeThemeIndex;
 }

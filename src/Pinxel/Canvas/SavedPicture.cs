@@ -44,14 +44,6 @@ public static class SavedPicture
         store.SetPacked(key, painting);
     }
 
-    /// <summary>The stored text of pixels: their base64 as UTF-8 bytes, which the store keeps as they are (half the memory of a string).</summary>
-    public static byte[] Encode(ReadOnlySpan<byte> pixels)
-    {
-        var text = new byte[Base64.GetMaxEncodedToUtf8Length(pixels.Length)];
-        Base64.EncodeToUtf8(pixels, text, out _, out int written);
-        return written == text.Length ? text : text[..written];
-    }
-
     /// <summary>Sets key to an encoded painting of pixelBytes bytes, keeping an unreadable earlier value aside first; the caller saves.</summary>
     public static void Set(IPreferenceStore store, string key, byte[] encoded, int pixelBytes, ILog? log)
     {

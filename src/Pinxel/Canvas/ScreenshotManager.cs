@@ -81,12 +81,11 @@ public static class ScreenshotManager
         string screenshotFilename = FileName(fileName, ScreenShotNumber, now);
         var rect = CaptureRect(engine.ScreenWidth, engine.ScreenHeight);
         engine.Log.Info("Save screenshot " + screenshotFilename);
-        string share = ShareText;
         if (android) engine.Log.Info("Android platform detected");
         yield return Wait.DrawnFrame;
 
-        Texture2D? texture = new Texture2D((int)rect.Width, (int)rect.Height, TextureFormat.Rgb24) { Name = screenshotFilename };
-        GraphicsOps.ReadPixels(texture, rect, 0, 0);
+        var texture = new Texture2D((int)rect.Width, (int)rect.Height, TextureFormat.Rgb24) { Name = screenshotFilename };
+        GraphicsOps.ReadPixels(engine, texture, rect, 0, 0);
         texture.Apply();
         yield return Wait.NextFrame;
 
@@ -101,7 +100,7 @@ public static class ScreenshotManager
             texture.Destroy();
             // Without the cache file there is nothing to hand over; the gallery still has its copy.
             if (path != null)
-                engine.Devices.ShareSheet.Create().AddFile(path).SetSubject(albumName).SetText(share).Share();
+                engine.Devices.ShareSheet.Create().AddFile(path).SetSubject(albumName).SetText(ShareText).Share();
         }
         else
         {
@@ -112,7 +111,6 @@ public static class ScreenshotManager
             kept = path != null || inGallery;
             texture.Destroy();
         }
-        texture = null;
         saved?.Invoke(new PictureSaveResult(kept, inGallery, screenshotFilename, thumbnail));
         if (callback) ScreenshotFinishedSaving?.Invoke();
     }

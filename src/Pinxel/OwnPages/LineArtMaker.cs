@@ -21,8 +21,8 @@ public sealed record PageMaking(byte[]? Pixels, string? Problem, bool KeptAsDraw
 /// </summary>
 public static class LineArtMaker
 {
-    public const int Width = 1024;
-    public const int Height = 576;
+    public const int Width = PaintingSize.Width;
+    public const int Height = PaintingSize.Height;
 
     /// <summary>Paper regions smaller than this (in pixels, 4-connected) are closed into the line.</summary>
     public const int MinRegion = 300;

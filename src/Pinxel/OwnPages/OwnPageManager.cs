@@ -85,7 +85,7 @@ public sealed class OwnPageManager : Component
         if (GameObject.IsDestroyed || CurrentMode != Mode.Choosing)
         {
             // The menu was left while the dialog was open: the choice is not acted on.
-            Engine.Current?.Log.Info($"The file dialog answered {answer.Outcome} after the main menu was left; nothing is made.");
+            Engine.Log.Info($"The file dialog answered {answer.Outcome} after the main menu was left; nothing is made.");
             return;
         }
         switch (answer.Outcome)
@@ -179,7 +179,7 @@ public sealed class OwnPageManager : Component
         Engine.Preferences.SetInt(MainManager.MenuKey, 0);
         Engine.Preferences.Save();
         Show(Mode.Idle);
-        Engine.Screens.Load(PinxelApp.MainScreen);
+        Engine.Screens.Load(ScreenNames.Main);
     }
 
     private void ShowMessage(string text, Mode next = Mode.Message)

@@ -39,7 +39,7 @@ public sealed partial class ScrollListManager
     private Routine Wait()
     {
         yield return WaitFor.ForSeconds(OpenDelaySeconds);
-        Engine.Screens.Load(PinxelApp.PaintScreen);
+        Engine.Screens.Load(ScreenNames.Paint);
     }
 
     /// <summary>The advert pacing and the click sound of an opening.</summary>

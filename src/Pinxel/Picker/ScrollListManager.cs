@@ -66,8 +66,8 @@ public sealed partial class ScrollListManager : Component
     /// <summary>The item index remembered in the preferences store.</summary>
     internal int firstPos;
 
-    internal readonly int texWidth = 1024;
-    internal readonly int texHeight = 576;
+    internal readonly int texWidth = PaintingSize.Width;
+    internal readonly int texHeight = PaintingSize.Height;
 
     private GridLayout grid = null!;
     private ScrollView scrollView = null!;

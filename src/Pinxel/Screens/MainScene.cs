@@ -29,18 +29,18 @@ public static class MainScene
 
     public static void Build(Engine engine, AssetLibrary assets)
     {
-        var cameraObject = new GameObject("Main Camera");
+        var cameraObject = new GameObject(engine, "Main Camera");
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = ColoringBackground;
 
-        BuildSoundPlayer(assets);
-        new GameObject("AdsInitialize").AddComponent<AdsInitialize>();
+        BuildSoundPlayer(engine, assets);
+        new GameObject(engine, "AdsInitialize").AddComponent<AdsInitialize>();
 
-        var manager = new GameObject("MainManager").AddComponent<MainManager>();
+        var manager = new GameObject(engine, "MainManager").AddComponent<MainManager>();
         manager.cameraObj = camera;
 
-        var canvas = UiCanvas.Create("Canvas");
+        var canvas = UiCanvas.Create(engine, "Canvas");
         var coloringMenu = Menu(canvas, "ColoringMenu", assets.Icon("title_coloring"));
         var paintingMenu = Menu(canvas, "PaintingMenu", assets.Icon("title_painting"));
 
@@ -72,9 +72,9 @@ public static class MainScene
         MainSceneOwnPages.Build(engine, coloringMenu, assets);
     }
 
-    internal static void BuildSoundPlayer(AssetLibrary assets)
+    internal static void BuildSoundPlayer(Engine engine, AssetLibrary assets)
     {
-        var player = new GameObject("MusicController");
+        var player = new GameObject(engine, "MusicController");
         var music = new GameObject("Music", player);
         var source = music.AddComponent<AudioSource>();
         source.Clip = assets.Sound("tune");

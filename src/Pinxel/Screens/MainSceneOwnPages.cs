@@ -38,7 +38,7 @@ public static class MainSceneOwnPages
         var card = (Sprite: first.Backdrop, Outset: first.BackdropOutset);
         var art = OwnPageArt.Menu;
 
-        var manager = new GameObject("OwnPageManager").AddComponent(new OwnPageManager
+        var manager = new GameObject(engine, "OwnPageManager").AddComponent(new OwnPageManager
         {
             store = OwnPageStore.For(engine.App.DataPath, engine.Log),
             saveIndexString = picker.saveIndexString,
@@ -86,7 +86,7 @@ public static class MainSceneOwnPages
     /// <summary>The panel over the menu: a dimmed back that takes every touch, a card with up to three lines of text, a small picture and the buttons.</summary>
     private static void BuildPanel(OwnPageManager manager, AssetLibrary assets, OwnPageArt.Set art)
     {
-        var root = UiCanvas.Create(PanelName, sortingOrder: 10);
+        var root = UiCanvas.Create(manager.Engine, PanelName, sortingOrder: 10);
         var dim = GameObject.CreateUi("Dim", root);
         dim.Rect!.Stretch();
         dim.AddComponent(new UiImage { Color = new ColorF(0.1f, 0.09f, 0.16f, 0.55f) });

@@ -26,7 +26,7 @@ public static class PaintScene
 
     public static void Build(Engine engine, AssetLibrary assets)
     {
-        var cameraObject = new GameObject("Main Camera");
+        var cameraObject = new GameObject(engine, "Main Camera");
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent(new Camera
         {
@@ -36,13 +36,13 @@ public static class PaintScene
 
         float halfHeight = camera.OrthographicSize;
         float halfWidth = halfHeight * camera.Aspect;
-        var board = new GameObject("PaintingBoard") { Layer = 0 };
+        var board = new GameObject(engine, "PaintingBoard") { Layer = 0 };
         board.Transform.LocalScale = new Vector3(BoardShare, BoardShare, 1);
         board.Transform.LocalPosition = new Vector3(-(1 - BoardShare) * halfWidth, (1 - BoardShare) * halfHeight, 0);
-        board.AddComponent(new MeshRenderer { Material = new Material(Shader.PaintingWithLineArt) });
+        board.AddComponent(new MeshRenderer { Material = new Material(PaintingShader.WithLineArt) });
         var manager = board.AddComponent(new PinxelManager
         {
-            maskTexMaterial = new Material(Shader.PaintingWithLineArt),
+            maskTexMaterial = new Material(PaintingShader.WithLineArt),
             // The built-in pages, then the child's own, as the colouring carousel lists them.
             maskTexList = [.. assets.Pages, .. OwnPageStore.For(engine.App.DataPath, engine.Log).Pages.Select(p => PageArt.Of($"own {p.Number}", p.Art.Texture))],
             stickers = assets.Stickers.ToArray(),
@@ -55,18 +55,18 @@ public static class PaintScene
         };
         PaintSceneToolbar.Build(engine, assets, manager);
         // With adverts off there is no banner's strip, and no advert to play in it.
-        if (PinxelSettings.Adverts) BuildAdvertSlot();
-        manager.savedCard = PaintSceneSavedCard.Build(assets);
+        if (PinxelSettings.Adverts) BuildAdvertSlot(engine);
+        manager.savedCard = PaintSceneSavedCard.Build(engine, assets);
 
         // The sound player, for a run that opens the painting screen first; when the main menu made
         // one already, this copy removes itself.
-        MainScene.BuildSoundPlayer(assets);
+        MainScene.BuildSoundPlayer(engine, assets);
     }
 
     /// <summary>The banner's strip, where a rewarded video asked for here plays as a card while the child paints on.</summary>
-    private static void BuildAdvertSlot()
+    private static void BuildAdvertSlot(Engine engine)
     {
-        var canvas = UiCanvas.Create("Advert Slot");
+        var canvas = UiCanvas.Create(engine, "Advert Slot");
         var slot = GameObject.CreateUi("Rewarded Card", canvas);
         slot.Rect!.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0, HouseAdverts.BannerHeight / 2), new Vector2(0, HouseAdverts.BannerHeight));
         slot.AddComponent<InlineAdvertSlot>();

@@ -19,9 +19,9 @@ public static class PaintSceneSavedCard
     public static readonly Vector2 ThumbnailSize = new(256, 144);
     private static readonly ColorF Ink = ColorF.FromBytes(0x2B, 0x28, 0x4A);
 
-    public static SavedPictureCard Build(AssetLibrary assets)
+    public static SavedPictureCard Build(Engine engine, AssetLibrary assets)
     {
-        var canvas = UiCanvas.Create("Saved Card", sortingOrder: 5);
+        var canvas = UiCanvas.Create(engine, "Saved Card", sortingOrder: 5);
         var look = CardArt.For(Size);
         canvas.AddComponent<ScreenArt>().Keep(look.Sprite.Texture);
 

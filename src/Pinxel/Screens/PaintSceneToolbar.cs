@@ -22,8 +22,9 @@ namespace Pinxel.Screens;
 /// </summary>
 public static class PaintSceneToolbar
 {
-    /// <summary>The board's share of the reference canvas, in reference units.</summary>
-    public const float BoardWidth = 1536, BoardBottom = 216;
+    /// <summary>The board's share of the reference canvas, in reference units: its width, and the height of the strip below it.</summary>
+    public static readonly float BoardWidth = UiCanvas.ReferenceSize.X * PaintScene.BoardShare,
+        BoardBottom = UiCanvas.ReferenceSize.Y - UiCanvas.ReferenceSize.Y * PaintScene.BoardShare;
 
     /// <summary>The least size of a control, where it takes presses and as it is drawn: 4.5 % of the window's width, in reference units.</summary>
     public const float MinTarget = 0.045f * 1920;
@@ -45,7 +46,7 @@ public static class PaintSceneToolbar
 
     public static void Build(Engine engine, AssetLibrary assets, PinxelManager manager)
     {
-        var canvas = UiCanvas.Create("Toolbar");
+        var canvas = UiCanvas.Create(engine, "Toolbar");
         float banner = PinxelSettings.BannerRoom, panelHeight = PanelHeight;
 
         // Themed backgrounds (the brush-size plate, below, is the theme's button back). The two strips reach down to the

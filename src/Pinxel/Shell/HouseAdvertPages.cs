@@ -152,11 +152,11 @@ public sealed class HouseAdvertPages
         if (newScreen)
         {
             seenLoads = engine.Screens.LoadCount;
-            if (engine.Screens.ActiveName == PinxelApp.PaintScreen
+            if (engine.Screens.ActiveName == ScreenNames.Paint
                 && PinxelManager.ID.StartsWith(Screens.MainScenePickers.ColoringList, StringComparison.Ordinal))
                 Opened(PinxelManager.maskTexIndex);
         }
-        if (pendingPage is int page && engine.Screens.ActiveName == PinxelApp.MainScreen && !engine.Screens.HasPendingLoad)
+        if (pendingPage is int page && engine.Screens.ActiveName == ScreenNames.Main && !engine.Screens.HasPendingLoad)
         {
             pendingPage = null;
             OpenThroughPicker(engine, page);
@@ -171,9 +171,9 @@ public sealed class HouseAdvertPages
         engine.Log.Info($"An advert's Play! opens page {page} ({pages[page].Name}).");
         switch (engine.Screens.ActiveName)
         {
-            case PinxelApp.MainScreen:
+            case ScreenNames.Main:
                 return OpenThroughPicker(engine, page);
-            case PinxelApp.PaintScreen:
+            case ScreenNames.Paint:
                 if (engine.Screens.FindRoot("PaintingBoard")?.GetComponent<PinxelManager>() is not { } manager) return false;
                 // Home exactly as its button goes (the painting stored), then the page from the menu.
                 manager.OnHomeButtonClicked();

@@ -394,9 +394,6 @@ public sealed class DesktopApp : IDisposable
         return process.ExitCode;
     }
 
-    /// <summary>Keeps the data folder after Dispose (to look at it after a failure).</summary>
-    public void KeepDataDir() => keepDataDir = true;
-
     public void Dispose()
     {
         Kill();

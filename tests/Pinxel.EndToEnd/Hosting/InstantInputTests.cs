@@ -6,7 +6,8 @@ namespace Pinxel.EndToEnd.Hosting;
 
 /// <summary>
 /// Input as it really arrives: clicks and chords whose press and release both fall between two
-/// frames (a touchpad tap, a quick click, an on-screen keyboard), the wheel and the menu keys.
+/// frames (a touchpad tap, a quick click, an on-screen keyboard), the wheel and the menu keys (typed
+/// instantly, and held across frames).
 /// </summary>
 public class InstantInputTests
 {
@@ -32,23 +33,31 @@ public class InstantInputTests
         Assert.Equal(10, StoredInt(app.DataDir, "ColoringList"));
     }
 
-    [DesktopFact]
-    public void A_wheel_notch_and_the_arrow_keys_move_the_carousel_one_card_and_Tab_switches_the_menu()
+    [DesktopTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wheel_notch_and_the_arrow_keys_move_the_carousel_one_card_and_Tab_switches_the_menu(bool held)
     {
         using var app = DesktopApp.Start();
+        // Each key typed instantly, or held across several frames before it is let go.
+        void Key(string keys)
+        {
+            if (held) app.HeldKey(keys);
+            else app.Key(keys);
+        }
         WaitForMenu(app, ColouringBackground);
         var card = app.FromReference(CardX, CardY);
         app.Wheel(card, -1);    // towards the user: the next card
         Thread.Sleep(ArrowLockOut);
-        app.Key("Right");
+        Key("Right");
         Thread.Sleep(ArrowLockOut);
-        app.Key("Left");
+        Key("Left");
         Thread.Sleep(ArrowLockOut);
-        app.Key("Tab");
+        Key("Tab");
         WaitForMenu(app, PaintingBackground);
-        app.Key("Tab");
+        Key("Tab");
         WaitForMenu(app, ColouringBackground);
-        app.Key("Return");
+        Key("Return");
         app.WaitForLog("countChangeScene : 1");
         app.CloseWindow();
         Assert.Equal(0, app.WaitForExit());

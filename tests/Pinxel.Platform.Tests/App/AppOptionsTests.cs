@@ -12,37 +12,11 @@ public class AppOptionsTests
     }
 
     [Fact]
-    public void Every_option_is_read_into_its_field()
-    {
-        AppOptions options = AppOptions.Parse([
-            "--data-dir", "/tmp/pinxel data", "--size", "1920x1080", "--screen", "PaintScene", "--picture", "3",
-            "--store-address", "https://store.example/", "--developer-id", "maker.1", "--permissions", "ask-again",
-            "--adverts", "off", "--fixed-step",
-        ]);
-
-        Assert.Equal("/tmp/pinxel data", options.DataDir);
-        Assert.Equal(new WindowSize(1920, 1080), options.Size);
-        Assert.Equal("PaintScene", options.Screen);
-        Assert.Equal(3, options.Picture);
-        Assert.Equal("https://store.example", options.StoreAddress);
-        Assert.Equal("maker.1", options.DeveloperId);
-        Assert.Equal(PermissionAnswer.AskAgain, options.Permissions);
-        Assert.False(options.Adverts);
-        Assert.True(options.FixedStep);
-    }
-
-    [Fact]
     public void A_relative_data_folder_becomes_a_full_path()
     {
         AppOptions options = AppOptions.Parse(["--data-dir", "some/folder"]);
 
         Assert.Equal(Path.GetFullPath("some/folder"), options.DataDir);
-    }
-
-    [Fact]
-    public void Picture_minus_one_asks_for_a_blank_canvas()
-    {
-        Assert.Equal(-1, AppOptions.Parse(["--screen", "PaintScene", "--picture", "-1"]).Picture);
     }
 
     [Fact]
@@ -57,17 +31,9 @@ public class AppOptionsTests
     [InlineData("--size -1280x720", "--size")]
     [InlineData("--size 99999x720", "--size")]
     [InlineData("--size axb", "--size")]
-    [InlineData("--picture -2", "--picture")]
-    [InlineData("--picture +-1", "--picture")]
-    [InlineData("--picture two", "--picture")]
-    [InlineData("--picture 99999999999", "--picture")]
     [InlineData("--screen ../Main", "--screen")]
     [InlineData("--permissions maybe", "--permissions")]
     [InlineData("--adverts yes", "--adverts")]
-    [InlineData("--store-address ftp://store.example", "--store-address")]
-    [InlineData("--store-address javascript:alert(1)", "--store-address")]
-    [InlineData("--developer-id a/b", "--developer-id")]
-    [InlineData("--developer-id a?b", "--developer-id")]
     [InlineData("--size", "--size")]
     [InlineData("--data-dir --fixed-step", "--data-dir")]
     [InlineData("--colour red", "--colour")]
@@ -100,7 +66,7 @@ public class AppOptionsTests
         string help = AppOptions.Help();
 
         Assert.StartsWith($"Pinxel {AppVersion.Current},", help);
-        foreach (var (name, value, _) in AppOptions.Descriptions)
+        foreach (var (name, value, _) in AppOptions.Descriptions())
         {
             Assert.Contains(value.Length == 0 ? $"  {name} " : $"  {name} {value} ", help);
             // Every option the help names is one the parser knows (its value, where it takes one, is well formed).
@@ -122,9 +88,6 @@ public class AppOptionsTests
         "--data-dir" => "/tmp/pinxel",
         "--size" => "800x450",
         "--screen" => "PaintScene",
-        "--picture" => "-1",
-        "--store-address" => "https://store.example/",
-        "--developer-id" => "maker",
         "--permissions" => "denied",
         "--adverts" => "off",
         _ => throw new ArgumentException($"no sample value for {option}; add one"),

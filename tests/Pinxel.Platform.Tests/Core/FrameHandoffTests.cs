@@ -1,3 +1,4 @@
+using Pinxel.Platform.App;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Headless;
 using Pinxel.Platform.Services;
@@ -78,7 +79,7 @@ public class FrameHandoffTests
     [Fact]
     public void A_failing_piece_of_handed_work_is_logged_and_the_rest_still_runs()
     {
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         var host = new HeadlessHost(new ScreenRegistry().Add("Test", _ => { }), log: log).Start("Test");
         host.Engine.RethrowErrors = false;
         bool ran = false;
@@ -86,6 +87,6 @@ public class FrameHandoffTests
         host.Engine.Handoff.Post(() => ran = true);
         host.Step();
         Assert.True(ran);
-        Assert.Contains(log.ErrorLines, l => l.Contains("boom"));
+        Assert.Contains(log.Errors, l => l.Contains("boom"));
     }
 }

@@ -45,15 +45,15 @@ public class FrameTests
         var log = new List<string>();
         Witness? test = null;
         var screens = new ScreenRegistry()
-            .Add("Test", _ =>
+            .Add("Test", engine =>
             {
-                var canvas = UiCanvas.Create("Canvas");
+                var canvas = UiCanvas.Create(engine, "Canvas");
                 var button = GameObject.CreateUi("Button", canvas);
                 button.Rect!.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(400, 400));
                 button.AddComponent<UiImage>();
                 test = button.AddComponent(new Witness(log, "test"));
             })
-            .Add("Other", _ => new GameObject("o").AddComponent(new Witness(log, "other")));
+            .Add("Other", engine => new GameObject(engine, "o").AddComponent(new Witness(log, "other")));
         var host = new HeadlessHost(screens).Start("Test");
         return (host, test!, log);
     }
@@ -85,7 +85,7 @@ public class FrameTests
     public void An_object_kept_alive_outlives_the_screen_change_and_the_rest_goes()
     {
         var (host, test, _) = Run();
-        var kept = new GameObject("kept");
+        var kept = new GameObject(host.Engine, "kept");
         kept.KeepAlive();
         host.Engine.Screens.Load("Other");
         Assert.False(test.GameObject.IsDestroyed); // a load waits for the end of the frame
@@ -135,7 +135,7 @@ public class FrameTests
         host.Engine.Audio.Volume = 3f;
         Assert.Equal(1f, host.Engine.Audio.Volume);
 
-        var music = new GameObject("music").AddComponent(new AudioSource { Clip = tune, Loop = true });
+        var music = new GameObject(host.Engine, "music").AddComponent(new AudioSource { Clip = tune, Loop = true });
         music.Play();
         Assert.Contains(tune, host.Audio.Loops.Values);
         music.GameObject.Destroy();

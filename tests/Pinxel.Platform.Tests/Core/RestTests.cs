@@ -29,9 +29,9 @@ public class RestTests
     private static (HeadlessHost Host, Probe Probe) Screen()
     {
         Probe? probe = null;
-        var screens = new ScreenRegistry().Add("Test", _ =>
+        var screens = new ScreenRegistry().Add("Test", engine =>
         {
-            var canvas = UiCanvas.Create("Canvas");
+            var canvas = UiCanvas.Create(engine, "Canvas");
             var picture = GameObject.CreateUi("Picture", canvas);
             picture.Rect!.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(100, 100));
             picture.AddComponent<UiImage>();
@@ -109,8 +109,8 @@ public class RestTests
     public void A_screen_loaded_at_the_end_of_a_frame_is_drawn_in_the_next()
     {
         var screens = new ScreenRegistry()
-            .Add("First", _ => UiCanvas.Create("Canvas"))
-            .Add("Second", _ => GameObject.CreateUi("Picture", UiCanvas.Create("Canvas")).AddComponent<UiImage>());
+            .Add("First", engine => UiCanvas.Create(engine, "Canvas"))
+            .Add("Second", engine => GameObject.CreateUi("Picture", UiCanvas.Create(engine, "Canvas")).AddComponent<UiImage>());
         var host = new HeadlessHost(screens).Start("First");
         host.Step(3);
         host.Engine.Screens.Load("Second");

@@ -25,7 +25,7 @@ public class RoutineTests
     public void A_routine_runs_at_once_then_resumes_on_the_frames_its_waits_name()
     {
         Recorder? rec = null;
-        var host = TestScreens.Host(_ => rec = new GameObject("r").AddComponent<Recorder>());
+        var host = TestScreens.Host(engine => rec = new GameObject(engine, "r").AddComponent<Recorder>());
         host.FixedStep = 0.1f;
         host.Step(); // frame 1
         rec!.Running = rec.StartRoutine(rec.Steps()); // started outside a frame: runs at once
@@ -43,7 +43,7 @@ public class RoutineTests
     public void A_routine_ends_with_its_owner_and_with_its_screen()
     {
         Recorder? rec = null;
-        var host = TestScreens.Host(_ => rec = new GameObject("r").AddComponent<Recorder>());
+        var host = TestScreens.Host(engine => rec = new GameObject(engine, "r").AddComponent<Recorder>());
         host.Step();
         var first = rec!.StartRoutine(rec.Steps());
         rec.GameObject.Destroy();
@@ -52,7 +52,7 @@ public class RoutineTests
         Assert.Single(rec.Log);
 
         Recorder? second = null;
-        var host2 = TestScreens.Host(_ => second = new GameObject("r").AddComponent<Recorder>());
+        var host2 = TestScreens.Host(engine => second = new GameObject(engine, "r").AddComponent<Recorder>());
         var r2 = second!.StartRoutine(second.Steps());
         host2.Engine.Screens.Load("Other");
         host2.Step(10);
@@ -76,14 +76,14 @@ public class RoutineTests
         Lifecycle.Calls.Clear();
         GameObject? kept = null;
         var screens = new ScreenRegistry()
-            .Add("A", _ =>
+            .Add("A", engine =>
             {
-                kept = new GameObject("kept");
+                kept = new GameObject(engine, "kept");
                 kept.AddComponent(new Lifecycle { Tag = "a" });
                 kept.KeepAlive();
-                new GameObject("gone").AddComponent(new Lifecycle { Tag = "b" });
+                new GameObject(engine, "gone").AddComponent(new Lifecycle { Tag = "b" });
             })
-            .Add("B", _ => new GameObject("new").AddComponent(new Lifecycle { Tag = "c" }));
+            .Add("B", engine => new GameObject(engine, "new").AddComponent(new Lifecycle { Tag = "c" }));
         var host = new Pinxel.Platform.Headless.HeadlessHost(screens).Start("A");
         Assert.Equal(new[] { "a create", "b create", "a setup", "b setup" }, Lifecycle.Calls);
         host.Step();

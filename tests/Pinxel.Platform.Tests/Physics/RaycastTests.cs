@@ -13,10 +13,10 @@ public class RaycastTests
         GameObject? quad = null;
         var host = TestScreens.Host(engine =>
         {
-            var cam = new GameObject("Camera");
+            var cam = new GameObject(engine, "Camera");
             cam.Transform.LocalPosition = new Vector3(0, 0, -10);
             cam.AddComponent<Camera>();
-            quad = new GameObject("Quad");
+            quad = new GameObject(engine, "Quad");
             var r = quad.AddComponent<MeshRenderer>();
             float a = 5f * 16f / 9f, b = 5f;
             r.Mesh.Vertices = new[] { new Vector3(-a, -b, 0), new Vector3(-a, b, 0), new Vector3(a, b, 0), new Vector3(a, -b, 0) };
@@ -82,9 +82,9 @@ public class RaycastTests
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static (Pinxel.Platform.Headless.HeadlessHost Host, WeakReference Quad) LeaveQuadScreen()
     {
-        var host = TestScreens.Host(_ =>
+        var host = TestScreens.Host(engine =>
         {
-            var quad = new GameObject("Quad");
+            var quad = new GameObject(engine, "Quad");
             var r = quad.AddComponent<MeshRenderer>();
             r.Mesh.Vertices = [new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(1, -1, 0)];
             r.Mesh.Uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];

@@ -1,6 +1,5 @@
 using Pinxel.Platform.Services;
 using Pinxel.Platform.Services.Recording;
-using Pinxel.Platform.Tests.App;
 
 namespace Pinxel.Platform.Tests.Services;
 

@@ -1,7 +1,6 @@
 using System.Text;
 using Pinxel.Platform.App;
 using Pinxel.Platform.Storage;
-using Pinxel.Platform.Tests.App;
 
 namespace Pinxel.Platform.Tests.Storage;
 

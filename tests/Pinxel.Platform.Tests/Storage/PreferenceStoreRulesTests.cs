@@ -1,6 +1,5 @@
 using Pinxel.Platform.App;
 using Pinxel.Platform.Storage;
-using Pinxel.Platform.Tests.App;
 
 namespace Pinxel.Platform.Tests.Storage;
 

@@ -11,9 +11,9 @@ public class LayoutTests
     public void Rectangles_scale_from_the_reference_canvas_and_offsets_follow_anchors()
     {
         GameObject? panel = null;
-        var host = TestScreens.Host(_ =>
+        var host = TestScreens.Host(engine =>
         {
-            var canvas = UiCanvas.Create("Canvas");
+            var canvas = UiCanvas.Create(engine, "Canvas");
             var strip = GameObject.CreateUi("Strip", canvas);
             strip.Rect!.Stretch(top: 864); // the bottom fifth
             panel = GameObject.CreateUi("Panel", strip);
@@ -41,9 +41,9 @@ public class LayoutTests
     public void A_grid_centres_one_row_or_one_column_of_cells(int n, GridAxis axis, GridConstraint constraint, float x0, float y0, float xLast, float yLast)
     {
         var items = new List<GameObject>();
-        TestScreens.Host(_ =>
+        TestScreens.Host(engine =>
         {
-            var canvas = UiCanvas.Create("Canvas");
+            var canvas = UiCanvas.Create(engine, "Canvas");
             var content = GameObject.CreateUi("Content", canvas);
             content.Rect!.SizeDelta = new Vector2(3000, 3000);
             var grid = content.AddComponent<GridLayout>();
@@ -63,9 +63,9 @@ public class LayoutTests
     public void A_scroll_view_springs_back_from_beyond_its_end_and_its_inertia_decays()
     {
         ScrollView? view = null;
-        var host = TestScreens.Host(_ =>
+        var host = TestScreens.Host(engine =>
         {
-            var canvas = UiCanvas.Create("Canvas");
+            var canvas = UiCanvas.Create(engine, "Canvas");
             var go = GameObject.CreateUi("Scroll", canvas);
             go.Rect!.SizeDelta = new Vector2(512, 288);
             view = go.AddComponent<ScrollView>();
@@ -95,9 +95,9 @@ public class LayoutTests
         var picture = new Texture2D(2, 2) { Name = "picture" };
         var card = new Texture2D(2, 2) { Name = "card" };
         GameObject? item = null;
-        var host = TestScreens.Host(_ =>
+        var host = TestScreens.Host(engine =>
         {
-            var canvas = UiCanvas.Create("Canvas");
+            var canvas = UiCanvas.Create(engine, "Canvas");
             item = GameObject.CreateUi("Item", canvas);
             item.Rect!.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 150));
             item.AddComponent(new UiImage { Sprite = Sprite.Whole(picture), Backdrop = Sprite.Whole(card), BackdropOutset = new Vector4(0.1f, 0.2f, 0.1f, 0) });

@@ -18,9 +18,9 @@ public class PointerEventTests
     {
         Probe? a = null, b = null;
         GameObject? scroll = null;
-        var host = TestScreens.Host(_ =>
+        var host = TestScreens.Host(engine =>
         {
-            var canvas = UiCanvas.Create("Canvas");
+            var canvas = UiCanvas.Create(engine, "Canvas");
             scroll = GameObject.CreateUi("Scroll", canvas);
             scroll.Rect!.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(800, 400));
             scroll.AddComponent<UiImage>();

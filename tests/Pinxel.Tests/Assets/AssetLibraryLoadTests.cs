@@ -1,9 +1,9 @@
+using Pinxel.Assets;
 using Pinxel.Platform.Graphics;
 
-namespace Pinxel.Assets;
+namespace Pinxel.Tests.Assets;
 
 /// <summary>The pictures are decoded side by side; what a broken assets folder reports must still be its first bad line.</summary>
-[Collection(Canvas.PaintScreenCollection.Name)]
 public sealed class AssetLibraryLoadTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "pinxel-assets-" + Guid.NewGuid().ToString("N"));
@@ -28,14 +28,14 @@ public sealed class AssetLibraryLoadTests : IDisposable
     public void The_first_bad_line_in_manifest_order_is_reported_and_no_decoded_picture_stays(string manifest, string file, string reason)
     {
         File.WriteAllText(Path.Combine(folder, "manifest.txt"), manifest);
-        int live = TextureRegistry.LiveCount;
+        var decoded = new TextureRegistry();
 
-        var e = Assert.Throws<AssetException>(() => AssetLibrary.Load(folder));
+        var e = Assert.Throws<AssetException>(() => AssetLibrary.LoadInto(folder, decoded));
 
         Assert.EndsWith(file, e.File);
         Assert.Contains(reason, e.Message);
         // Nothing decoded stays: the page of line 1 is only checked, and what was decoded ahead goes again.
-        Assert.Equal(live, TextureRegistry.LiveCount);
+        Assert.Equal(0, decoded.LiveCount);
     }
 
     [Fact]

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Pinxel.Assets;
 
-namespace Pinxel.Assets;
+namespace Pinxel.Tests.Assets;
 
 /// <summary>A card drawn when first drawn is the very card drawn at once.</summary>
-[Collection(Canvas.PaintScreenCollection.Name)]
 public sealed class CardArtTests
 {
     [Fact]

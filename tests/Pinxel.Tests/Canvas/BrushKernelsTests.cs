@@ -1,7 +1,8 @@
 using System.Numerics;
-using static Pinxel.Canvas.LineArt;
+using Pinxel.Canvas;
+using static Pinxel.TestSupport.LineArt;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
 public class BrushKernelsTests
 {
@@ -191,14 +192,6 @@ public class BrushKernelsTests
         int n = 0;
         foreach (var _ in BrushKernels.Line(new Vector2(4.2f, 4.9f), new Vector2(4.8f, 4.1f), brushSize)) n++;
         Assert.Equal(stamps, n);
-    }
-
-    [Fact]
-    public void Put_pixel_writes_the_four_bytes_at_the_offset()
-    {
-        var canvas = Blank(2, 1, White);
-        BrushKernels.PutPixel(canvas, 4, new Rgba(1, 2, 3, 4));
-        Assert.Equal(new byte[] { 255, 255, 255, 255, 1, 2, 3, 4 }, canvas);
     }
 
     [Fact]

@@ -1,7 +1,8 @@
-using Pinxel.Canvas.Reference;
-using static Pinxel.Canvas.LineArt;
+using Pinxel.Canvas;
 
-namespace Pinxel.Canvas;
+using static Pinxel.TestSupport.LineArt;
+
+namespace Pinxel.Tests.Canvas;
 
 public class FloodFillerTests
 {

@@ -1,6 +1,8 @@
-using static Pinxel.Canvas.LineArt;
+using Pinxel.Canvas;
 
-namespace Pinxel.Canvas;
+using static Pinxel.TestSupport.LineArt;
+
+namespace Pinxel.Tests.Canvas;
 
 public class PaintHistoryTests
 {

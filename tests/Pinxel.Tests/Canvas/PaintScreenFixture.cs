@@ -1,5 +1,6 @@
 using Pinxel.Assets;
 using Pinxel.Canvas;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Headless;
@@ -19,17 +20,16 @@ internal sealed class PaintScreenFixture
 
     public PaintScreenFixture(MemoryPreferenceStore? store = null, params string[] order)
     {
-        PinxelManager.ResetClassValues();
-        PinxelSettings.Reset();
+        ClassValues.Reset();
         Store = store ?? new MemoryPreferenceStore();
         var screens = new ScreenRegistry();
-        foreach (var name in order.Length == 0 ? [PinxelApp.MainScreen, PinxelApp.PaintScreen] : order)
-            screens.Add(name, name == PinxelApp.PaintScreen ? BuildPaintScreen : BuildEmptyScreen);
+        foreach (var name in order.Length == 0 ? [ScreenNames.Main, ScreenNames.Paint] : order)
+            screens.Add(name, name == ScreenNames.Paint ? BuildPaintScreen : BuildEmptyScreen);
         Host = new HeadlessHost(screens, preferences: Store, log: Log, app: App);
     }
 
     public MemoryPreferenceStore Store { get; }
-    public MemoryLog Log { get; } = new();
+    public RecordingLog Log { get; } = new();
     public HeadlessAppServices App { get; } = new();
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
@@ -41,9 +41,9 @@ internal sealed class PaintScreenFixture
     public PinxelManager OpenPainting(string id, byte seed = 7)
     {
         PinxelManager.ID = id;
-        Host.Start(PinxelApp.PaintScreen);
+        Host.Start(ScreenNames.Paint);
         var manager = Manager;
-        manager.pixels = Pattern(seed);
+        manager.Painting.Open(Pattern(seed));
         return manager;
     }
 
@@ -59,13 +59,13 @@ internal sealed class PaintScreenFixture
     public byte[]? Committed(string key) =>
         Store.Committed.TryGetValue(key, out var v) ? Convert.FromBase64String(v.TextValue!) : null;
 
-    private static void BuildEmptyScreen(Engine engine) => AddCamera();
+    private static void BuildEmptyScreen(Engine engine) => AddCamera(engine);
 
     private static void BuildPaintScreen(Engine engine) => Pinxel.Screens.PaintScene.Build(engine, AssetLibrary.Load());
 
-    private static void AddCamera()
+    private static void AddCamera(Engine engine)
     {
-        var camera = new GameObject("Main Camera");
+        var camera = new GameObject(engine, "Main Camera");
         camera.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
         camera.AddComponent<Camera>();
     }

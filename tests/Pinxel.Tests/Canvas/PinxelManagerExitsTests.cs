@@ -14,11 +14,11 @@ public sealed class PinxelManagerExitsTests
 
         f.Host.StepSeconds(0.25);
         Assert.Null(f.Committed("ColoringList2"));
-        Assert.Equal(PinxelApp.PaintScreen, f.Engine.Screens.ActiveName);
+        Assert.Equal(ScreenNames.Paint, f.Engine.Screens.ActiveName);
 
         f.Host.StepSeconds(0.1);
         Assert.Equal(PaintScreenFixture.Pattern(9), f.Committed("ColoringList2"));
-        Assert.Equal(PinxelApp.MainScreen, f.Engine.Screens.ActiveName);
+        Assert.Equal(ScreenNames.Main, f.Engine.Screens.ActiveName);
     }
 
     [Fact]
@@ -26,7 +26,7 @@ public sealed class PinxelManagerExitsTests
     {
         var f = new PaintScreenFixture();
         var manager = f.OpenPainting("PaintingList0");
-        Array.Fill(manager.pixels, (byte)255);
+        Array.Fill(manager.Painting.Pixels, (byte)255);
 
         manager.OnHomeButtonClicked();
         f.Host.StepSeconds(0.35);
@@ -63,7 +63,7 @@ public sealed class PinxelManagerExitsTests
 
         Assert.Equal(1, f.Store.Saves.Count(s => s.Written.ContainsKey("ColoringList1")));
         Assert.Equal(loads + 1, f.Engine.Screens.LoadCount);
-        Assert.Equal(PinxelApp.MainScreen, f.Engine.Screens.ActiveName);
+        Assert.Equal(ScreenNames.Main, f.Engine.Screens.ActiveName);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public sealed class PinxelManagerExitsTests
         f.Host.StepSeconds(0.35);
 
         Assert.Equal(PaintScreenFixture.Pattern(4), f.Committed("ColoringList6"));
-        Assert.Equal(PinxelApp.MainScreen, f.Engine.Screens.ActiveName);
+        Assert.Equal(ScreenNames.Main, f.Engine.Screens.ActiveName);
     }
 
     [Theory]
@@ -89,7 +89,7 @@ public sealed class PinxelManagerExitsTests
     {
         var f = new PaintScreenFixture(null, order);
         var manager = f.OpenPainting("ColoringList3");
-        int infoLines = f.Log.InfoLines.Count;
+        int infoLines = f.Log.Infos.Count;
 
         if (next) manager.GotoNextLevel();
         else manager.GotoPreviousLevel();
@@ -98,7 +98,7 @@ public sealed class PinxelManagerExitsTests
         Assert.Equal(expectedScreen, f.Engine.Screens.ActiveName);
         Assert.False(f.Store.HasKey("ColoringList3"));
         if (loggedSide == null) return;
-        var line = Assert.Single(f.Log.InfoLines.Skip(infoLines));
+        var line = Assert.Single(f.Log.Infos.Skip(infoLines));
         Assert.Contains(loggedSide, line);
     }
 
@@ -121,7 +121,7 @@ public sealed class PinxelManagerExitsTests
         var f = new PaintScreenFixture();
         var manager = f.OpenPainting("PaintingList2", seed: 1);
         f.Host.Step();
-        manager.pixels[100] = 42;
+        manager.Painting.Pixels[100] = 42;
 
         f.Engine.Shutdown();
 
@@ -139,8 +139,8 @@ public sealed class PinxelManagerExitsTests
         var manager = f.OpenPainting("ColoringList0", seed: 2);
         manager.OnHomeButtonClicked();
         f.Host.StepSeconds(0.35);
-        f.Host.Start(PinxelApp.PaintScreen);
-        f.Manager.pixels = PaintScreenFixture.Pattern(6);
+        f.Host.Start(ScreenNames.Paint);
+        f.Manager.Painting.Open(PaintScreenFixture.Pattern(6));
 
         f.Manager.GotoPreviousLevel();
         f.Host.Step();
@@ -171,12 +171,12 @@ public sealed class PinxelManagerExitsTests
     {
         var f = new PaintScreenFixture();
         var manager = f.OpenPainting("ColoringList0");
-        int infoLines = f.Log.InfoLines.Count;
+        int infoLines = f.Log.Infos.Count;
 
         manager.RateUsButton();
         manager.OtherApps();
 
         Assert.Empty(f.App.OpenedUrls);
-        Assert.Equal(2, f.Log.InfoLines.Count - infoLines);
+        Assert.Equal(2, f.Log.Infos.Count - infoLines);
     }
 }

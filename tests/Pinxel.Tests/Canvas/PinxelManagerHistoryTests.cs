@@ -1,9 +1,9 @@
+using Pinxel.Canvas;
 using Pinxel.Platform.Input;
-using static Pinxel.Canvas.PaintScreen;
+using static Pinxel.TestSupport.PaintScreen;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
-[Collection(PaintScreenCollection.Name)]
 public class PinxelManagerHistoryTests
 {
     private static readonly Rgba White = new(255, 255, 255, 255);
@@ -20,7 +20,6 @@ public class PinxelManagerHistoryTests
             Assert.Same(b.sprites[on ? 0 : 1], b.image.Sprite);
             return on;
         }
-        Assert.Equal(m.undoPixels.RedoCount, m.redoIndex);
         return (m.undoPixels.Count, m.RedoIndex, On(0), On(1));
     }
 
@@ -62,7 +61,7 @@ public class PinxelManagerHistoryTests
         Assert.Equal(White, s.Pixel(200, 100));
         s.InstantClick("RedoButton");
         Assert.Equal(Red, s.Pixel(200, 100));
-        Assert.Equal(s.Manager.pixels, s.Manager.tex.Pixels);
+        Assert.Equal(s.Manager.Painting.Pixels, s.Manager.Painting.Texture.Pixels);
     }
 
     [Fact]
@@ -70,13 +69,13 @@ public class PinxelManagerHistoryTests
     {
         var s = new PaintScreen();
         s.Tap(100, 100);
-        var painted = (byte[])s.Manager.pixels.Clone();
+        var painted = (byte[])s.Manager.Painting.Pixels.Clone();
         s.Manager.OnUndoButtonClicked();
         Assert.Equal(W * H, s.CountOf(White));
-        Assert.Equal(s.Manager.pixels, s.Manager.tex.Pixels); // uploaded without waiting for a frame
+        Assert.Equal(s.Manager.Painting.Pixels, s.Manager.Painting.Texture.Pixels); // uploaded without waiting for a frame
         s.Manager.OnRedoButtonClicked();
-        Assert.Equal(painted, s.Manager.pixels);
-        Assert.Equal(painted, s.Manager.tex.Pixels);
+        Assert.Equal(painted, s.Manager.Painting.Pixels);
+        Assert.Equal(painted, s.Manager.Painting.Texture.Pixels);
     }
 
     [Fact]
@@ -84,7 +83,7 @@ public class PinxelManagerHistoryTests
     {
         var s = new PaintScreen();
         s.Tap(100, 100);
-        var first = (byte[])s.Manager.pixels.Clone();
+        var first = (byte[])s.Manager.Painting.Pixels.Clone();
         s.Tap(200, 100);
         s.Tap(300, 100);
         s.Click("UndoButton");
@@ -94,7 +93,7 @@ public class PinxelManagerHistoryTests
         s.Manager.undoPixels.CopyEntryTo(1, entry);
         Assert.Equal(first, entry);
         s.Manager.undoPixels.CopyEntryTo(2, entry);
-        Assert.Equal(s.Manager.pixels, entry);
+        Assert.Equal(s.Manager.Painting.Pixels, entry);
         Assert.Equal(Red, s.Pixel(500, 500));
         Assert.Equal(White, s.Pixel(300, 100));
     }
@@ -142,7 +141,7 @@ public class PinxelManagerHistoryTests
         s.Tap(200, 100);
         s.Click("UndoButton");
         s.Keys(key, modifiers);
-        Assert.Equal(undoes ? 2 : 0, s.Manager.redoIndex);
+        Assert.Equal(undoes ? 2 : 0, s.Manager.RedoIndex);
         Assert.Equal(undoes ? White : Red, s.Pixel(100, 100));
     }
 

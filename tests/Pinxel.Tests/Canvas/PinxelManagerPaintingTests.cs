@@ -1,10 +1,10 @@
+using Pinxel.Canvas;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Physics;
-using static Pinxel.Canvas.PaintScreen;
+using static Pinxel.TestSupport.PaintScreen;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
-[Collection(PaintScreenCollection.Name)]
 public class PinxelManagerPaintingTests
 {
     private static readonly Rgba White = new(255, 255, 255, 255);
@@ -66,8 +66,8 @@ public class PinxelManagerPaintingTests
         s.Host.Step();
         // After a line the loop starts the next one where this one ended; without one the old position stays.
         var m = s.Manager;
-        Assert.Equal(300.5f + distance, m.pixelUV.X, 0.001f);
-        Assert.Equal(line ? m.pixelUV.X : 300.5f, m.pixelUVOld.X, 0.001f);
+        Assert.Equal(300.5f + distance, m.PixelUV.X, 0.001f);
+        Assert.Equal(line ? m.PixelUV.X : 300.5f, m.PixelUVOld.X, 0.001f);
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public class PinxelManagerPaintingTests
         s.Manager.drawMode = PinxelManager.DrawMode.PaintBucket;
         s.Tap(10, 10);
         Assert.Equal(W * H, s.CountOf(Red));
-        var mask = s.Manager.lockMaskPixels!;
+        var mask = s.Manager.Painting.LockMask!;
         for (int i = 0; i < mask.Length; i += 4) Assert.Equal(1, mask[i]);
         s.Tap(600, 300);
         Assert.Equal(W * H, s.CountOf(Red));
@@ -211,10 +211,10 @@ public class PinxelManagerPaintingTests
         s.Host.Release(off);
         s.Host.Step();
         Assert.Equal(1, s.Manager.undoPixels.Count);
-        Assert.True(s.Manager.wentOutside);
+        Assert.True(s.Manager.WentOutside);
         s.Tap(700, 300);
         Assert.Equal(2, s.Manager.undoPixels.Count);
-        Assert.False(s.Manager.wentOutside);
+        Assert.False(s.Manager.WentOutside);
         Assert.Equal(White, s.Pixel(500, 300)); // no line joins the two strokes
     }
 
@@ -223,8 +223,7 @@ public class PinxelManagerPaintingTests
     {
         var s = new PaintScreen();
         // A box in front of the board, on a layer the guard sees but the board ray does not.
-        s.Host.Engine.MakeCurrent();
-        var cover = new GameObject("Sticker preview") { Layer = 3 };
+        var cover = new GameObject(s.Host.Engine, "Sticker preview") { Layer = 3 };
         cover.AddComponent(new BoxCollider { Size = new System.Numerics.Vector3(100, 100, 0.01f), Center = new(0, 0, -9.65f) });
         s.Tap(300, 300);
         Assert.Equal(W * H, s.CountOf(White));
@@ -244,7 +243,7 @@ public class PinxelManagerPaintingTests
         s.Click("RedoButton");
         s.Click("UndoButton");
         Assert.Equal(2, s.Manager.undoPixels.Count);
-        Assert.Equal(1, s.Manager.redoIndex);
+        Assert.Equal(1, s.Manager.RedoIndex);
         Assert.Equal(W * H, s.CountOf(White));
     }
 }

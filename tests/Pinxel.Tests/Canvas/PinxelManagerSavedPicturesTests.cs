@@ -1,4 +1,5 @@
 using Pinxel.Canvas;
+using Pinxel.Platform.Core;
 using Pinxel.Platform.Storage;
 
 namespace Pinxel.Tests.Canvas;
@@ -15,7 +16,7 @@ public sealed class PinxelManagerSavedPicturesTests
         var loaded = manager.LoadImage("ColoringList4");
 
         Assert.Equal(PaintScreenFixture.Pattern(3), loaded);
-        Assert.NotSame(manager.pixels, loaded);
+        Assert.NotSame(manager.Painting.Pixels, loaded);
     }
 
     [Fact]
@@ -29,7 +30,7 @@ public sealed class PinxelManagerSavedPicturesTests
         string text = f.Store.GetString("ColoringList0");
         Assert.Equal(3_145_728, text.Length);
         Assert.DoesNotContain('=', text);
-        Assert.Equal(Convert.ToBase64String(manager.pixels), text);
+        Assert.Equal(Convert.ToBase64String(manager.Painting.Pixels), text);
         Assert.True(f.Store.IsSaved("ColoringList0"));
     }
 
@@ -47,7 +48,7 @@ public sealed class PinxelManagerSavedPicturesTests
         var manager = f.OpenPainting("ColoringList2");
 
         Assert.Null(manager.LoadImage("ColoringList2"));
-        Assert.DoesNotContain(f.Log.ErrorLines, l => l.Contains("ColoringList2"));
+        Assert.DoesNotContain(f.Log.Errors, l => l.Contains("ColoringList2"));
     }
 
     public static TheoryData<string, string> DamagedValues => new()
@@ -67,12 +68,12 @@ public sealed class PinxelManagerSavedPicturesTests
         var f = new PaintScreenFixture(store);
         var manager = f.OpenPainting("ColoringList5");
         // The canvas set-up read it once already.
-        Assert.Single(f.Log.ErrorLines, l => l.Contains("'ColoringList5'"));
-        int before = f.Log.ErrorLines.Count;
+        Assert.Single(f.Log.Errors, l => l.Contains("'ColoringList5'"));
+        int before = f.Log.Errors.Count;
 
         Assert.Null(manager.LoadImage("ColoringList5"));
 
-        var line = Assert.Single(f.Log.ErrorLines.Skip(before), l => l.Contains("'ColoringList5'"));
+        var line = Assert.Single(f.Log.Errors.Skip(before), l => l.Contains("'ColoringList5'"));
         Assert.Contains(reason, line);
         Assert.Equal(stored, f.Store.GetString("ColoringList5"));
         Assert.True(f.Store.IsSaved("ColoringList5"));
@@ -84,11 +85,15 @@ public sealed class PinxelManagerSavedPicturesTests
         var f = new PaintScreenFixture();
         var manager = f.OpenPainting("ColoringList1");
         manager.SaveImage("ColoringList1");
-        manager.pixels = [];
+        // A controller whose creation failed before it built its canvas: there is no camera to lay the board's quad out for.
+        f.Engine.MainCamera!.GameObject.Destroy();
+        f.Host.Step();
+        var unbuilt = new PinxelManager();
+        Assert.Throws<InvalidOperationException>(() => new GameObject(f.Engine, PinxelManager.BoardName).AddComponent(unbuilt));
 
-        manager.SaveImage("ColoringList1");
+        unbuilt.SaveImage("ColoringList1");
 
         Assert.Equal(PaintScreenFixture.Pattern(7), manager.LoadImage("ColoringList1"));
-        Assert.Single(f.Log.ErrorLines, l => l.Contains("'ColoringList1'"));
+        Assert.Single(f.Log.Errors, l => l.Contains("'ColoringList1'"));
     }
 }

@@ -1,11 +1,11 @@
 using System.Numerics;
+using Pinxel.Canvas;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Physics;
-using static Pinxel.Canvas.PaintScreen;
+using static Pinxel.TestSupport.PaintScreen;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
-[Collection(PaintScreenCollection.Name)]
 public class PinxelManagerSetupTests
 {
     private static readonly Rgba White = new(255, 255, 255, 255);
@@ -15,18 +15,18 @@ public class PinxelManagerSetupTests
     {
         var s = new PaintScreen(picture: -1);
         var m = s.Manager;
-        Assert.Equal((1024, 576), (m.texWidth, m.texHeight));
-        Assert.Equal((1024, 576), (m.tex.Width, m.tex.Height));
-        Assert.Equal(Enumerable.Repeat((byte)255, 1024 * 576 * 4), m.pixels);
-        Assert.Null(m.maskPixels);
-        Assert.Null(m.lockMaskPixels);
-        Assert.False(m.useLockArea);
-        Assert.Equal(FilterMode.Bilinear, m.tex.Filter);
-        Assert.Equal(WrapMode.Clamp, m.tex.Wrap);
-        Assert.Equal(m.pixels, m.tex.Pixels);
+        Assert.Equal((1024, 576), (m.Painting.Width, m.Painting.Height));
+        Assert.Equal((1024, 576), (m.Painting.Texture.Width, m.Painting.Texture.Height));
+        Assert.Equal(Enumerable.Repeat((byte)255, 1024 * 576 * 4), m.Painting.Pixels);
+        Assert.Null(m.Painting.LineArt);
+        Assert.Null(m.Painting.LockMask);
+        Assert.False(m.Painting.UseLockArea);
+        Assert.Equal(FilterMode.Bilinear, m.Painting.Texture.Filter);
+        Assert.Equal(WrapMode.Clamp, m.Painting.Texture.Wrap);
+        Assert.Equal(m.Painting.Pixels, m.Painting.Texture.Pixels);
         Assert.Equal(-99, m.boardRenderer.SortingOrder);
         Assert.Equal(1.7777778f, s.Host.Engine.MainCamera!.Aspect);
-        Assert.Empty(s.Log.ErrorLines);
+        Assert.Empty(s.Log.Errors);
     }
 
     [Fact]
@@ -34,15 +34,15 @@ public class PinxelManagerSetupTests
     {
         var s = new PaintScreen(picture: 1);
         var m = s.Manager;
-        Assert.Equal((800, 600), (m.texWidth, m.texHeight));
-        Assert.Equal((800, 600), (m.tex.Width, m.tex.Height));
-        Assert.Equal(800 * 600 * 4, m.pixels.Length);
-        Assert.Equal(800 * 600 * 4, m.maskPixels!.Length);
-        Assert.Equal(new byte[800 * 600 * 4], m.lockMaskPixels);
-        Assert.True(m.useLockArea);
+        Assert.Equal((800, 600), (m.Painting.Width, m.Painting.Height));
+        Assert.Equal((800, 600), (m.Painting.Texture.Width, m.Painting.Texture.Height));
+        Assert.Equal(800 * 600 * 4, m.Painting.Pixels.Length);
+        Assert.Equal(800 * 600 * 4, m.Painting.LineArt!.Length);
+        Assert.Equal(new byte[800 * 600 * 4], m.Painting.LockMask);
+        Assert.True(m.Painting.UseLockArea);
         Assert.Same(m.maskTexMaterial, m.boardRenderer.Material);
         Assert.Same(m.maskTex, m.maskTexMaterial.GetTexture(PinxelManager.MaskTexSlot));
-        Assert.Same(m.tex, m.maskTexMaterial.GetTexture(PinxelManager.MainTexSlot));
+        Assert.Same(m.Painting.Texture, m.maskTexMaterial.GetTexture(PinxelManager.MainTexSlot));
     }
 
     [Fact]
@@ -53,11 +53,11 @@ public class PinxelManagerSetupTests
         var art = m.maskTex!.Pixels;
         for (int i = 0; i < art.Length; i += 97)
         {
-            var c = m.maskTex.GetPixel(i / 4 % m.texWidth, i / 4 / m.texWidth);
+            var c = m.maskTex.GetPixel(i / 4 % m.Painting.Width, i / 4 / m.Painting.Width);
             float f = (i % 4) switch { 0 => c.R, 1 => c.G, 2 => c.B, _ => c.A };
-            Assert.Equal((byte)(f * 255f), m.maskPixels![i]);
+            Assert.Equal((byte)(f * 255f), m.Painting.LineArt![i]);
         }
-        Assert.Equal(0, m.maskPixels![(CrossY * W + 3) * 4]); // the black cross
+        Assert.Equal(0, m.Painting.LineArt![(CrossY * W + 3) * 4]); // the black cross
     }
 
     [Fact]
@@ -96,11 +96,11 @@ public class PinxelManagerSetupTests
     public void A_frame_without_painting_uploads_nothing()
     {
         var s = new PaintScreen();
-        int version = s.Manager.tex.Version;
+        int version = s.Manager.Painting.Texture.Version;
         s.Host.Step(3);
-        Assert.Equal(version, s.Manager.tex.Version);
+        Assert.Equal(version, s.Manager.Painting.Texture.Version);
         s.Press(10, 10);
-        Assert.Equal(version + 1, s.Manager.tex.Version);
+        Assert.Equal(version + 1, s.Manager.Painting.Texture.Version);
     }
 
     [Fact]
@@ -108,8 +108,8 @@ public class PinxelManagerSetupTests
     {
         var s = new PaintScreen(picture: 7);
         Assert.Null(s.Manager.maskTex);
-        Assert.Equal((1024, 576), (s.Manager.texWidth, s.Manager.texHeight));
-        Assert.Contains(s.Log.ErrorLines, l => l.Contains("line art 7"));
+        Assert.Equal((1024, 576), (s.Manager.Painting.Width, s.Manager.Painting.Height));
+        Assert.Contains(s.Log.Errors, l => l.Contains("line art 7"));
     }
 
     [Fact]
@@ -119,8 +119,8 @@ public class PinxelManagerSetupTests
         var m = s.Manager;
         m.boardRenderer.Material = new Material(new Shader("NoSlots"));
         m.InitializeEverything();
-        Assert.Contains("Fatal error: Current shader doesn't have a property: '_MainTex'", s.Log.ErrorLines);
-        Assert.Equal(1024 * 576 * 4, m.pixels.Length);
+        Assert.Contains("Fatal error: Current shader doesn't have a property: '_MainTex'", s.Log.Errors);
+        Assert.Equal(1024 * 576 * 4, m.Painting.Pixels.Length);
     }
 
     [Fact]
@@ -129,11 +129,11 @@ public class PinxelManagerSetupTests
         var s = new PaintScreen(picture: 0);
         s.Tap(100, 50);
         Assert.NotEqual(White, s.Pixel(100, 50));
-        var lockBefore = (byte[])s.Manager.lockMaskPixels!.Clone();
+        var lockBefore = (byte[])s.Manager.Painting.LockMask!.Clone();
         s.Click("ClearButton");
         Assert.Equal(W * H, s.CountOf(White));
-        Assert.Equal(s.Manager.pixels, s.Manager.tex.Pixels);
-        Assert.Equal(lockBefore, s.Manager.lockMaskPixels);
+        Assert.Equal(s.Manager.Painting.Pixels, s.Manager.Painting.Texture.Pixels);
+        Assert.Equal(lockBefore, s.Manager.Painting.LockMask);
         Assert.Equal(3, s.Manager.undoPixels.Count);
     }
 

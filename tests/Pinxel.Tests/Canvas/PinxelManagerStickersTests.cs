@@ -1,10 +1,10 @@
+using Pinxel.Canvas;
 using Pinxel.Platform.Graphics;
 using Pinxel.Shell;
-using static Pinxel.Canvas.PaintScreen;
+using static Pinxel.TestSupport.PaintScreen;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
-[Collection(PaintScreenCollection.Name)]
 public class PinxelManagerStickersTests
 {
     private static readonly Rgba White = new(255, 255, 255, 255);
@@ -53,7 +53,7 @@ public class PinxelManagerStickersTests
     {
         var s = new PaintScreen();
         Choose(s, Sticker(w, h));
-        s.Manager.StampSticker(px, py);
+        s.Manager.DrawSticker(px, py);
         Assert.Equal((x0, x1, y0, y1), Covered(s));
         Assert.Equal(new Rgba(0, 0, 7, 255), s.Pixel(x0, y0)); // upright: sticker (0, 0) at the lower-left corner
         Assert.Equal(new Rgba((byte)(w - 1), (byte)(h - 1), 7, 255), s.Pixel(x1, y1));
@@ -68,8 +68,8 @@ public class PinxelManagerStickersTests
     {
         var s = new PaintScreen();
         Choose(s, Sticker(w, h));
-        s.Manager.StampSticker(px, py);
-        Assert.Equal(W * H * 4, s.Manager.pixels.Length);
+        s.Manager.DrawSticker(px, py);
+        Assert.Equal(W * H * 4, s.Manager.Painting.Pixels.Length);
         Assert.Equal((x0, x1, y0, y1), Covered(s));
         Assert.Equal(new Rgba((byte)(sx % 251), (byte)(sy % 251), 7, 255), s.Pixel(x0, y0));
         Assert.Equal(new Rgba((byte)((sx + x1 - x0) % 251), (byte)((sy + y1 - y0) % 251), 7, 255), s.Pixel(x1, y1));
@@ -84,7 +84,7 @@ public class PinxelManagerStickersTests
         t.SetPixel(1, 0, new Color32(10, 20, 30, 128));
         t.Apply();
         Choose(s, t);
-        s.Manager.StampSticker(100, 100); // half width 1: columns 99 and 100, row 99
+        s.Manager.DrawSticker(100, 100); // half width 1: columns 99 and 100, row 99
         Assert.Equal(White, s.Pixel(99, 99));
         Assert.Equal(new Rgba(10, 20, 30, 128), s.Pixel(100, 99));
     }
@@ -96,9 +96,8 @@ public class PinxelManagerStickersTests
         Choose(s, Sticker(40, 20), index: 2);
         var panel = s.Manager.PanelColors[3].GameObject;
         Assert.Equal([2], Enumerable.Range(0, panel.ChildCount).Where(i => panel.GetChild(i).GetChild(0).ActiveSelf));
-        Assert.Equal((2, 40, 20, 20, W - 40, H - 20),
-            (s.Manager.selectedSticker, s.Manager.stickerWidth, s.Manager.stickerHeight, s.Manager.stickerWidthHalf,
-             s.Manager.texWidthMinusStickerWidth, s.Manager.texHeightMinusStickerHeight));
+        var stamp = s.Manager.Sticker;
+        Assert.Equal((2, 40, 20, 20, 40 * 20 * 4), (s.Manager.selectedSticker, stamp.Width, stamp.Height, stamp.WidthHalf, stamp.Bytes.Length));
         Assert.Equal(PinxelManager.DrawMode.Pencil, s.Manager.drawMode);
     }
 

@@ -1,13 +1,13 @@
 using System.Numerics;
+using Pinxel.Canvas;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Storage;
 using Pinxel.Platform.Ui;
 using Pinxel.Shell;
 using static Pinxel.Canvas.PinxelManager;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
-[Collection(PaintScreenCollection.Name)]
 public class PinxelManagerToolbarTests
 {
     private static MemoryPreferenceStore StoreWithTheme(int theme)
@@ -56,7 +56,7 @@ public class PinxelManagerToolbarTests
         Assert.Equal([0], Marked(m, 2));
         Assert.Equal([0], Marked(m, 3));
         Assert.Equal(0, m.selectedSticker);
-        Assert.Equal((m.stickers[0].Width, m.stickers[0].Height), (m.stickerWidth, m.stickerHeight));
+        Assert.Equal((m.stickers[0].Width, m.stickers[0].Height), (m.Sticker.Width, m.Sticker.Height));
 
         // Pencil panel raised, the others lowered, all one unit high.
         float h = H(m);
@@ -210,16 +210,16 @@ public class PinxelManagerToolbarTests
         seen.Add((countChangeScene, Videos()));
         s.Click("MarkerButton");
         seen.Add((countChangeScene, Videos()));
-        s.Host.Engine.Screens.Load(PinxelApp.PaintScreen);
+        s.Host.Engine.Screens.Load(ScreenNames.Paint);
         s.Host.Step();
         seen.Add((countChangeScene, Videos()));
-        s.Host.Engine.Screens.Load(PinxelApp.PaintScreen);
+        s.Host.Engine.Screens.Load(ScreenNames.Paint);
         s.Host.Step();
         seen.Add((countChangeScene, Videos()));
         Assert.Equal([(1, 0), (0, 1), (1, 1), (0, 2), (1, 2)], seen);
 
         s.Devices.Adverts.CompleteRewarded(false, "House");
-        Assert.Contains("Closed rewarded from: House -> Completed False", s.Log.InfoLines);
+        Assert.Contains("Closed rewarded from: House -> Completed False", s.Log.Infos);
     }
 
     [Fact]
@@ -268,7 +268,7 @@ public class PinxelManagerToolbarTests
         var board = new RectF(0, 144, 1024, 576);
         foreach (var q in s.Host.Renderer.LastQuads)
         {
-            if (q.Texture == s.Manager.tex || q.Texture == s.Manager.maskTex) continue;
+            if (q.Texture == s.Manager.Painting.Texture || q.Texture == s.Manager.maskTex) continue;
             var r = q.Screen;
             bool overlaps = r.X < board.XMax - 0.5f && r.XMax > board.X + 0.5f && r.Y < board.YMax - 0.5f && r.YMax > board.Y + 0.5f;
             Assert.False(overlaps, $"a quad of {q.Texture?.Name ?? "colour"} at {r} covers the painting");

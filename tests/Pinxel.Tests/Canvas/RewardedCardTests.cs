@@ -1,14 +1,14 @@
+using Pinxel.Canvas;
 using Pinxel.Platform.Graphics;
 using Pinxel.Shell;
 using Control = Pinxel.Shell.HouseAdverts.Control;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
 /// <summary>
 /// The rewarded video that every second tool press asks for, as the house adverts show it on the
 /// painting screen: a card in the banner's strip that never takes a tap meant for painting.
 /// </summary>
-[Collection(PaintScreenCollection.Name)]
 public sealed class RewardedCardTests
 {
     /// <summary>What a child does in the two seconds after a tool press: a colour, strokes, a fill and more tool presses, some taps instant.</summary>
@@ -32,7 +32,7 @@ public sealed class RewardedCardTests
     private sealed record Outcome(byte[] Pixels, PinxelManager.DrawMode Mode, Color32 Colour, int UndoCount);
 
     private static Outcome Of(PaintScreen s) =>
-        new(s.Manager.pixels.ToArray(), s.Manager.drawMode, s.Manager.paintColor, s.Manager.undoPixels.Count);
+        new(s.Manager.Painting.Pixels.ToArray(), s.Manager.drawMode, s.Manager.paintColor, s.Manager.undoPixels.Count);
 
     [Fact]
     public void Strokes_a_fill_a_swatch_and_tool_presses_during_the_card_do_exactly_what_they_do_without_it()
@@ -84,13 +84,13 @@ public sealed class RewardedCardTests
             case "left":
                 s.Keys(Platform.Input.Key.Escape);
                 s.Host.StepSeconds(0.5);
-                Assert.Equal(PinxelApp.MainScreen, s.Host.Engine.Screens.ActiveName);
+                Assert.Equal(ScreenNames.Main, s.Host.Engine.Screens.ActiveName);
                 break;
         }
         s.Host.StepSeconds(HouseAdverts.RewardedLength + 1);
 
         Assert.False(s.Adverts.CardShowing);
-        Assert.Equal(["Closed rewarded from: Pinxel -> Completed " + completed], s.Log.InfoLines.Where(l => l.StartsWith("Closed rewarded", StringComparison.Ordinal)));
+        Assert.Equal(["Closed rewarded from: Pinxel -> Completed " + completed], s.Log.Infos.Where(l => l.StartsWith("Closed rewarded", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public sealed class RewardedCardTests
         s.Host.Tap(s.Adverts!.CentreOf(Control.CardClose));
 
         Assert.False(s.Adverts.CardShowing);
-        Assert.Equal(before.Pixels, s.Manager.pixels);
+        Assert.Equal(before.Pixels, s.Manager.Painting.Pixels);
         Assert.Equal(before.UndoCount, s.Manager.undoPixels.Count);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pinxel.Canvas;
 using Pinxel.Platform.App;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Headless;
@@ -9,9 +10,8 @@ using Pinxel.Platform.Storage;
 using StbImageSharp;
 using static Pinxel.Canvas.VarneskAndroidRuntimePermissions;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
-[Collection(PaintScreenCollection.Name)]
 public class ScreenshotManagerTests
 {
     private static readonly DateTime March7 = new(2024, 3, 7, 15, 30, 0);
@@ -30,7 +30,7 @@ public class ScreenshotManagerTests
     private static HeadlessAppServices App(PaintScreen s) => (HeadlessAppServices)s.Host.App;
 
     private static bool CameraSounded(PaintScreen s) =>
-        s.Host.Audio.OneShots.Any(o => o.Clip == Shell.MusicController.USE!.cameraSound);
+        s.Host.Audio.OneShots.Any(o => o.Clip == Pinxel.Shell.MusicController.USE!.cameraSound);
 
     /// <summary>Presses the camera button and runs the frames of the capture and the delivery.</summary>
     private static void Save(PaintScreen s)
@@ -76,9 +76,9 @@ public class ScreenshotManagerTests
 
         string path = Path.Combine(App(s).PersistentDataPath, FirstName);
         Assert.True(File.Exists(path));
-        Assert.Contains("Save screenshot " + FirstName, s.Log.InfoLines);
-        Assert.Contains(s.Log.InfoLines, l => l.Contains(path, StringComparison.Ordinal));
-        Assert.DoesNotContain("Android platform detected", s.Log.InfoLines);
+        Assert.Contains("Save screenshot " + FirstName, s.Log.Infos);
+        Assert.Contains(s.Log.Infos, l => l.Contains(path, StringComparison.Ordinal));
+        Assert.DoesNotContain("Android platform detected", s.Log.Infos);
         // The same bytes go to the gallery's album, on the desktop the user's pictures folder.
         var inAlbum = Assert.Single(s.Devices.Gallery.Saved);
         Assert.Equal(("Pinxel", FirstName), (inAlbum.Album, inAlbum.FileName));
@@ -101,7 +101,7 @@ public class ScreenshotManagerTests
 
         s.Host.StepSeconds(1.0);
         Assert.False(m.waterMark.ActiveSelf);
-        Assert.Empty(s.Log.ErrorLines);
+        Assert.Empty(s.Log.Errors);
     }
 
     [Fact]
@@ -164,7 +164,7 @@ public class ScreenshotManagerTests
         var s = Painted(platform: RuntimePlatform.Android);
         Save(s);
         string path = Path.Combine(App(s).TemporaryCachePath, FirstName);
-        Assert.Contains("Android platform detected", s.Log.InfoLines);
+        Assert.Contains("Android platform detected", s.Log.Infos);
         var saved = Assert.Single(s.Devices.Gallery.Saved);
         Assert.Equal(File.ReadAllBytes(path), saved.Bytes);
         Assert.Equal(("Pinxel", FirstName), (saved.Album, saved.FileName));
@@ -185,16 +185,16 @@ public class ScreenshotManagerTests
         string folder = platform == RuntimePlatform.Android ? app.TemporaryCachePath : app.PersistentDataPath;
         Directory.Delete(folder);
         File.WriteAllText(folder, "a file where the folder should be");
-        var before = s.Manager.pixels.ToArray();
+        var before = s.Manager.Painting.Pixels.ToArray();
         Save(s);
         s.Host.StepSeconds(1.1);
-        Assert.Single(s.Log.ErrorLines, l => l.Contains(FirstName, StringComparison.Ordinal));
-        Assert.Equal(before, s.Manager.pixels);
+        Assert.Single(s.Log.Errors, l => l.Contains(FirstName, StringComparison.Ordinal));
+        Assert.Equal(before, s.Manager.Painting.Pixels);
         Assert.False(s.Manager.waterMark.ActiveSelf);
         Assert.Empty(s.Devices.ShareSheet.Sheets);
         Assert.Single(s.Devices.Gallery.Saved); // the bytes were in hand; the gallery still has its copy
         s.Tap(600, 300); // still painting
-        Assert.NotEqual(before, s.Manager.pixels);
+        Assert.NotEqual(before, s.Manager.Painting.Pixels);
         Assert.True(s.Manager.buttonCamera.image.RaycastTarget);
     }
 
@@ -247,7 +247,7 @@ public class ScreenshotManagerTests
         s.Host.StepSeconds(SavedPictureCard.ShowSeconds);
         Assert.False(card.Showing);
         Assert.True(thumbnail.IsDestroyed);
-        Assert.Empty(s.Log.ErrorLines);
+        Assert.Empty(s.Log.Errors);
     }
 
     public static TheoryData<bool, bool, string, string> Outcomes => new()
@@ -292,7 +292,7 @@ public class ScreenshotManagerTests
         Assert.False(thumbnail.IsDestroyed);
         s.Keys(Key.Escape);
         s.Host.StepSeconds(1.5);
-        Assert.Equal(PinxelApp.MainScreen, s.Host.Engine.Screens.ActiveName);
+        Assert.Equal(ScreenNames.Main, s.Host.Engine.Screens.ActiveName);
         Assert.True(thumbnail.IsDestroyed);
     }
 }

@@ -1,3 +1,4 @@
+using Pinxel.Canvas;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Headless;
 using Pinxel.Platform.Services;
@@ -5,9 +6,8 @@ using Pinxel.Platform.Services.Recording;
 using static Pinxel.Canvas.VarneskAndroidRuntimePermissions;
 using static Pinxel.Platform.Services.PermissionAnswer;
 
-namespace Pinxel.Canvas;
+namespace Pinxel.Tests.Canvas;
 
-[Collection(PaintScreenCollection.Name)]
 public class VarneskAndroidRuntimePermissionsTests
 {
     public static TheoryData<string, PermissionAnswer, PermissionAnswer, string, bool> Cases => new()

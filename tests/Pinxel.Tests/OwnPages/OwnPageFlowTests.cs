@@ -1,13 +1,13 @@
 using Pinxel.Canvas;
 using Pinxel.OwnPages;
 using Pinxel.Picker;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Headless;
 using Pinxel.Platform.Services;
 using Pinxel.Platform.Services.Recording;
 using Pinxel.Platform.Storage;
 using Pinxel.Platform.Ui;
 using Pinxel.Screens;
-using Pinxel.Shell;
 using Pinxel.Tests.Shell;
 
 namespace Pinxel.Tests.OwnPages;
@@ -18,12 +18,11 @@ public sealed class OwnPageFlowTests : IDisposable
     private readonly string scratch = Directory.CreateTempSubdirectory("pinxel-own-").FullName;
     private readonly RecordingDevices devices = new();
     private readonly MemoryPreferenceStore store = new();
-    private readonly MemoryLog log = new();
+    private readonly RecordingLog log = new();
     private readonly HeadlessHost host;
 
     public OwnPageFlowTests()
     {
-        PinxelManager.ResetClassValues();
         host = ShellFixture.App(store, log, devices.Services);
         host.Step();
     }
@@ -86,11 +85,11 @@ public sealed class OwnPageFlowTests : IDisposable
         host.StepSeconds(0.3);
         var board = host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!;
         Assert.Equal((BuiltIn, "OwnPageList1"), (PinxelManager.maskTexIndex, PinxelManager.ID));
-        Assert.True(board.useLockArea);
-        Assert.Equal(LineArtMaker.Make(Pictures.Png(Pictures.Drawing(640, 360))).Pixels, board.maskPixels);
+        Assert.True(board.Painting.UseLockArea);
+        Assert.Equal(LineArtMaker.Make(Pictures.Png(Pictures.Drawing(640, 360))).Pixels, board.Painting.LineArt);
 
-        board.pixels.AsSpan(0, 4000).Fill(9);
-        var painted = board.pixels.ToArray();
+        board.Painting.Pixels.AsSpan(0, 4000).Fill(9);
+        var painted = board.Painting.Pixels.ToArray();
         board.OnHomeButtonClicked();
         host.StepSeconds(0.4);
 
@@ -102,7 +101,7 @@ public sealed class OwnPageFlowTests : IDisposable
         Assert.Equal(Pinxel.Platform.Graphics.ImageScaler.Shrink(painted, 1024, 576, shown.Width, shown.Height), shown.Pixels);
         host.Tap(host.CentreOf(card));
         host.StepSeconds(0.3);
-        Assert.Equal(painted, host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!.pixels);
+        Assert.Equal(painted, host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!.Painting.Pixels);
     }
 
     [Fact]
@@ -124,7 +123,7 @@ public sealed class OwnPageFlowTests : IDisposable
         StepWhileMaking();
 
         Assert.Equal(BuiltIn + 2, Coloring.listOfCharacters.Count);
-        Assert.Contains(log.InfoLines, l => l.Contains("traced into line art"));
+        Assert.Contains(log.Infos, l => l.Contains("traced into line art"));
     }
 
     [Theory]
@@ -214,7 +213,7 @@ public sealed class OwnPageFlowTests : IDisposable
         host.Tap(host.CentreOf(corner));
         Assert.Equal(OwnPageManager.Mode.Confirming, Manager.CurrentMode);
         ShellFixture.Snapshot(host, "own-page-remove-question");
-        Assert.Equal(PinxelApp.MainScreen, host.Engine.Screens.ActiveName); // the card itself did not open
+        Assert.Equal(ScreenNames.Main, host.Engine.Screens.ActiveName); // the card itself did not open
 
         // A tap, and a press held for a second, are not enough.
         host.Tap(host.CentreOf(Manager.removeButton));

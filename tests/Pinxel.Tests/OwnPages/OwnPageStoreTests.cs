@@ -1,6 +1,6 @@
 using Pinxel.OwnPages;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Graphics;
-using Pinxel.Platform.Headless;
 using Pinxel.Platform.Storage;
 
 namespace Pinxel.Tests.OwnPages;
@@ -24,7 +24,7 @@ public sealed class OwnPageStoreTests : IDisposable
         File.WriteAllBytes(Path.Combine(pages, "page_20.png"), ImageCodec.EncodeToPng(new Texture2D(10, 10)));
         File.WriteAllText(Path.Combine(pages, "notes.txt"), "not a page");
         File.WriteAllText(Path.Combine(pages, "page_x.png"), "not ours");
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         var preferences = new MemoryPreferenceStore();
 
         var store = OwnPageStore.For(data, log);
@@ -32,9 +32,9 @@ public sealed class OwnPageStoreTests : IDisposable
         Assert.Equal([3, 12], store.Pages.Select(p => p.Number));
         Assert.Equal(["OwnPageList3", "OwnPageList12"], store.Pages.Select(p => p.Key));
         Assert.Equal(page, store.Pages[0].Art.Texture.Pixels);
-        Assert.Equal(2, log.ErrorLines.Count);
-        Assert.Contains(log.ErrorLines, l => l.Contains("page_7.png"));
-        Assert.Contains(log.ErrorLines, l => l.Contains("page_20.png") && l.Contains("10 x 10"));
+        Assert.Equal(2, log.Errors.Count);
+        Assert.Contains(log.Errors, l => l.Contains("page_7.png"));
+        Assert.Contains(log.Errors, l => l.Contains("page_20.png") && l.Contains("10 x 10"));
         Assert.Equal(21, store.NextNumber(preferences));
         Assert.Same(store, OwnPageStore.For(data, log));
         Assert.True(File.Exists(Path.Combine(pages, "page_7.png")));

@@ -1,7 +1,6 @@
 using Pinxel.Assets;
 using Pinxel.Picker;
 using Pinxel.Platform.App;
-using Pinxel.Platform.Headless;
 using Pinxel.Platform.Storage;
 using Pinxel.Tests.Reliability;
 
@@ -107,19 +106,19 @@ public class PageOrderKeysTests
     public void In_the_app_an_old_painting_moves_to_its_page_and_a_new_one_is_stored_with_the_order_it_stands_for()
     {
         var names = AssetLibrary.Load().PageNames;
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         var store = new MemoryPreferenceStore(log);
         store.SetString("ColoringList1", "pets painting");
         var session = new AppSession(store, log).ShowMain();
 
         Assert.Equal("pets painting", store.Committed[$"ColoringList{names.IndexOf("pets")}"].TextValue);
         Assert.False(store.Committed.ContainsKey("ColoringList1") && names.IndexOf("pets") != 1);
-        Assert.Contains(log.InfoLines, l => l.Contains("'pets'", StringComparison.Ordinal));
+        Assert.Contains(log.Infos, l => l.Contains("'pets'", StringComparison.Ordinal));
 
         // A fresh store: the painting screen notes the order when it keeps a page's painting.
         var fresh = new MemoryPreferenceStore(log);
         var painting = new AppSession(fresh, log).ShowPainting("ColoringList3", 3);
-        painting.Manager!.pixels.AsSpan(0, 4000).Fill(7);
+        painting.Manager!.Painting.Pixels.AsSpan(0, 4000).Fill(7);
         painting.Manager.OnHomeButtonClicked();
         painting.Host.StepSeconds(1);
         Assert.Equal(string.Join(',', names), fresh.Committed[PageOrderKeys.OrderKey].TextValue);

@@ -1,12 +1,11 @@
 using System.Numerics;
-using Pinxel.Canvas;
 using Pinxel.Picker;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Headless;
 using Pinxel.Platform.Storage;
 using Pinxel.Platform.Ui;
-using Pinxel.Shell;
 
 namespace Pinxel.Tests.Picker;
 
@@ -33,21 +32,19 @@ internal sealed class PickerFixture
 {
     public PickerFixture(PickerDesign? design = null, MemoryPreferenceStore? store = null)
     {
-        PinxelManager.ResetClassValues();
-        MusicController.ResetClassValues();
-        AdsInitialize.ResetClassValues();
+        ClassValues.Reset();
         Design = design ?? new PickerDesign();
         Store = store ?? new MemoryPreferenceStore();
         var screens = new ScreenRegistry()
-            .Add(PinxelApp.MainScreen, _ => Build())
-            .Add(PinxelApp.PaintScreen, _ => { });
+            .Add(ScreenNames.Main, _ => Build())
+            .Add(ScreenNames.Paint, _ => { });
         Host = new HeadlessHost(screens, preferences: Store, log: Log);
-        Host.Start(PinxelApp.MainScreen);
+        Host.Start(ScreenNames.Main);
     }
 
     public PickerDesign Design { get; }
     public MemoryPreferenceStore Store { get; }
-    public MemoryLog Log { get; } = new();
+    public RecordingLog Log { get; } = new();
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
 
@@ -73,13 +70,13 @@ internal sealed class PickerFixture
     /// <summary>Loads the main menu again, as going home does, so the picker is created anew.</summary>
     public void Reload()
     {
-        Engine.Screens.Load(PinxelApp.MainScreen);
+        Engine.Screens.Load(ScreenNames.Main);
         Host.Step();
     }
 
     private void Build()
     {
-        var canvas = UiCanvas.Create("Canvas");
+        var canvas = UiCanvas.Create(Engine, "Canvas");
         var viewObject = GameObject.CreateUi("Scroll View", canvas);
         View = viewObject.AddComponent<ScrollView>();
         var content = GameObject.CreateUi("Content", viewObject);

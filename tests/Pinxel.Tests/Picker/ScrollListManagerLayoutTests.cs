@@ -80,7 +80,7 @@ public sealed class ScrollListManagerLayoutTests
         Assert.Equal(position, f.Position);
         Assert.True(f.Picker.lerping);
         bool outOfRange = remembered is int x && (x < 0 || x >= (horizontal ? 5 : 4));
-        Assert.Equal(outOfRange ? 1 : 0, f.Log.InfoLines.Count(l => l.Contains("ColoringList")));
+        Assert.Equal(outOfRange ? 1 : 0, f.Log.Infos.Count(l => l.Contains("ColoringList")));
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public sealed class ScrollListManagerLayoutTests
         }
         f.Picker.WaitForThumbnails();
         Assert.All(Enumerable.Range(0, items - 4), i => Assert.True(f.ImageOf(i).Sprite!.Texture.Width < large.W, $"card {i} kept its large picture"));
-        Assert.Empty(f.Log.ErrorLines);
+        Assert.Empty(f.Log.Errors);
     }
 
     [Theory]
@@ -162,7 +162,7 @@ public sealed class ScrollListManagerLayoutTests
         var f = new PickerFixture(new PickerDesign { Items = 4 }, store);
 
         Assert.Same(f.DesignedImage, f.ImageOf(2).Sprite);
-        Assert.Single(f.Log.ErrorLines, l => l.Contains("'ColoringList2'"));
+        Assert.Single(f.Log.Errors, l => l.Contains("'ColoringList2'"));
         Assert.Equal(stored, f.Store.GetString("ColoringList2"));
     }
 
@@ -174,7 +174,7 @@ public sealed class ScrollListManagerLayoutTests
 
         Assert.Equal(1, f.Picker.currentCharacter);
         Assert.All(Enumerable.Range(0, 3), i => Assert.Same(f.DesignedImage, f.ImageOf(i).Sprite));
-        Assert.Empty(f.Log.ErrorLines);
+        Assert.Empty(f.Log.Errors);
     }
 
     [Fact]
@@ -185,7 +185,7 @@ public sealed class ScrollListManagerLayoutTests
         f.Picker.WaitForThumbnails();
         var thumbnail = f.ImageOf(0).Sprite!.Texture;
 
-        f.Engine.Screens.Load(PinxelApp.PaintScreen);
+        f.Engine.Screens.Load(ScreenNames.Paint);
         f.Host.Step();
 
         Assert.True(thumbnail.IsDestroyed);

@@ -4,7 +4,6 @@ using Pinxel.Platform.App;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Headless;
 using Pinxel.Platform.Storage;
-using Pinxel.Shell;
 
 namespace Pinxel.Tests.Reliability;
 
@@ -16,13 +15,9 @@ internal sealed class AppSession
 {
     public AppSession(IPreferenceStore? store = null, ILog? log = null)
     {
-        PinxelManager.ResetClassValues();
-        PinxelSettings.Reset();
-        MusicController.ResetClassValues();
-        AdsInitialize.ResetClassValues();
-        ScreenshotManager.ResetClassValues();
+        ClassValues.Reset();
         Store = store ?? new MemoryPreferenceStore();
-        Log = log ?? new MemoryLog();
+        Log = log ?? new RecordingLog();
         Host = new HeadlessHost(PinxelApp.Screens(AssetLibrary.Load()), preferences: Store, log: Log, app: App);
     }
 
@@ -36,20 +31,24 @@ internal sealed class AppSession
     public PinxelManager? Manager => Engine.Screens.FindRoot("PaintingBoard")?.GetComponent<PinxelManager>();
 
     /// <summary>Shows the main menu (the first screen of the run, or a screen change) and runs a few frames.</summary>
-    public AppSession ShowMain(int frames = 5) => Show(PinxelApp.MainScreen, frames);
+    public AppSession ShowMain(int frames = 5) => Show(ScreenNames.Main, frames);
 
     /// <summary>Opens the painting screen on a picture key and a line-art page (-1: blank), as the picker hands them over.</summary>
     public AppSession ShowPainting(string key, int page, int frames = 5)
     {
         PinxelManager.ID = key;
         PinxelManager.maskTexIndex = page;
-        return Show(PinxelApp.PaintScreen, frames);
+        return Show(ScreenNames.Paint, frames);
     }
 
-    /// <summary>Waits until every carousel of the screen shows all its cards' pictures, which come from pool threads.</summary>
+    /// <summary>
+    /// Waits until every carousel of the screen shows all its cards' pictures, which come from pool
+    /// threads, and draws them (a texture counts as the engine's once drawn).
+    /// </summary>
     public void WaitForCardPictures()
     {
         foreach (var root in Engine.Screens.Roots) WaitForCardPictures(root);
+        Host.Step();
     }
 
     private static void WaitForCardPictures(GameObject o)

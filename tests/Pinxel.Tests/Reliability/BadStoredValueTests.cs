@@ -1,6 +1,6 @@
 using Pinxel.Canvas;
 using Pinxel.Picker;
-using Pinxel.Platform.Headless;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Storage;
 using Pinxel.Shell;
 
@@ -12,7 +12,7 @@ namespace Pinxel.Tests.Reliability;
 /// </summary>
 public sealed class BadStoredValueTests
 {
-    private const string Main = PinxelApp.MainScreen, Paint = PinxelApp.PaintScreen;
+    private const string Main = ScreenNames.Main, Paint = ScreenNames.Paint;
 
     private const string Picture = "ColoringList0";
 
@@ -73,7 +73,7 @@ public sealed class BadStoredValueTests
 
         var values = SoundValues();
         values[key] = bad;
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         var store = MemoryPreferenceStore.WithSaved(values, log);
         List<string> lines = Open(screen, store, log);
 
@@ -95,13 +95,13 @@ public sealed class BadStoredValueTests
         File.WriteAllText(file, "the crayons ate this file");
         try
         {
-            var log = new MemoryLog();
+            var log = new RecordingLog();
             using (var store = new SqlitePreferenceStore(file, log))
             {
                 var session = new AppSession(store, log).ShowMain();
 
                 Assert.Equal("the crayons ate this file", File.ReadAllText(Assert.Single(Directory.GetFiles(folder, "preferences.db.corrupt-*"))));
-                Assert.Contains("moved to", Assert.Single(log.ErrorLines));
+                Assert.Contains("moved to", Assert.Single(log.Errors));
                 Assert.Equal(1f, session.Engine.Audio.Volume);
                 Assert.Equal(0, store.GetInt(MainManager.MenuKey, -1));
             }
@@ -129,7 +129,7 @@ public sealed class BadStoredValueTests
     {
         var values = SoundValues();
         values[ScreenshotManager.NumberKey] = PreferenceValue.Of(stored);
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         var store = MemoryPreferenceStore.WithSaved(values, log);
         var session = new AppSession(store, log).ShowMain();
         ScreenshotManager.LocalNow = () => new DateTime(2026, 12, 23, 1, 0, 0);
@@ -139,22 +139,22 @@ public sealed class BadStoredValueTests
 
         Assert.True(File.Exists(Path.Combine(session.App.PersistentDataPath, "MyPicture_1_23-12-26.jpg")));
         Assert.Equal(1, store.GetInt(ScreenshotManager.NumberKey));
-        Assert.Contains($"'{ScreenshotManager.NumberKey}'", Assert.Single(log.ErrorLines));
+        Assert.Contains($"'{ScreenshotManager.NumberKey}'", Assert.Single(log.Errors));
     }
 
     /// <summary>Opens the screen on the store, saves the store as the end of a run would, and returns every log line.</summary>
     private static List<string> Open(string screen, Dictionary<string, PreferenceValue> values)
     {
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         return Open(screen, MemoryPreferenceStore.WithSaved(values, log), log);
     }
 
-    private static List<string> Open(string screen, MemoryPreferenceStore store, MemoryLog log)
+    private static List<string> Open(string screen, MemoryPreferenceStore store, RecordingLog log)
     {
         var session = new AppSession(store, log);
         if (screen == Paint) session.ShowPainting(Picture, 0, frames: 30);
         else session.ShowMain(frames: 30);
         store.Save();
-        return [.. log.ErrorLines, .. log.InfoLines];
+        return [.. log.Errors, .. log.Infos];
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Pinxel.Platform.Headless;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Storage;
 
 namespace Pinxel.Tests.Reliability;
@@ -14,7 +14,7 @@ public sealed class FailingSaveTests
     [Fact]
     public void A_painting_whose_save_fails_stays_in_memory_and_reaches_the_store_once_saving_works()
     {
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         var store = new MemoryPreferenceStore(log) { FailSaves = true };
         var session = new AppSession(store, log).ShowPainting("ColoringList3", 3);
         var host = session.Host;
@@ -24,18 +24,18 @@ public sealed class FailingSaveTests
         host.Step();
         host.Release(new Vector2(600, 500));
         host.Step();
-        byte[] painted = session.Manager!.pixels.ToArray();
+        byte[] painted = session.Manager!.Painting.Pixels.ToArray();
         Assert.Contains(painted, b => b != 255);
 
         session.Manager.OnHomeButtonClicked();
         host.StepSeconds(1);
 
-        Assert.Equal(PinxelApp.MainScreen, session.Engine.Screens.ActiveName);
-        Assert.Contains(log.ErrorLines, l => l.StartsWith("Saving the preferences failed", StringComparison.Ordinal));
+        Assert.Equal(ScreenNames.Main, session.Engine.Screens.ActiveName);
+        Assert.Contains(log.Errors, l => l.StartsWith("Saving the preferences failed", StringComparison.Ordinal));
         Assert.False(store.Committed.ContainsKey("ColoringList3"));
 
         session.ShowPainting("ColoringList3", 3);
-        Assert.Equal(painted, session.Manager!.pixels);
+        Assert.Equal(painted, session.Manager!.Painting.Pixels);
 
         store.FailSaves = false;
         session.Manager.OnHomeButtonClicked();

@@ -1,7 +1,6 @@
 using System.Text;
 using Microsoft.Data.Sqlite;
 using Pinxel.Platform.App;
-using Pinxel.Platform.Headless;
 using Pinxel.Platform.Storage;
 
 namespace Pinxel.Tests.Reliability;
@@ -52,12 +51,12 @@ public sealed class HostileSurroundingsTests : IDisposable
         string parent = Path.Combine(root, "parent");
         File.WriteAllText(parent, "not yet a folder");
         string path = Path.Combine(parent, "data", SqlitePreferenceStore.FileName);
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         using var store = new SqlitePreferenceStore(path, log);
         Assert.False(store.IsOpen);
 
         File.Delete(parent);
-        using (var other = new SqlitePreferenceStore(path, new MemoryLog()))
+        using (var other = new SqlitePreferenceStore(path, new RecordingLog()))
         {
             other.SetString("ColoringList0", "the painting the child never saw");
             other.Save();
@@ -66,11 +65,11 @@ public sealed class HostileSurroundingsTests : IDisposable
         store.Save();
         store.Save();
 
-        using var reopened = new SqlitePreferenceStore(path, new MemoryLog());
+        using var reopened = new SqlitePreferenceStore(path, new RecordingLog());
         Assert.Equal("the painting the child never saw", reopened.GetString("ColoringList0"));
         Assert.Equal("white", store.GetString("ColoringList0"));
         Assert.Equal("the data folder cannot be written", store.SaveProblem);
-        Assert.Single(log.ErrorLines, l => l.StartsWith("The preferences were not saved", StringComparison.Ordinal));
+        Assert.Single(log.Errors, l => l.StartsWith("The preferences were not saved", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -78,7 +77,7 @@ public sealed class HostileSurroundingsTests : IDisposable
     {
         string data = Path.Combine(root, "data");
         string path = Path.Combine(data, SqlitePreferenceStore.FileName);
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         using var store = new SqlitePreferenceStore(path, log);
         store.SetInt("Theme", 2);
         store.Save();
@@ -87,10 +86,10 @@ public sealed class HostileSurroundingsTests : IDisposable
         store.SetString("ColoringList0", "the painting");
         store.Save();
 
-        using var reopened = new SqlitePreferenceStore(path, new MemoryLog());
+        using var reopened = new SqlitePreferenceStore(path, new RecordingLog());
         Assert.Equal("the painting", reopened.GetString("ColoringList0"));
         Assert.Equal(2, reopened.GetInt("Theme"));
-        Assert.Single(log.ErrorLines, l => l.Contains("was deleted while Pinxel ran", StringComparison.Ordinal));
+        Assert.Single(log.Errors, l => l.Contains("was deleted while Pinxel ran", StringComparison.Ordinal));
         Assert.Null(store.SaveProblem);
     }
 
@@ -98,7 +97,7 @@ public sealed class HostileSurroundingsTests : IDisposable
     public void A_store_held_by_another_program_keeps_the_values_for_the_next_save()
     {
         string path = Path.Combine(root, SqlitePreferenceStore.FileName);
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         using var store = new SqlitePreferenceStore(path, log);
         store.SetInt("Theme", 1);
         store.Save();
@@ -117,7 +116,7 @@ public sealed class HostileSurroundingsTests : IDisposable
         store.Save();
 
         Assert.Null(store.SaveProblem);
-        using var reopened = new SqlitePreferenceStore(path, new MemoryLog());
+        using var reopened = new SqlitePreferenceStore(path, new RecordingLog());
         Assert.Equal("the painting", reopened.GetString("ColoringList0"));
     }
 
@@ -128,15 +127,15 @@ public sealed class HostileSurroundingsTests : IDisposable
         while (text.Length < 1024 * 1024) text.Append("this line is junk and has no equals sign\n");
         text.Append("Permissions = denied\n");
         File.WriteAllText(Path.Combine(root, AppSettings.FileName), text.ToString());
-        var log = new MemoryLog();
+        var log = new RecordingLog();
 
         var settings = AppSettings.Load(root, new AppOptions(), log);
 
         Assert.False(settings.Adverts);
         Assert.Equal(AppSettings.Default.Permissions, settings.Permissions);
-        Assert.InRange(log.ErrorLines.Count + log.InfoLines.Count, 3, AppSettings.MaxLoggedLines + 2);
-        Assert.Contains(log.ErrorLines, l => l.Contains("only its first 64 KB are read", StringComparison.Ordinal));
-        Assert.Contains(log.ErrorLines, l => l.Contains("more line(s) not understood", StringComparison.Ordinal));
+        Assert.InRange(log.Errors.Count + log.Infos.Count, 3, AppSettings.MaxLoggedLines + 2);
+        Assert.Contains(log.Errors, l => l.Contains("only its first 64 KB are read", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, l => l.Contains("more line(s) not understood", StringComparison.Ordinal));
     }
 
     /// <summary>A logged value and what the terminal and the file must get instead of its raw bytes.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Headless;
 using Pinxel.Platform.Input;
 using Pinxel.Shell;
@@ -10,9 +11,9 @@ namespace Pinxel.Tests.Reliability;
 /// 100,000 random pointer events over the app's two screens: presses, drags and releases in any
 /// order, several in one frame, some just outside the window and some far away. Whatever they hit (tabs, carousels,
 /// tools, home), after every frame the canvas buffers have the canvas's size, the history's
-/// position is within it, there is exactly one sound player, and nothing has failed. Now and then a
-/// shortcut key (Escape, Ctrl+Z, Ctrl+Y, Ctrl+S) comes among them. The run is
-/// seeded; PINXEL_FUZZ_SEED replays another one.
+/// position is within it and the undo and redo buttons show what it can do, there is exactly one
+/// sound player, and nothing has failed. Now and then a shortcut key (Escape, Ctrl+Z, Ctrl+Y,
+/// Ctrl+S) comes among them. The run is seeded; PINXEL_FUZZ_SEED replays another one.
 /// </summary>
 public sealed class InputFuzzTests
 {
@@ -28,7 +29,7 @@ public sealed class InputFuzzTests
         var random = new Random(seed);
         var session = new AppSession().ShowMain();
         var host = session.Host;
-        var log = (MemoryLog)session.Log;
+        var log = (RecordingLog)session.Log;
         int frame = 0, framesOnScreen = 0, paintVisits = 0, mainVisits = 1;
         string screen = session.Engine.Screens.ActiveName;
         var keysDown = new List<Key>();
@@ -44,13 +45,13 @@ public sealed class InputFuzzTests
 
             string context = $"seed {seed}, frame {frame}, event {sent}, on {session.Engine.Screens.ActiveName}";
             CheckInvariants(session, context);
-            Assert.DoesNotContain(log.ErrorLines, l => l.Contains("Exception", StringComparison.Ordinal));
+            Assert.DoesNotContain(log.Errors, l => l.Contains("Exception", StringComparison.Ordinal));
 
             if (session.Engine.Screens.ActiveName != screen)
             {
                 screen = session.Engine.Screens.ActiveName;
                 framesOnScreen = 0;
-                if (screen == PinxelApp.PaintScreen) paintVisits++;
+                if (screen == ScreenNames.Paint) paintVisits++;
                 else mainVisits++;
             }
             else if (++framesOnScreen > MostFramesOnAScreen)
@@ -106,13 +107,18 @@ public sealed class InputFuzzTests
         Assert.True(MusicController.USE is { } use && !use.GameObject.IsDestroyed, $"{context}: the sound player is gone");
 
         if (session.Manager is not { } m) return;
-        int size = m.texWidth * m.texHeight * 4;
-        Assert.True(m.pixels.Length == size, $"{context}: painting of {m.pixels.Length} bytes, not {size}");
-        Assert.True(m.tex.Width == m.texWidth && m.tex.Height == m.texHeight, $"{context}: texture {m.tex.Width} x {m.tex.Height}");
-        Assert.True(m.maskPixels is null || m.maskPixels.Length == size, $"{context}: line art of {m.maskPixels?.Length} bytes");
-        Assert.True(m.lockMaskPixels is null || m.lockMaskPixels.Length == size, $"{context}: area lock of {m.lockMaskPixels?.Length} bytes");
+        var p = m.Painting;
+        int size = p.Width * p.Height * 4;
+        Assert.True(p.Pixels.Length == size, $"{context}: painting of {p.Pixels.Length} bytes, not {size}");
+        Assert.True(p.Texture.Width == p.Width && p.Texture.Height == p.Height, $"{context}: texture {p.Texture.Width} x {p.Texture.Height}");
+        Assert.True(p.LineArt is null || p.LineArt.Length == size, $"{context}: line art of {p.LineArt?.Length} bytes");
+        Assert.True(p.LockMask is null || p.LockMask.Length == size, $"{context}: area lock of {p.LockMask?.Length} bytes");
         int count = m.undoPixels.Count;
-        Assert.True(count >= 1 && m.redoIndex >= 0 && m.redoIndex <= count - 1, $"{context}: redoIndex {m.redoIndex} of {count} entries");
-        Assert.True(m.undoPixels.CurrentIndex == count - 1 - m.redoIndex, $"{context}: history at {m.undoPixels.CurrentIndex}, redoIndex {m.redoIndex} of {count}");
+        Assert.True(count >= 1 && m.RedoIndex >= 0 && m.RedoIndex <= count - 1, $"{context}: redoIndex {m.RedoIndex} of {count} entries");
+        // The buttons show what the history can do: the undo button takes touches exactly when an
+        // entry lies before the current one, the redo button exactly when one lies after it.
+        var (undo, redo) = (m.UndoRedoButtons[0].image, m.UndoRedoButtons[1].image);
+        Assert.True(undo.RaycastTarget == m.undoPixels.CurrentIndex > 0, $"{context}: undo button {(undo.RaycastTarget ? "on" : "off")} at entry {m.undoPixels.CurrentIndex} of {count}");
+        Assert.True(redo.RaycastTarget == m.RedoIndex > 0, $"{context}: redo button {(redo.RaycastTarget ? "on" : "off")} with {m.RedoIndex} to redo");
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Graphics;
-using Pinxel.Platform.Headless;
 using Pinxel.Platform.Storage;
 using Xunit.Abstractions;
 
@@ -63,7 +63,7 @@ public sealed class LongRunTests(ITestOutputHelper output)
         session.Host.Step();
         m.OnHomeButtonClicked();
         session.Host.StepSeconds(1);
-        Assert.Equal(PinxelApp.MainScreen, session.Engine.Screens.ActiveName);
+        Assert.Equal(ScreenNames.Main, session.Engine.Screens.ActiveName);
         return (new WeakReference(m), new WeakReference(m.undoPixels));
     }
 
@@ -72,7 +72,7 @@ public sealed class LongRunTests(ITestOutputHelper output)
     {
         var random = new Random(30);
         string folder = Path.Combine(Path.GetTempPath(), "pinxel-long-run-" + Guid.NewGuid().ToString("N"));
-        using var store = new SqlitePreferenceStore(Path.Combine(folder, SqlitePreferenceStore.FileName), new MemoryLog());
+        using var store = new SqlitePreferenceStore(Path.Combine(folder, SqlitePreferenceStore.FileName), new RecordingLog());
         var session = new AppSession(store);
         var host = session.Host;
         // Thirty frames a second: the same session in half the frames.
@@ -91,7 +91,7 @@ public sealed class LongRunTests(ITestOutputHelper output)
                 Paint(session, random);
                 session.Manager!.OnHomeButtonClicked();
                 host.StepSeconds(MenuSeconds);
-                Assert.Equal(PinxelApp.MainScreen, session.Engine.Screens.ActiveName);
+                Assert.Equal(ScreenNames.Main, session.Engine.Screens.ActiveName);
                 visits++;
 
                 session.WaitForCardPictures();
@@ -103,13 +103,13 @@ public sealed class LongRunTests(ITestOutputHelper output)
                 if (visits >= Pictures.Length && !baselines.ContainsKey(coloring))
                 {
                     // Every picture has been saved once: from here on the menu holds the same.
-                    baselines[coloring] = (now, TextureRegistry.LiveCount, session.Host.Renderer.HeldTextures);
+                    baselines[coloring] = (now, session.Engine.Textures.LiveCount, session.Host.Renderer.HeldTextures);
                     (baseMemory, baseTextures, baseHeld) = baselines[coloring];
                 }
                 else if (visits > Pictures.Length)
                 {
                     (baseMemory, baseTextures, baseHeld) = baselines[coloring];
-                    Assert.Equal(baseTextures, TextureRegistry.LiveCount);
+                    Assert.Equal(baseTextures, session.Engine.Textures.LiveCount);
                     // The renderer may pick up an asset it had not drawn before (a sticker, a banner), never more.
                     Assert.InRange(session.Host.Renderer.HeldTextures, 0, baseHeld + AssetTextures);
                     Assert.True(now - baseMemory < MemoryTolerance,

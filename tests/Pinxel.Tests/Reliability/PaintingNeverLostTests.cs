@@ -1,6 +1,6 @@
 using System.Numerics;
 using Pinxel.Canvas;
-using Pinxel.Platform.Headless;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Storage;
 using Pinxel.Shell;
 
@@ -27,11 +27,11 @@ public sealed class PaintingNeverLostTests
     [MemberData(nameof(Unreadable))]
     public void An_unreadable_stored_value_is_kept_aside_once_before_a_painting_is_stored_over_it(string what, PreferenceValue stored)
     {
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         var store = MemoryPreferenceStore.WithSaved([new(Picture, stored)], log);
         var session = new AppSession(store, log).ShowPainting(Picture, 3);
         Stroke(session);
-        byte[] painted = session.Manager!.pixels.ToArray();
+        byte[] painted = session.Manager!.Painting.Pixels.ToArray();
 
         GoHome(session);
         session.ShowPainting(Picture, 3);
@@ -41,7 +41,7 @@ public sealed class PaintingNeverLostTests
         Assert.Equal(stored, kept);
         Assert.Equal(painted, Convert.FromBase64String(store.Committed[Picture].TextValue!));
         Assert.DoesNotContain(store.Committed.Keys, k => k.StartsWith(Picture + SavedPicture.UnreadableSuffix + "2", StringComparison.Ordinal));
-        Assert.Single(log.ErrorLines, l => l.Contains("kept unchanged as", StringComparison.Ordinal));
+        Assert.Single(log.Errors, l => l.Contains("kept unchanged as", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -58,11 +58,11 @@ public sealed class PaintingNeverLostTests
     [Fact]
     public void A_run_killed_after_painting_leaves_a_record_that_the_next_start_stores_under_its_key()
     {
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         var store = new MemoryPreferenceStore(log);
         var session = new AppSession(store, log).ShowPainting(Picture, 3);
         Stroke(session);
-        byte[] painted = session.Manager!.pixels.ToArray();
+        byte[] painted = session.Manager!.Painting.Pixels.ToArray();
         StepUntilRecorded(session);
 
         // The run ends here as a kill ends it: only what was saved reaches the next start.
@@ -70,16 +70,16 @@ public sealed class PaintingNeverLostTests
         Assert.Equal(Picture, store.Committed[PaintingRecovery.KeyKey].TextValue);
         Assert.Equal(3, store.Committed[PaintingRecovery.LineArtKey].IntValue);
 
-        var nextLog = new MemoryLog();
+        var nextLog = new RecordingLog();
         var next = new AppSession(store.Reopen(nextLog), nextLog);
         PinxelApp.Prepare(next.Engine, Pinxel.Assets.AssetLibrary.Load());
         var stored = (MemoryPreferenceStore)next.Store;
         Assert.Equal(painted, Convert.FromBase64String(stored.Committed[Picture].TextValue!));
         Assert.False(PaintingRecovery.HasRecord(stored));
-        Assert.Single(nextLog.InfoLines, l => l.Contains("recovered", StringComparison.Ordinal));
+        Assert.Single(nextLog.Infos, l => l.Contains("recovered", StringComparison.Ordinal));
 
         next.ShowPainting(Picture, 3);
-        Assert.Equal(painted, next.Manager!.pixels);
+        Assert.Equal(painted, next.Manager!.Painting.Pixels);
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public sealed class PaintingNeverLostTests
         StepUntilRecorded(session);
         session.Manager!.OnUndoButtonClicked();
         StepUntilRecorded(session);
-        Assert.Equal(session.Manager.pixels, Convert.FromBase64String(store.Committed[PaintingRecovery.PaintingKey].TextValue!));
+        Assert.Equal(session.Manager.Painting.Pixels, Convert.FromBase64String(store.Committed[PaintingRecovery.PaintingKey].TextValue!));
 
         Stroke(session);
         session.Manager.OnClearButtonClicked();
@@ -117,7 +117,7 @@ public sealed class PaintingNeverLostTests
     [Fact]
     public void While_saves_fail_a_calm_notice_shows_on_both_screens_without_taking_the_pointer_and_goes_when_a_save_works()
     {
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         var store = new MemoryPreferenceStore(log);
         var session = new AppSession(store, log);
         var notice = new SaveNotice(Pinxel.Assets.AssetLibrary.Load().Font);
@@ -133,11 +133,11 @@ public sealed class PaintingNeverLostTests
         Assert.False(session.Engine.Input.PointerBlocked);
 
         // A stroke still paints beneath it, and home still goes home.
-        byte[] before = session.Manager!.pixels.ToArray();
+        byte[] before = session.Manager!.Painting.Pixels.ToArray();
         Stroke(session, from: new Vector2(200, 250), to: new Vector2(500, 300));
-        Assert.False(before.AsSpan().SequenceEqual(session.Manager.pixels));
+        Assert.False(before.AsSpan().SequenceEqual(session.Manager.Painting.Pixels));
         GoHome(session);
-        Assert.Equal(PinxelApp.MainScreen, session.Engine.Screens.ActiveName);
+        Assert.Equal(ScreenNames.Main, session.Engine.Screens.ActiveName);
         Assert.Equal("Pictures can't be saved: the disk is full", notice.Text);
 
         store.FailSaves = false;
@@ -182,7 +182,7 @@ public sealed class PaintingNeverLostTests
 
         store.FailSaves = false;
         store.Save();
-        Assert.Equal(session.Manager!.pixels, Convert.FromBase64String(store.Committed[PaintingRecovery.PaintingKey].TextValue!));
+        Assert.Equal(session.Manager!.Painting.Pixels, Convert.FromBase64String(store.Committed[PaintingRecovery.PaintingKey].TextValue!));
     }
 
     private static void Stroke(AppSession session, Vector2? from = null, Vector2? to = null)

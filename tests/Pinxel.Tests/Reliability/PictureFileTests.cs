@@ -1,5 +1,5 @@
 using Pinxel.Canvas;
-using Pinxel.Platform.Headless;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Storage;
 
 namespace Pinxel.Tests.Reliability;
@@ -15,7 +15,7 @@ public sealed class PictureFileTests : IDisposable
     private readonly string outside = Path.Combine(Path.GetTempPath(), "pinxel-outside-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>What stands under the first name, made in the pictures folder.</summary>
-    public static TheoryData<string> Planted => new() { "an older picture", "a link to a file elsewhere", "a broken link", "a folder" };
+    public static TheoryData<string> Planted => new(PlantedName.Cases);
 
     [Theory]
     [MemberData(nameof(Planted))]
@@ -26,7 +26,7 @@ public sealed class PictureFileTests : IDisposable
         ScreenshotManager.LocalNow = () => Day;
         string folder = session.App.PersistentDataPath;
         string first = Path.Combine(folder, "MyPicture_1_24-12-26.jpg");
-        byte[] old = Plant(planted, first);
+        byte[] old = PlantedName.Plant(planted, first, outside);
 
         Capture(session);
 
@@ -56,7 +56,7 @@ public sealed class PictureFileTests : IDisposable
     [Fact]
     public void A_pictures_folder_deleted_while_the_app_runs_is_made_again_with_one_line()
     {
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         var session = new AppSession(new MemoryPreferenceStore(log), log).ShowMain();
         ScreenshotManager.LocalNow = () => Day;
         Directory.Delete(session.App.PersistentDataPath, recursive: true);
@@ -64,49 +64,7 @@ public sealed class PictureFileTests : IDisposable
         Capture(session);
 
         Assert.True(File.Exists(Path.Combine(session.App.PersistentDataPath, "MyPicture_1_24-12-26.jpg")));
-        Assert.Single(log.ErrorLines, l => l.Contains("was missing; it was made again", StringComparison.Ordinal));
-    }
-
-    [Theory]
-    [MemberData(nameof(Planted))]
-    public void The_copy_in_the_users_pictures_folder_never_replaces_what_holds_its_name(string planted)
-    {
-        string pictures = Path.Combine(Path.GetTempPath(), "pinxel-user-pictures-" + Guid.NewGuid().ToString("N"));
-        string album = Path.Combine(pictures, "Pinxel");
-        Directory.CreateDirectory(album);
-        try
-        {
-            string first = Path.Combine(album, "MyPicture_1_24-12-26.jpg");
-            byte[] old = Plant(planted, first);
-            var saver = new Pinxel.Platform.Services.DesktopGallerySaver(new MemoryLog(), pictures);
-
-            Assert.True(saver.SaveImage([0xFF, 0xD8, 0xFF, 0xD9], "Pinxel", "MyPicture_1_24-12-26.jpg"));
-
-            Assert.Equal(old, File.ReadAllBytes(outside));
-            if (planted == "an older picture") Assert.Equal(old, File.ReadAllBytes(first));
-            Assert.False(File.Exists(outside + ".gone"));
-            Assert.Equal(Path.Combine(album, "MyPicture_1_24-12-26-2.jpg"), saver.LastSavedPath);
-            Assert.Equal([0xFF, 0xD8, 0xFF, 0xD9], File.ReadAllBytes(saver.LastSavedPath!));
-        }
-        finally
-        {
-            Directory.Delete(pictures, recursive: true);
-        }
-    }
-
-    /// <summary>Puts what the case names under the path (the outside file holds the returned bytes).</summary>
-    private byte[] Plant(string planted, string path)
-    {
-        byte[] old = [1, 2, 3, 4, 5];
-        File.WriteAllBytes(outside, old);
-        switch (planted)
-        {
-            case "an older picture": File.WriteAllBytes(path, old); break;
-            case "a link to a file elsewhere": File.CreateSymbolicLink(path, outside); break;
-            case "a broken link": File.CreateSymbolicLink(path, outside + ".gone"); break;
-            default: Directory.CreateDirectory(path); break;
-        }
-        return old;
+        Assert.Single(log.Errors, l => l.Contains("was missing; it was made again", StringComparison.Ordinal));
     }
 
     private static void Capture(AppSession session)

@@ -1,3 +1,4 @@
+using Pinxel.Platform.App;
 using Pinxel.Platform.Graphics;
 using Pinxel.Canvas;
 using Pinxel.Picker;
@@ -19,7 +20,6 @@ public sealed class MainSceneTests
 
     private static HeadlessHost App(MemoryPreferenceStore? store = null)
     {
-        PinxelManager.ResetClassValues();
         var host = ShellFixture.App(store ?? new MemoryPreferenceStore());
         host.Step();
         return host;
@@ -70,7 +70,7 @@ public sealed class MainSceneTests
         host.Tap(host.CentreOf(picker.listOfCharacters[0]));
         host.StepSeconds(0.3);
 
-        Assert.Equal(PinxelApp.PaintScreen, host.Engine.Screens.ActiveName);
+        Assert.Equal(ScreenNames.Paint, host.Engine.Screens.ActiveName);
         Assert.Equal((maskTexIndex, id), (PinxelManager.maskTexIndex, PinxelManager.ID));
     }
 
@@ -97,21 +97,21 @@ public sealed class MainSceneTests
         host.Tap(host.CentreOf(Picker(host, "ColoringMenu").listOfCharacters[0]));
         host.StepSeconds(0.3);
         var board = host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!;
-        board.pixels.AsSpan(0, 4000).Fill(7);
+        board.Painting.Pixels.AsSpan(0, 4000).Fill(7);
 
         board.OnHomeButtonClicked();
         host.StepSeconds(0.4);
 
-        Assert.Equal(PinxelApp.MainScreen, host.Engine.Screens.ActiveName);
+        Assert.Equal(ScreenNames.Main, host.Engine.Screens.ActiveName);
         var card = Picker(host, "ColoringMenu").listOfCharacters[0];
         var shown = card.GetComponent<UiImage>()!.Sprite!.Texture;
-        Assert.Equal(ImageScaler.Shrink(board.pixels, 1024, 576, shown.Width, shown.Height), shown.Pixels);
+        Assert.Equal(ImageScaler.Shrink(board.Painting.Pixels, 1024, 576, shown.Width, shown.Height), shown.Pixels);
         Assert.NotNull(card.GetChild(0).GetComponent<UiImage>()!.Sprite);
 
-        var painted = board.pixels;
+        var painted = board.Painting.Pixels;
         host.Tap(host.CentreOf(card));
         host.StepSeconds(0.3);
-        Assert.Equal(painted, host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!.pixels);
+        Assert.Equal(painted, host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!.Painting.Pixels);
     }
 
     [Theory]
@@ -119,9 +119,8 @@ public sealed class MainSceneTests
     [InlineData("AAAA")]
     public void A_damaged_painting_opens_a_white_canvas_and_stays_stored_until_painted_over(string stored)
     {
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         var store = MemoryPreferenceStore.WithSaved([new("ColoringList0", PreferenceValue.Of(stored))]);
-        PinxelManager.ResetClassValues();
         var host = ShellFixture.App(store, log);
         host.Step();
         var designed = Picker(host, "ColoringMenu").listOfCharacters[0].GetComponent<UiImage>()!.Sprite;
@@ -131,8 +130,8 @@ public sealed class MainSceneTests
         var board = host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!;
 
         Assert.Null(designed);
-        Assert.All(board.pixels, b => Assert.Equal(255, b));
-        Assert.Equal(2, log.ErrorLines.Count(l => l.Contains("'ColoringList0'"))); // one from the picker, one from the canvas
+        Assert.All(board.Painting.Pixels, b => Assert.Equal(255, b));
+        Assert.Equal(2, log.Errors.Count(l => l.Contains("'ColoringList0'"))); // one from the picker, one from the canvas
         Assert.Equal(stored, store.GetString("ColoringList0"));
     }
 
@@ -141,21 +140,23 @@ public sealed class MainSceneTests
     {
         var store = MemoryPreferenceStore.WithSaved([new("ColoringList2", PreferenceValue.Of(Convert.ToBase64String(new byte[1024 * 576 * 4])))]);
         var host = App(store);
-        // The cards' pictures come from pool threads: count once they are all in.
+        // The cards' pictures come from pool threads: count once they are all in and drawn
+        // (a texture joins the engine's registry when the engine first draws it).
         void WaitForCards()
         {
             foreach (var menu in new[] { "ColoringMenu", "PaintingMenu" }) Picker(host, menu).WaitForThumbnails();
+            host.Step();
         }
         WaitForCards();
-        int live = Platform.Graphics.TextureRegistry.LiveCount;
+        int live = host.Engine.Textures.LiveCount;
 
         for (int i = 0; i < 3; i++)
         {
-            host.Engine.Screens.Load(PinxelApp.MainScreen);
+            host.Engine.Screens.Load(ScreenNames.Main);
             host.Step();
         }
 
         WaitForCards();
-        Assert.Equal(live, Platform.Graphics.TextureRegistry.LiveCount);
+        Assert.Equal(live, host.Engine.Textures.LiveCount);
     }
 }

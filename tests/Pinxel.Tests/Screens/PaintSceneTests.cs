@@ -10,22 +10,21 @@ public sealed class PaintSceneTests
     [Fact]
     public void A_page_is_drawn_from_its_copy_at_twice_the_size_while_the_fills_read_the_page_and_both_go_with_the_screen()
     {
-        PinxelManager.ResetClassValues();
         var host = ShellFixture.App();
         PinxelApp.ChoosePicture(0);
         PinxelManager.ID = "ColoringList0";
-        host.Engine.Screens.Load(PinxelApp.PaintScreen);
+        host.Engine.Screens.Load(ScreenNames.Paint);
         host.Step(2);
         var manager = host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!;
         var (page, shown) = (manager.maskTex!, manager.lineArtShown!);
 
         Assert.Equal((1024, 576), (page.Width, page.Height));
-        Assert.Equal((1024, 576, 1024 * 576 * 4), (manager.texWidth, manager.texHeight, manager.maskPixels!.Length));
+        Assert.Equal((1024, 576, 1024 * 576 * 4), (manager.Painting.Width, manager.Painting.Height, manager.Painting.LineArt!.Length));
         Assert.Equal((2048, 1152, FilterMode.Bilinear), (shown.Width, shown.Height, shown.Filter));
         Assert.Same(shown, manager.maskTexMaterial.GetTexture(PinxelManager.MaskTexSlot));
         Assert.False(shown.KeepPixels);
 
-        host.Engine.Screens.Load(PinxelApp.MainScreen);
+        host.Engine.Screens.Load(ScreenNames.Main);
         host.Step();
 
         Assert.True(page.IsDestroyed);

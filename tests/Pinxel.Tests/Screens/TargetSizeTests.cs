@@ -17,7 +17,6 @@ namespace Pinxel.Tests.Screens;
 /// takes its presses; no two take the same press, none lies over the board, under the banner or
 /// past the window, and the swatches and stickers lie whole on their tray.
 /// </summary>
-[Collection(PaintScreenCollection.Name)]
 public sealed class TargetSizeTests(ITestOutputHelper output)
 {
     private const int Width = 1280, Height = 720;
@@ -66,20 +65,13 @@ public sealed class TargetSizeTests(ITestOutputHelper output)
     public void Every_main_menu_control_is_big_enough_and_apart_from_the_others(bool adverts, bool paintingMenu)
     {
         var host = MainMenu(adverts, paintingMenu);
-        try
-        {
-            var surveyed = ControlSurvey.Survey(host, ControlSurvey.Controls(host, "Canvas"));
-            Report(surveyed);
-            Assert.Contains(surveyed, c => c.Name == "ColoringTab");
-            Assert.Contains(surveyed, c => c.Name == "Forward");
-            float banner = adverts ? HouseAdverts.BannerHeight * host.Engine.UiScale : 0;
-            foreach (var c in surveyed) Assert.True(c.Touch.Y >= banner - 0.01f, $"{c.Name} lies in the banner's strip at {c.Touch}");
-            AssertBigAndApart(surveyed);
-        }
-        finally
-        {
-            PinxelSettings.Reset();
-        }
+        var surveyed = ControlSurvey.Survey(host, ControlSurvey.Controls(host, "Canvas"));
+        Report(surveyed);
+        Assert.Contains(surveyed, c => c.Name == "ColoringTab");
+        Assert.Contains(surveyed, c => c.Name == "Forward");
+        float banner = adverts ? HouseAdverts.BannerHeight * host.Engine.UiScale : 0;
+        foreach (var c in surveyed) Assert.True(c.Touch.Y >= banner - 0.01f, $"{c.Name} lies in the banner's strip at {c.Touch}");
+        AssertBigAndApart(surveyed);
     }
 
     [Theory]
@@ -143,17 +135,10 @@ public sealed class TargetSizeTests(ITestOutputHelper output)
         (float MenuBottom, float CarouselMiddle) Place(bool adverts)
         {
             var host = MainMenu(adverts, paintingMenu: false);
-            try
-            {
-                var menu = host.Engine.Screens.FindRoot("Canvas")!.Find("ColoringMenu")!;
-                var view = menu.GetComponentInChildren<Pinxel.Platform.Ui.ScrollView>()!.GameObject.Rect!.ScreenRect;
-                float scale = host.Engine.UiScale;
-                return (MathF.Round(menu.Rect!.ScreenRect.Y / scale, 2), (view.Y + view.Height / 2) / scale);
-            }
-            finally
-            {
-                PinxelSettings.Reset();
-            }
+            var menu = host.Engine.Screens.FindRoot("Canvas")!.Find("ColoringMenu")!;
+            var view = menu.GetComponentInChildren<Pinxel.Platform.Ui.ScrollView>()!.GameObject.Rect!.ScreenRect;
+            float scale = host.Engine.UiScale;
+            return (MathF.Round(menu.Rect!.ScreenRect.Y / scale, 2), (view.Y + view.Height / 2) / scale);
         }
         var on = Place(adverts: true);
         var off = Place(adverts: false);
@@ -185,12 +170,9 @@ public sealed class TargetSizeTests(ITestOutputHelper output)
 
     private static HeadlessHost MainMenu(bool adverts, bool paintingMenu)
     {
-        PinxelManager.ResetClassValues();
-        PinxelSettings.Reset();
-        PinxelSettings.Adverts = adverts;
         var store = new MemoryPreferenceStore();
         store.Seed(MainManager.MenuKey, PreferenceValue.Of(paintingMenu ? 1 : 0));
-        var host = ShellFixture.App(store);
+        var host = ShellFixture.App(store, beforeStart: _ => PinxelSettings.Adverts = adverts);
         host.StepSeconds(1);
         return host;
     }

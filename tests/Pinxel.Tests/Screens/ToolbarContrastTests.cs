@@ -10,7 +10,6 @@ namespace Pinxel.Tests.Screens;
 /// each tool's panel of swatches or stickers with the page arrows, and the brush-size dot on its
 /// plate in every paint colour.
 /// </summary>
-[Collection(PaintScreenCollection.Name)]
 public sealed class ToolbarContrastTests(ITestOutputHelper output)
 {
     /// <summary>The share of a control's outline that must stand out: all of it but a few pixels at tips and corners.</summary>

@@ -30,7 +30,7 @@ public sealed class AdsInitializeTests
     {
         var journal = new Journal();
         var devices = ShellFixture.Devices().Services with { Adverts = journal };
-        var host = ShellFixture.Host(_ => new GameObject("AdsInitialize").AddComponent<AdsInitialize>(), log: journal, devices: devices);
+        var host = ShellFixture.Host(engine => new GameObject(engine, "AdsInitialize").AddComponent<AdsInitialize>(), log: journal, devices: devices);
         return (journal, host.Engine);
     }
 

@@ -12,10 +12,10 @@ public sealed class ButtonScriptTests
     {
         public Screen(bool useAnimationClick, Vector3 scale)
         {
-            Host = ShellFixture.Host(_ =>
+            Host = ShellFixture.Host(engine =>
             {
-                ShellFixture.SoundPlayer(ShellFixture.Clip("click"));
-                var canvas = UiCanvas.Create("Canvas");
+                ShellFixture.SoundPlayer(engine, ShellFixture.Clip("click"));
+                var canvas = UiCanvas.Create(engine, "Canvas");
                 var o = GameObject.CreateUi("Button", canvas);
                 o.Rect!.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
                 o.Transform.LocalScale = scale;

@@ -1,4 +1,5 @@
 using Pinxel.Canvas;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Headless;
 using Pinxel.Platform.Services.Recording;
 using Pinxel.Shell;
@@ -58,13 +59,12 @@ public sealed class HouseAdvertPagesTests
     {
         public App()
         {
-            PinxelManager.ResetClassValues();
             Adverts = new HouseAdverts(ShellFixture.Assets, Log);
             Host = ShellFixture.App(Store, Log, Devices.Services with { Adverts = Adverts }, h => Adverts.Attach(h.Engine));
             Host.Step();
         }
 
-        public MemoryLog Log { get; } = new();
+        public RecordingLog Log { get; } = new();
         public Platform.Storage.MemoryPreferenceStore Store { get; } = new();
         public RecordingDevices Devices { get; } = new();
         public HouseAdverts Adverts { get; }
@@ -84,13 +84,13 @@ public sealed class HouseAdvertPagesTests
         app.Press(Control.BannerPlay);
 
         Assert.Equal(1, AdsInitialize.countChangeScene);
-        Assert.Contains("countChangeScene : 1", app.Log.InfoLines);
-        Assert.Contains($"An advert's Play! opens page {page} ({ShellFixture.Assets.Pages[page].Name}).", app.Log.InfoLines);
+        Assert.Contains("countChangeScene : 1", app.Log.Infos);
+        Assert.Contains($"An advert's Play! opens page {page} ({ShellFixture.Assets.Pages[page].Name}).", app.Log.Infos);
         Assert.Equal("ColoringList" + page, PinxelManager.ID);
         Assert.Equal(page, PinxelManager.maskTexIndex);
         Assert.Equal(page, app.Store.GetInt("ColoringList", -1));
         app.Host.StepSeconds(0.3);
-        Assert.Equal(PinxelApp.PaintScreen, app.Screen);
+        Assert.Equal(ScreenNames.Paint, app.Screen);
         Assert.Contains(page, app.Adverts.Pages.Recent);
     }
 
@@ -101,20 +101,20 @@ public sealed class HouseAdvertPagesTests
         OpenFromPicker(app, 1);
         var manager = app.Host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!;
         var painting = Pinxel.Tests.Canvas.PaintScreenFixture.Pattern(3);
-        painting.CopyTo(manager.pixels, 0);
+        painting.CopyTo(manager.Painting.Pixels, 0);
         int page = app.Adverts.BannerPage;
         Assert.NotEqual(1, page); // just opened, so not advertised
 
         app.Press(Control.BannerPlay);
         app.Host.StepSeconds(0.4);
-        Assert.Equal(PinxelApp.MainScreen, app.Screen);
+        Assert.Equal(ScreenNames.Main, app.Screen);
         Assert.Equal(Convert.ToBase64String(painting), app.Store.GetString("ColoringList1", ""));
         app.Host.StepSeconds(0.3);
 
-        Assert.Equal(PinxelApp.PaintScreen, app.Screen);
+        Assert.Equal(ScreenNames.Paint, app.Screen);
         Assert.Equal("ColoringList" + page, PinxelManager.ID);
         Assert.Equal(page, PinxelManager.maskTexIndex);
-        Assert.Equal(["countChangeScene : 1", "countChangeScene : 2"], app.Log.InfoLines.Where(l => l.StartsWith("countChangeScene", StringComparison.Ordinal)));
+        Assert.Equal(["countChangeScene : 1", "countChangeScene : 2"], app.Log.Infos.Where(l => l.StartsWith("countChangeScene", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -122,10 +122,10 @@ public sealed class HouseAdvertPagesTests
     {
         var app = new App();
         OpenFromPicker(app, 0);
-        app.Host.Engine.Screens.Load(PinxelApp.MainScreen);
+        app.Host.Engine.Screens.Load(ScreenNames.Main);
         app.Host.Step();
         OpenFromPicker(app, 0);
-        app.Host.Engine.Screens.Load(PinxelApp.MainScreen);
+        app.Host.Engine.Screens.Load(ScreenNames.Main);
         app.Host.Step();
         ColouringPicker(app).LoadGame(2); // the third opening
         Assert.Equal(HouseAdverts.FullWindowKind.Rewarded, app.Adverts.Showing);
@@ -133,13 +133,13 @@ public sealed class HouseAdvertPagesTests
         app.Host.StepSeconds(1);
 
         // The picture opened under the advert meanwhile, so the page opens by way of home.
-        Assert.Equal(PinxelApp.PaintScreen, app.Screen);
+        Assert.Equal(ScreenNames.Paint, app.Screen);
         app.Press(Control.Play);
         app.Host.StepSeconds(1);
 
         Assert.Equal(HouseAdverts.FullWindowKind.None, app.Adverts.Showing);
-        Assert.Contains("Closed rewarded from: Pinxel -> Completed False", app.Log.InfoLines);
-        Assert.Equal(PinxelApp.PaintScreen, app.Screen);
+        Assert.Contains("Closed rewarded from: Pinxel -> Completed False", app.Log.Infos);
+        Assert.Equal(ScreenNames.Paint, app.Screen);
         Assert.Equal("ColoringList" + page, PinxelManager.ID);
     }
 
@@ -172,9 +172,9 @@ public sealed class HouseAdvertPagesTests
             Assert.Equal(entries + 1, manager.undoPixels.Count);
             app.Host.KeyPress(Platform.Input.Key.Escape);
             app.Host.StepSeconds(0.4);
-            Assert.Equal(PinxelApp.MainScreen, app.Screen);
+            Assert.Equal(ScreenNames.Main, app.Screen);
         }
-        Assert.Contains("countChangeScene : 5", app.Log.InfoLines);
+        Assert.Contains("countChangeScene : 5", app.Log.Infos);
     }
 
     /// <summary>The colouring menu's picker (the first of the main menu's two).</summary>
@@ -185,6 +185,6 @@ public sealed class HouseAdvertPagesTests
     {
         ColouringPicker(app).LoadGame(page);
         app.Host.StepSeconds(0.3);
-        Assert.Equal(PinxelApp.PaintScreen, app.Screen);
+        Assert.Equal(ScreenNames.Paint, app.Screen);
     }
 }

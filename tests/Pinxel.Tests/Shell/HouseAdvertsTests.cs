@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Headless;
 using Pinxel.Platform.Services;
@@ -14,9 +15,9 @@ public sealed class HouseAdvertsTests
     {
         public Screen()
         {
-            Host = ShellFixture.Host(_ =>
+            Host = ShellFixture.Host(engine =>
             {
-                var canvas = UiCanvas.Create("Canvas");
+                var canvas = UiCanvas.Create(engine, "Canvas");
                 var button = GameObject.CreateUi("Button", canvas);
                 button.Rect!.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 600));
                 button.AddComponent<UiImage>();
@@ -28,7 +29,7 @@ public sealed class HouseAdvertsTests
             Host.Step();
         }
 
-        public MemoryLog Log { get; } = new();
+        public RecordingLog Log { get; } = new();
         public HeadlessHost Host { get; }
         public HouseAdverts Adverts { get; }
         public int Clicks { get; private set; }

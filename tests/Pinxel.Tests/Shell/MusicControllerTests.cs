@@ -11,7 +11,7 @@ public sealed class MusicControllerTests
         var firstClick = ShellFixture.Clip("first click");
         var secondClick = ShellFixture.Clip("second click");
         int builds = 0;
-        var host = ShellFixture.Host(_ => ShellFixture.SoundPlayer(++builds == 1 ? firstClick : secondClick));
+        var host = ShellFixture.Host(engine => ShellFixture.SoundPlayer(engine, ++builds == 1 ? firstClick : secondClick));
         var first = MusicController.USE!;
 
         host.Engine.Screens.Load("Test");
@@ -39,7 +39,7 @@ public sealed class MusicControllerTests
     {
         var store = new MemoryPreferenceStore();
         if (stored is { } s) store.Seed(MusicController.SettingKey, PreferenceValue.Of(s));
-        var host = ShellFixture.Host(_ => ShellFixture.SoundPlayer(), store);
+        var host = ShellFixture.Host(engine => ShellFixture.SoundPlayer(engine), store);
         Assert.Equal(stored ?? 1, host.Engine.Audio.Volume);
         if (!float.IsNaN(forcedVolume)) host.Engine.Audio.Volume = forcedVolume;
 

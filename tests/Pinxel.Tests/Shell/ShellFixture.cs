@@ -14,12 +14,6 @@ namespace Pinxel.Tests.Shell;
 /// <summary>Hosts for the shell's tests, with the class-wide values reset first.</summary>
 internal static class ShellFixture
 {
-    public static void ResetStatics()
-    {
-        MusicController.ResetClassValues();
-        AdsInitialize.ResetClassValues();
-    }
-
     /// <summary>A host whose screens "Test" and "Other" are made by the given designs.</summary>
     public static HeadlessHost Host(
         Action<Engine> design,
@@ -28,7 +22,7 @@ internal static class ShellFixture
         DeviceServices? devices = null,
         Action<Engine>? other = null)
     {
-        ResetStatics();
+        ClassValues.Reset();
         var screens = new ScreenRegistry().Add("Test", design).Add("Other", other ?? (_ => { }));
         return new HeadlessHost(screens, preferences: store, log: log, devices: devices).Start("Test");
     }
@@ -36,10 +30,10 @@ internal static class ShellFixture
     /// <summary>The app's own screens on the baked assets.</summary>
     public static HeadlessHost App(IPreferenceStore? store = null, ILog? log = null, DeviceServices? devices = null, Action<HeadlessHost>? beforeStart = null)
     {
-        ResetStatics();
+        ClassValues.Reset();
         var host = new HeadlessHost(PinxelApp.Screens(Assets), preferences: store, log: log, devices: devices);
         beforeStart?.Invoke(host);
-        return host.Start(PinxelApp.MainScreen);
+        return host.Start(ScreenNames.Main);
     }
 
     public static AssetLibrary Assets => AssetLibrary.Load();
@@ -48,9 +42,9 @@ internal static class ShellFixture
     public static AudioClip Clip(string name) => new(name, 8000, 1, 80, new byte[44 + 160]);
 
     /// <summary>A sound player object as the main screen builds it: the controller, its source on child 0.</summary>
-    public static MusicController SoundPlayer(AudioClip? click = null, AudioClip? tune = null)
+    public static MusicController SoundPlayer(Engine engine, AudioClip? click = null, AudioClip? tune = null)
     {
-        var player = new GameObject("MusicController");
+        var player = new GameObject(engine, "MusicController");
         var source = new GameObject("Music", player).AddComponent<AudioSource>();
         if (tune != null)
         {

@@ -1,3 +1,5 @@
+using Pinxel.Platform.App;
+
 namespace Pinxel.Platform.Services.Recording;
 
 /// <summary>
@@ -11,9 +13,6 @@ public sealed class RecordingAdverts : IAdvertService
     private readonly Queue<Action<bool, string>> pendingRewarded = new();
 
     public IReadOnlyList<string> Calls => calls;
-
-    /// <summary>Rewarded videos shown and not yet closed.</summary>
-    public int PendingRewardedCount => pendingRewarded.Count;
 
     public void Initialize() => calls.Add("Initialize");
 
@@ -29,11 +28,9 @@ public sealed class RecordingAdverts : IAdvertService
     }
 
     /// <summary>Closes the oldest open rewarded video, calling its handler with (completed, advertiser).</summary>
-    public void CompleteRewarded(bool completed, string advertiser = "Pinxel")
+    public void CompleteRewarded(bool completed, string advertiser = AppIdentity.Name)
     {
         if (pendingRewarded.Count == 0) throw new InvalidOperationException("No rewarded video is waiting to be closed.");
         pendingRewarded.Dequeue()(completed, advertiser);
     }
-
-    public void ClearCalls() => calls.Clear();
 }

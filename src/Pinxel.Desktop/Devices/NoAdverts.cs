@@ -1,7 +1,7 @@
 using Pinxel.Platform.App;
 using Pinxel.Platform.Services;
 
-namespace Pinxel.Desktop.Hosting;
+namespace Pinxel.Desktop.Devices;
 
 /// <summary>
 /// The advert service of a run without adverts (adverts switched off, or the host's check screen):
@@ -10,7 +10,7 @@ namespace Pinxel.Desktop.Hosting;
 /// </summary>
 public sealed class NoAdverts(ILog log) : IAdvertService
 {
-    public const string Advertiser = "Pinxel";
+    public const string Advertiser = AppIdentity.Name;
 
     private bool told;
 

@@ -1,6 +1,7 @@
 using Pinxel.Platform.App;
+using Pinxel.Platform.Services;
 
-namespace Pinxel.Platform.Services;
+namespace Pinxel.Desktop.Devices;
 
 /// <summary>
 /// The desktop has no runtime permissions; this package gives the answer of the Permissions

@@ -1,4 +1,6 @@
-namespace Pinxel.Platform.App;
+using Pinxel.Platform.App;
+
+namespace Pinxel.Desktop.Devices;
 
 /// <summary>
 /// The application services of the desktop: identity, folders, quit and opening web addresses.
@@ -7,24 +9,18 @@ namespace Pinxel.Platform.App;
 /// </summary>
 public sealed class DesktopAppServices : IAppServices
 {
-    public const string AppIdentifier = "app.pinxel.colouring";
-
     private readonly ILog log;
     private readonly IOpener opener;
 
-    /// <summary>Uses the folders and creates them when missing.</summary>
-    public DesktopAppServices(AppFolders folders, ILog log, RuntimePlatform? platform = null, IOpener? opener = null)
+    /// <summary>Uses the folders and creates them when missing; web addresses go to the opener.</summary>
+    public DesktopAppServices(AppFolders folders, ILog log, IOpener opener, RuntimePlatform? platform = null)
     {
         this.log = log;
-        this.opener = opener ?? new DesktopOpener(log);
+        this.opener = opener;
         Folders = folders;
         Platform = platform ?? CurrentPlatform();
         folders.TryCreate(log);
     }
-
-    /// <summary>The services for the folders of these options (--data-dir, else the per-user folders).</summary>
-    public static DesktopAppServices FromOptions(AppOptions options, ILog log, RuntimePlatform? platform = null) =>
-        new(AppFolders.Resolve(options.DataDir), log, platform);
 
     /// <summary>The platform of the machine the app runs on.</summary>
     public static RuntimePlatform CurrentPlatform() =>
@@ -37,7 +33,7 @@ public sealed class DesktopAppServices : IAppServices
 
     public RuntimePlatform Platform { get; }
 
-    public string Identifier => AppIdentifier;
+    public string Identifier => AppIdentity.Identifier;
 
     public string TemporaryCachePath => Folders.CacheDir;
 

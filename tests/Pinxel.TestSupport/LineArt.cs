@@ -1,7 +1,9 @@
-namespace Pinxel.Canvas;
+using Pinxel.Canvas;
+
+namespace Pinxel.TestSupport;
 
 /// <summary>Small line-art pictures drawn in code, and the colouring pages when they are in the repository.</summary>
-internal static class LineArt
+public static class LineArt
 {
     public static readonly Rgba White = new(255, 255, 255, 255);
     public static readonly Rgba Black = new(0, 0, 0, 255);

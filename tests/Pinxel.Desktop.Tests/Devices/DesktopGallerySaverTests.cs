@@ -1,8 +1,7 @@
+using Pinxel.Desktop.Devices;
 using Pinxel.Platform.App;
-using Pinxel.Platform.Services;
-using Pinxel.Platform.Tests.App;
 
-namespace Pinxel.Platform.Tests.Services;
+namespace Pinxel.Desktop.Tests.Devices;
 
 public sealed class DesktopGallerySaverTests : IDisposable
 {
@@ -10,6 +9,12 @@ public sealed class DesktopGallerySaverTests : IDisposable
     private readonly RecordingLog log = new();
 
     private string Pictures => Path.Combine(folder.Path, "Pictures");
+
+    /// <summary>A file outside the pictures folder that a planted link points at.</summary>
+    private string Outside => Path.Combine(folder.Path, "outside");
+
+    /// <summary>What stands under the first name, made in the album folder.</summary>
+    public static TheoryData<string> Planted => new(PlantedName.Cases);
 
     public void Dispose() => folder.Dispose();
 
@@ -58,5 +63,24 @@ public sealed class DesktopGallerySaverTests : IDisposable
 
         Assert.Contains("MyPicture.jpg", Assert.Single(log.Errors));
         Assert.Equal([blocker], Directory.GetFiles(Pictures, "*", SearchOption.AllDirectories));
+    }
+
+    [Theory]
+    [MemberData(nameof(Planted))]
+    public void The_copy_in_the_users_pictures_folder_never_replaces_what_holds_its_name(string planted)
+    {
+        string album = Path.Combine(Pictures, "Pinxel");
+        Directory.CreateDirectory(album);
+        string first = Path.Combine(album, "MyPicture_1_24-12-26.jpg");
+        byte[] old = PlantedName.Plant(planted, first, Outside);
+        var saver = new DesktopGallerySaver(log, Pictures);
+
+        Assert.True(saver.SaveImage([0xFF, 0xD8, 0xFF, 0xD9], "Pinxel", "MyPicture_1_24-12-26.jpg"));
+
+        Assert.Equal(old, File.ReadAllBytes(Outside));
+        if (planted == "an older picture") Assert.Equal(old, File.ReadAllBytes(first));
+        Assert.False(File.Exists(Outside + ".gone"));
+        Assert.Equal(Path.Combine(album, "MyPicture_1_24-12-26-2.jpg"), saver.LastSavedPath);
+        Assert.Equal([0xFF, 0xD8, 0xFF, 0xD9], File.ReadAllBytes(saver.LastSavedPath!));
     }
 }

@@ -1,7 +1,8 @@
+using Pinxel.Desktop.Devices;
 using Pinxel.Platform.App;
 using Pinxel.Platform.Services;
 
-namespace Pinxel.Platform.Tests.Services;
+namespace Pinxel.Desktop.Tests.Devices;
 
 public class DesktopRuntimePermissionsTests
 {

@@ -1,4 +1,4 @@
-namespace Pinxel.Platform.Tests.App;
+namespace Pinxel.TestSupport;
 
 /// <summary>A fresh folder under the system temp folder, deleted with everything in it at the end of the test.</summary>
 public sealed class TempFolder : IDisposable

@@ -1,27 +1,25 @@
 using System.Numerics;
 using Pinxel.Assets;
+using Pinxel.Canvas;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Headless;
 using Pinxel.Platform.Input;
 using Pinxel.Platform.Services.Recording;
 using Pinxel.Platform.Storage;
+using Pinxel.Shell;
 
-namespace Pinxel.Canvas;
-
-/// <summary>Tests that open the painting screen share the controller's class-wide values, so they run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class PaintScreenCollection
-{
-    public const string Name = "painting screen";
-}
+namespace Pinxel.TestSupport;
 
 /// <summary>
-/// The painting screen on a headless 1280 x 720 host, with the baked stickers, swatches, themes and
-/// icons but two pages of its own: page 0 is 1024 x 576 with a black cross through its middle (four
-/// regions) and a grey and a dark-grey pixel for the threshold; page 1 is 800 x 600 and white.
+/// The app's own painting screen on a headless host (1280 x 720 unless given), for the tests and
+/// the benchmarks. The board takes the top-left 1024 x 576 pixels, one screen pixel per canvas pixel.
+/// Unless a library is given the screen has the baked stickers, swatches, themes and icons but two
+/// pages of its own: page 0 is 1024 x 576 with a black cross through its middle (four regions) and
+/// a grey and a dark-grey pixel for the threshold; page 1 is 800 x 600 and white.
 /// </summary>
-internal sealed class PaintScreen
+public sealed class PaintScreen
 {
     public const int W = 1024, H = 576;
 
@@ -35,25 +33,23 @@ internal sealed class PaintScreen
 
     public PaintScreen(int picture = -1, string id = "0", RecordingDevices? devices = null, IPreferenceStore? store = null,
         HeadlessAppServices? app = null, int width = 1280, int height = 720, bool adverts = true, string storeAddress = "",
-        bool houseAdverts = false)
+        bool houseAdverts = false, AssetLibrary? library = null)
     {
-        PinxelManager.ResetClassValues();
-        Shell.MusicController.ResetClassValues();
-        PinxelSettings.Reset();
+        ClassValues.Reset();
         PinxelSettings.Adverts = adverts;
         PinxelSettings.StoreAddress = storeAddress;
         PinxelManager.maskTexIndex = picture;
         PinxelManager.ID = id;
-        ScreenshotManager.ResetClassValues();
+        library ??= Library.Value;
         Devices = devices ?? new RecordingDevices();
-        var log = new MemoryLog();
+        var log = new RecordingLog();
         // With house adverts the run's adverts are the app's own, drawn and pressed as in the window.
-        Adverts = houseAdverts ? new Shell.HouseAdverts(Library.Value, log) : null;
+        Adverts = houseAdverts ? new HouseAdverts(library, log) : null;
         var services = Adverts == null ? Devices.Services : Devices.Services with { Adverts = Adverts };
-        Host = new HeadlessHost(PinxelApp.Screens(Library.Value), width, height, store, log: log, app: app, devices: services);
+        Host = new HeadlessHost(PinxelApp.Screens(library), width, height, store, log: log, app: app, devices: services);
         Adverts?.Attach(Host.Engine);
-        Host.Start(PinxelApp.PaintScreen);
-        Manager = Host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!;
+        Host.Start(ScreenNames.Paint);
+        Manager = Host.Engine.Screens.FindRoot(PinxelManager.BoardName)!.GetComponent<PinxelManager>()!;
         // The toolbar opens with the first swatch and size 16; the painting tests count the
         // controller's own defaults, opaque red at size 8, unless they choose otherwise.
         Manager.paintColor = new Color32(255, 0, 0, 255);
@@ -64,12 +60,12 @@ internal sealed class PaintScreen
     public RecordingDevices Devices { get; }
 
     /// <summary>The house adverts, when the screen was made with them.</summary>
-    public Shell.HouseAdverts? Adverts { get; }
+    public HouseAdverts? Adverts { get; }
     public PinxelManager Manager { get; }
-    public MemoryLog Log => (MemoryLog)Host.Log;
+    public RecordingLog Log => (RecordingLog)Host.Log;
 
     /// <summary>The screen point at the centre of canvas pixel (x, y) of a 1024 x 576 canvas.</summary>
-    public static Vector2 At(int x, int y) => new(x + 0.5f, y + 144.5f);
+    public static Vector2 At(float x, float y) => new(x + 0.5f, y + 144.5f);
 
     public void Press(int x, int y) { Host.Press(At(x, y)); Host.Step(); }
     public void Move(int x, int y) { Host.Move(At(x, y)); Host.Step(); }
@@ -108,12 +104,12 @@ internal sealed class PaintScreen
 
     public void Keys(Key key, params Key[] modifiers) => Host.KeyPress(key, modifiers);
 
-    public Rgba Pixel(int x, int y) => Rgba.Read(Manager.pixels, (y * Manager.texWidth + x) * 4);
+    public Rgba Pixel(int x, int y) => Rgba.Read(Manager.Painting.Pixels, (y * Manager.Painting.Width + x) * 4);
 
     public int CountOf(Rgba c)
     {
         int n = 0;
-        for (int i = 0; i < Manager.pixels.Length; i += 4) if (Rgba.Read(Manager.pixels, i) == c) n++;
+        for (int i = 0; i < Manager.Painting.Pixels.Length; i += 4) if (Rgba.Read(Manager.Painting.Pixels, i) == c) n++;
         return n;
     }
 

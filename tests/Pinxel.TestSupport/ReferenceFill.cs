@@ -1,4 +1,4 @@
-namespace Pinxel.Canvas.Reference;
+namespace Pinxel.TestSupport;
 
 /// <summary>
 /// The fills written the plain way, step by step: two queues of x and y, a new all-zero mask per

@@ -1,17 +1,18 @@
-using System.ComponentModel;
+using Pinxel.Desktop.Devices;
 using Pinxel.Platform.App;
+using Pinxel.Platform.Services.Recording;
 
-namespace Pinxel.Platform.Tests.App;
+namespace Pinxel.Desktop.Tests.Devices;
 
 public class DesktopAppServicesTests
 {
-    private static (DesktopAppServices Services, RecordingLauncher Launcher, RecordingLog Log) Create(
-        TempFolder folder, RuntimePlatform? platform = null, Exception? launchFails = null)
+    private static (DesktopAppServices Services, RecordingOpener Opener, RecordingLog Log) Create(
+        TempFolder folder, RuntimePlatform? platform = null)
     {
         var log = new RecordingLog();
-        var launcher = new RecordingLauncher(launchFails);
+        var opener = new RecordingOpener();
         var folders = AppFolders.Resolve(Path.Combine(folder.Path, "data"));
-        return (new DesktopAppServices(folders, log, platform, new DesktopOpener(log, launcher)), launcher, log);
+        return (new DesktopAppServices(folders, log, opener, platform), opener, log);
     }
 
     [Fact]
@@ -37,8 +38,7 @@ public class DesktopAppServicesTests
         File.WriteAllText(blocked, "a file where the data folder should be");
         var log = new RecordingLog();
 
-        var services = new DesktopAppServices(AppFolders.Resolve(blocked), log, RuntimePlatform.LinuxDesktop,
-            new DesktopOpener(log, new RecordingLauncher()));
+        var services = new DesktopAppServices(AppFolders.Resolve(blocked), log, new RecordingOpener(), RuntimePlatform.LinuxDesktop);
 
         Assert.Equal(3, log.Errors.Count);
         Assert.Equal(Path.Combine(blocked, "pictures"), services.PersistentDataPath);
@@ -71,13 +71,11 @@ public class DesktopAppServicesTests
     public void A_web_address_goes_to_the_opener_as_one_argument(string url)
     {
         using var folder = new TempFolder();
-        var (services, launcher, log) = Create(folder);
+        var (services, opener, log) = Create(folder);
 
         services.OpenUrl(url);
 
-        var started = Assert.Single(launcher.Started);
-        Assert.Equal(DesktopOpener.OpenerProgram, started.FileName);
-        Assert.Equal([url], started.Arguments);
+        Assert.Equal([url], opener.Opened);
         Assert.Empty(log.Errors);
     }
 
@@ -93,22 +91,23 @@ public class DesktopAppServicesTests
     public void Anything_but_an_http_or_https_address_is_refused_and_logged(string url)
     {
         using var folder = new TempFolder();
-        var (services, launcher, log) = Create(folder);
+        var (services, opener, log) = Create(folder);
 
         services.OpenUrl(url);
 
-        Assert.Empty(launcher.Started);
+        Assert.Empty(opener.Opened);
         Assert.Single(log.Errors);
     }
 
     [Fact]
-    public void A_missing_opener_is_logged_and_the_app_goes_on()
+    public void An_address_the_opener_cannot_open_leaves_the_app_going_without_a_line_of_success()
     {
         using var folder = new TempFolder();
-        var (services, _, log) = Create(folder, launchFails: new Win32Exception(2, "No such file or directory"));
+        var log = new RecordingLog();
+        var services = new DesktopAppServices(AppFolders.Resolve(Path.Combine(folder.Path, "data")), log, new RecordingOpener(fails: true));
 
         services.OpenUrl("https://store.example");
 
-        Assert.Contains("No such file or directory", Assert.Single(log.Errors));
+        Assert.DoesNotContain(log.Infos, line => line.StartsWith("Opened", StringComparison.Ordinal));
     }
 }

@@ -1,9 +1,9 @@
 using Pinxel.Platform.Graphics;
 
-namespace Pinxel.Tests.OwnPages;
+namespace Pinxel.TestSupport;
 
 /// <summary>Small picture files made in code: a drawing of dark rings on white paper, a coloured "photo", a blank one.</summary>
-internal static class Pictures
+public static class Pictures
 {
     /// <summary>Dark rings (4 px wide) on white paper, with rgb of the paper given; optionally the paper clear instead.</summary>
     public static Texture2D Drawing(int w, int h, bool clearPaper = false)

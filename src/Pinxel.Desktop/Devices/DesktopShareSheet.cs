@@ -1,6 +1,7 @@
 using Pinxel.Platform.App;
+using Pinxel.Platform.Services;
 
-namespace Pinxel.Platform.Services;
+namespace Pinxel.Desktop.Devices;
 
 /// <summary>
 /// The desktop's share sheet: the file is handed to the desktop's opener (an argument list, never

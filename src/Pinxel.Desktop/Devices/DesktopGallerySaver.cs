@@ -1,6 +1,7 @@
 using Pinxel.Platform.App;
+using Pinxel.Platform.Services;
 
-namespace Pinxel.Platform.Services;
+namespace Pinxel.Desktop.Devices;
 
 /// <summary>
 /// Saves pictures into the user's pictures folder, in a folder named after the album. Album and
@@ -8,9 +9,9 @@ namespace Pinxel.Platform.Services;
 /// file is written under a temporary name and then renamed, so a half-written picture is never
 /// left under the real name. Failures are logged; the caller does not wait for a result.
 /// </summary>
-public sealed class DesktopGallerySaver(ILog log, string? picturesFolder = null) : IGallerySaver
+public sealed class DesktopGallerySaver(ILog log, string picturesFolder) : IGallerySaver
 {
-    public string PicturesFolder { get; } = Path.GetFullPath(picturesFolder ?? UserPicturesFolder.Resolve());
+    public string PicturesFolder { get; } = Path.GetFullPath(picturesFolder);
 
     /// <summary>The full path of the last picture written, or null.</summary>
     public string? LastSavedPath { get; private set; }

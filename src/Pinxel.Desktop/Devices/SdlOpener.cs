@@ -1,7 +1,7 @@
 using Pinxel.Platform.App;
 using static SDL.SDL3;
 
-namespace Pinxel.Desktop.Hosting;
+namespace Pinxel.Desktop.Devices;
 
 /// <summary>
 /// Opens web addresses and files with the desktop's own handler through SDL, which starts no
