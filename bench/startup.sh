@@ -22,7 +22,9 @@
 #   pinxel-48p    the same with all 48 colouring cards painted (written straight into the store); with
 #                 fewer pages built in, the manifest lists them over again up to 48
 #   demo          the published build with --demo: the host's own check screen, the floor of the runtime,
-#                 SDL and OpenGL under Pinxel
+#                 SDL and the renderer under Pinxel
+#   pinxel-gl, demo-gl   the same two with SDL_RENDER_DRIVER=opengl: Mesa's software OpenGL (llvmpipe), which
+#                 the app itself no longer takes on a display without a GPU (it takes SDL's software renderer)
 #   run, run-48p  the build `dotnet run` makes (Debug, framework-dependent), launched directly as `dotnet run`
 #                 does once it has built (the build check of `dotnet run` itself is not counted)
 #
@@ -68,11 +70,18 @@ pixel() { import -window root -crop "1x1+$1+$2" -depth 8 rgb:- 2> /dev/null | od
 
 rss_kb() { awk '/VmRSS/ { print $2 }' "/proc/$1/status"; }
 
-# The process that draws the window: the started one, or (dotnet run, a launcher) its deepest descendant.
+# The process that draws the window: of the started one and its descendants (dotnet run, a launcher,
+# a helper a program starts beside itself), the one holding the most memory.
 app_process() {
-    local pid=$1 child
-    while child=$(pgrep -P "$pid" | head -1) && [ -n "$child" ]; do pid=$child; done
-    echo "$pid"
+    local best=$1 best_kb=0 pid kb
+    local -a todo=("$1")
+    while [ ${#todo[@]} -gt 0 ]; do
+        pid=${todo[0]}; todo=("${todo[@]:1}")
+        kb=$(awk '/VmRSS/ { print $2 }' "/proc/$pid/status" 2> /dev/null || true)
+        if [ -n "$kb" ] && [ "$kb" -gt "$best_kb" ]; then best=$pid; best_kb=$kb; fi
+        for child in $(pgrep -P "$pid"); do todo+=("$child"); done
+    done
+    echo "$best"
 }
 
 # Waits until pixel (x, y) has colour "R G B"; fails after WAIT_MS (30 s unless given).
@@ -128,6 +137,8 @@ start_once() {
         pinxel) cmd=("$work/pinxel/Pinxel.Desktop") ;;
         pinxel-48p) cmd=("$work/pinxel-48/Pinxel.Desktop"); fixture=fixture-48p ;;
         demo) probe=("${DEMO_PROBE[@]}"); cmd=("$work/pinxel/Pinxel.Desktop" --demo) ;;
+        pinxel-gl) cmd=(env SDL_RENDER_DRIVER=opengl "$work/pinxel/Pinxel.Desktop") ;;
+        demo-gl) probe=("${DEMO_PROBE[@]}"); cmd=(env SDL_RENDER_DRIVER=opengl "$work/pinxel/Pinxel.Desktop" --demo) ;;
         run) cmd=("$work/run/Pinxel.Desktop") ;;
         run-48p) cmd=("$work/run-48/Pinxel.Desktop"); fixture=fixture-48p ;;
         dotnet-run) cmd=(dotnet run --project "$root/src/Pinxel.Desktop" --) ;;
@@ -149,7 +160,7 @@ start_once() {
     echo "$(( (t1 - t0) / 1000000 )) $rss${first:+ $(( (first - t0) / 1000000 ))}"
 }
 
-CONFIGS=(tuxpaint pinxel pinxel-48p demo run run-48p)
+CONFIGS=(tuxpaint pinxel pinxel-48p demo run run-48p pinxel-gl demo-gl)
 
 startup() {
     local runs=$1
@@ -183,6 +194,8 @@ startup() {
             printf "memory: pinxel / tuxpaint %.2f, pinxel - demo %.1f MB, 48 painted cards add %.1f MB (%.2f MB a card)\n",
                 kb["pinxel"] / kb["tuxpaint"], (kb["pinxel"] - kb["demo"]) / 1024, (kb["pinxel-48p"] - kb["pinxel"]) / 1024,
                 (kb["pinxel-48p"] - kb["pinxel"]) / 1024 / 48
+            printf "with OpenGL (llvmpipe): pinxel / tuxpaint %.2f, pinxel-gl - demo-gl %.1f MB\n",
+                kb["pinxel-gl"] / kb["tuxpaint"], (kb["pinxel-gl"] - kb["demo-gl"]) / 1024
         }' "$work/medians.txt"
 }
 

@@ -34,6 +34,7 @@ public static class Program
                 Console.Out.Write(options.ShowHelp ? AppOptions.Help(PinxelOptions.All) : AppOptions.VersionLine + Environment.NewLine);
                 return 0;
             }
+            NativeHeap.PinMapThreshold();
             return new DesktopHost(options, options.Demo ? DemoApp() : PinxelDesktopApp(options)).Run();
         }
         catch (OptionsException e)
@@ -79,7 +80,9 @@ public static class Program
                 PinxelSettings.Apply(settings);
                 if (PinxelOptions.PictureOf(options) is { } picture) PinxelApp.ChoosePicture(picture);
             },
-            PinxelOptions.All);
+            PinxelOptions.All,
+            // The icons the first screen did not draw wait as their files until they are drawn.
+            assets.DeferUndrawnIcons);
     }
 
     /// <summary>The host's check screen, without adverts.</summary>

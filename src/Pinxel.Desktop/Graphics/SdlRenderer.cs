@@ -10,7 +10,8 @@ namespace Pinxel.Desktop.Graphics;
 /// of the viewport's size; <see cref="Present"/> then puts that target into the window inside its
 /// letterbox, so the window can be shown again (an expose) without running the engine.
 /// Engine textures are uploaded as they are: their row 0 (the engine's bottom row) is SDL's first
-/// row, so an engine v equals SDL's v and only screen y is flipped, in the vertex mapping.
+/// row, so an engine v equals SDL's v and only screen y is flipped, in the vertex mapping; with
+/// SDL's software renderer they are uploaded top row first instead (see the field software).
 /// </summary>
 public sealed unsafe class SdlRenderer : IRenderer, IDisposable
 {
@@ -29,7 +30,18 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     {
         this.renderer = renderer;
         Name = SDL_GetRendererName(renderer) ?? "unknown";
+        software = Name == RendererChoice.Software;
     }
+
+    /// <summary>
+    /// SDL's software renderer draws each quad as a whole-pixel rectangle, rounding its corner and
+    /// its size apart, so quads that meet at a fraction of a pixel (the slices of a rounded box)
+    /// would leave a gap or an overlap between them: their edges are rounded to pixels first. And
+    /// a quad drawn upside down costs it a flipped copy of the picture in every frame, so its
+    /// textures are uploaded top row first, the engine's v turned over, and drawn the right way up.
+    /// </summary>
+    private readonly bool software;
+    private byte[] keptScratch = [];
 
     /// <summary>The SDL render driver in use (opengl, software, ...), for the log.</summary>
     public string Name { get; }
@@ -151,7 +163,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
             var texture = SDL_CreateTexture(renderer, Rgba, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, t.Width, t.Height);
             if (texture == null) throw new InvalidOperationException($"the GPU refused texture '{t.Name}' of {t.Width} x {t.Height}: {SDL_GetError()}");
             SDL_SetTextureBlendMode(texture, SDL_BlendMode.SDL_BLENDMODE_BLEND);
-            gpu = new GpuTexture(texture, t.Version - 1);
+            gpu = new GpuTexture(texture, t.Version - 1, t.Width, t.Height);
             loaded[t.Id] = gpu;
             t.HostHandle = gpu;
             Loads++;
@@ -159,6 +171,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         if (gpu.Version != t.Version && !t.PixelsReleased)
         {
             ReadOnlySpan<byte> rgba = t.Format == TextureFormat.Rgba32 ? t.Pixels : ToRgba(t.Pixels);
+            if (software) rgba = TopRowFirst(t, rgba);
             fixed (byte* data = rgba) SDL_UpdateTexture(gpu.Texture, null, (IntPtr)data, t.Width * 4);
             gpu.Version = t.Version;
             Uploads++;
@@ -169,6 +182,25 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
             SDL_SetTextureScaleMode(gpu.Texture, t.Filter == FilterMode.Point ? SDL_ScaleMode.SDL_SCALEMODE_NEAREST : SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
             gpu.Filter = t.Filter;
         }
+    }
+
+    /// <summary>
+    /// The pixels top row first: a picture whose pixels go after this upload (or a converted copy)
+    /// is turned over where it is; one that keeps them (the painting, changed every stroke) is read
+    /// into a buffer kept for the next upload, the pixels the app reads left as they are.
+    /// </summary>
+    private ReadOnlySpan<byte> TopRowFirst(Texture2D t, ReadOnlySpan<byte> rgba)
+    {
+        int rowBytes = t.Width * 4;
+        if (!t.KeepPixels || t.Format != TextureFormat.Rgba32)
+        {
+            ImageCodec.FlipRowsInPlace(MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(rgba), rgba.Length), rowBytes, t.Height);
+            return rgba;
+        }
+        if (keptScratch.Length < rgba.Length) keptScratch = new byte[rgba.Length];
+        for (int y = 0; y < t.Height; y++)
+            rgba.Slice((t.Height - 1 - y) * rowBytes, rowBytes).CopyTo(keptScratch.AsSpan(y * rowBytes));
+        return keptScratch.AsSpan(0, rgba.Length);
     }
 
     private ReadOnlySpan<byte> ToRgba(byte[] rgb)
@@ -187,8 +219,55 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
 
     private void Unload(GpuTexture gpu)
     {
+        gpu.DropScaled();
         SDL_DestroyTexture(gpu.Texture);
         Unloads++;
+    }
+
+    /// <summary>
+    /// The software renderer scales a picture afresh in every frame that draws it at another size
+    /// than its own (the painting screen's sharper line art, icons, titles): a third of its frame
+    /// time, and a picture-sized temporary buffer each time. A whole picture drawn at one size in
+    /// two draws running, unchanged between them, is scaled once into a copy of the drawn size,
+    /// which is then drawn pixel for pixel while neither changes; one whose size moves from frame
+    /// to frame (an animation) is scaled as it is drawn.
+    /// </summary>
+    private SDL_Texture* AtDrawnSize(in DrawQuad q, GpuTexture gpu)
+    {
+        var s = q.Screen;
+        var uv = q.Uv;
+        if (uv.X != 0 || uv.Y != 0 || uv.Width != 1 || uv.Height != 1) return gpu.Texture;
+        int w = (int)(MathF.Round(s.XMax) - MathF.Round(s.X)), h = (int)(MathF.Round(height - s.Y) - MathF.Round(height - s.YMax));
+        if (w <= 0 || h <= 0 || (w == gpu.Width && h == gpu.Height)) return gpu.Texture;
+        var want = (w, h, gpu.Version, gpu.Filter);
+        if (gpu.Scaled != null && gpu.ScaledFor == want) return gpu.Scaled;
+        bool again = gpu.LastWanted == want;
+        gpu.LastWanted = want;
+        if (!again) return gpu.Texture;
+        gpu.DropScaled();
+        var copy = SDL_CreateTexture(renderer, Rgba, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
+        if (copy == null) return gpu.Texture; // no room for a copy: scaled as drawn, as before
+        SDL_SetRenderTarget(renderer, copy);
+        SDL_SetRenderDrawColor(renderer, 0, 0, 0, 0);
+        SDL_RenderClear(renderer);
+        // The copy is of the picture itself: a quad's tint (which the renderer may leave on the
+        // texture as its colour) applies when the copy is drawn, not in it.
+        float r, g, b, alpha;
+        SDL_GetTextureColorModFloat(gpu.Texture, &r, &g, &b);
+        SDL_GetTextureAlphaModFloat(gpu.Texture, &alpha);
+        SDL_SetTextureColorModFloat(gpu.Texture, 1, 1, 1);
+        SDL_SetTextureAlphaModFloat(gpu.Texture, 1);
+        SDL_SetTextureBlendMode(gpu.Texture, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        SDL_RenderTexture(renderer, gpu.Texture, null, null);
+        SDL_SetTextureBlendMode(gpu.Texture, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        SDL_SetTextureColorModFloat(gpu.Texture, r, g, b);
+        SDL_SetTextureAlphaModFloat(gpu.Texture, alpha);
+        SDL_SetRenderTarget(renderer, target);
+        SDL_SetTextureBlendMode(copy, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        SDL_SetTextureScaleMode(copy, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
+        gpu.Scaled = copy;
+        gpu.ScaledFor = want;
+        return copy;
     }
 
     /// <summary>Draws the quads in order, one geometry call for each run of quads that share a texture and wrap mode.</summary>
@@ -206,8 +285,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
             if (q.Texture != null)
             {
                 if (q.Texture.IsDestroyed || !loaded.TryGetValue(q.Texture.Id, out var gpu)) continue;
-                texture = gpu.Texture;
                 repeats = q.Texture.Wrap == WrapMode.Repeat;
+                texture = software && !repeats ? AtDrawnSize(q, gpu) : gpu.Texture;
             }
             if (count > 0 && (texture != runTexture || repeats != runRepeats))
             {
@@ -216,12 +295,13 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
             }
             runTexture = texture;
             runRepeats = repeats;
-            AddQuad(count++, q);
+            if (AddQuad(count, q)) count++;
         }
         if (count > 0) Flush(runTexture, runRepeats, count);
     }
 
-    private void AddQuad(int index, in DrawQuad q)
+    /// <summary>Writes the quad's vertices at the given place; false when nothing of it covers a whole pixel.</summary>
+    private bool AddQuad(int index, in DrawQuad q)
     {
         if (vertices.Length < (index + 1) * 4)
         {
@@ -231,7 +311,16 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         var s = q.Screen;
         // Engine y points up from the bottom; SDL's points down from the top.
         float left = s.X, right = s.XMax, top = height - s.YMax, bottom = height - s.Y;
+        if (software)
+        {
+            left = MathF.Round(left);
+            right = MathF.Round(right);
+            top = MathF.Round(top);
+            bottom = MathF.Round(bottom);
+            if (right <= left || bottom <= top) return false;
+        }
         float u0 = q.Uv.X, u1 = q.Uv.XMax, v0 = q.Uv.Y, v1 = q.Uv.YMax;
+        if (software) (v0, v1) = (1 - v0, 1 - v1); // uploaded top row first
         var colour = new SDL_FColor { r = q.Tint.R, g = q.Tint.G, b = q.Tint.B, a = q.Tint.A };
         int v = index * 4;
         vertices[v] = Vertex(left, top, u0, v1, colour);
@@ -245,6 +334,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         indices[i + 3] = v;
         indices[i + 4] = v + 2;
         indices[i + 5] = v + 3;
+        return true;
     }
 
     private void Flush(SDL_Texture* texture, bool repeats, int quadCount)
@@ -260,10 +350,23 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         new() { position = new SDL_FPoint { x = x, y = y }, color = colour, tex_coord = new SDL_FPoint { x = u, y = v } };
 
     /// <summary>The GPU copy of an engine texture and the state it was last given.</summary>
-    private sealed class GpuTexture(SDL_Texture* texture, int version)
+    private sealed class GpuTexture(SDL_Texture* texture, int version, int width, int height)
     {
         public SDL_Texture* Texture { get; } = texture;
+        public int Width { get; } = width;
+        public int Height { get; } = height;
         public int Version { get; set; } = version;
         public FilterMode? Filter { get; set; }
+
+        /// <summary>The software renderer's copy at a drawn size (see <see cref="AtDrawnSize"/>), and what it was made for.</summary>
+        public SDL_Texture* Scaled { get; set; }
+        public (int W, int H, int Version, FilterMode? Filter) ScaledFor { get; set; }
+        public (int W, int H, int Version, FilterMode? Filter) LastWanted { get; set; }
+
+        public void DropScaled()
+        {
+            if (Scaled != null) SDL_DestroyTexture(Scaled);
+            Scaled = null;
+        }
     }
 }

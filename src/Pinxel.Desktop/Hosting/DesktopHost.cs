@@ -14,13 +14,15 @@ namespace Pinxel.Desktop.Hosting;
 /// <summary>
 /// What the host runs: the screens in build order, the advert service (made once the log and the
 /// settings are read), a hook called with the engine before its first frame (overlays, the run's
-/// settings), and the options and settings the app adds to the host's.
+/// settings), the options and settings the app adds to the host's, and a hook called once that
+/// first frame is in the window.
 /// </summary>
 public sealed record HostedApp(
     Func<AppOptions, ScreenRegistry> Screens,
     Func<ILog, AppSettings, IAdvertService> Adverts,
     Action<Engine, AppSettings>? Started = null,
-    IReadOnlyList<AppOption>? Options = null);
+    IReadOnlyList<AppOption>? Options = null,
+    Action? Shown = null);
 
 /// <summary>The window could not be opened (no display, no usable renderer).</summary>
 public sealed class WindowException(string message) : Exception(message);
@@ -53,6 +55,8 @@ public sealed unsafe class DesktopHost
     private readonly HostedApp hosted;
     private SDL_Window* window;
     private SDL_Renderer* sdlRenderer;
+    private readonly FrameTimes frameTimes = new();
+    private readonly RestCollector restCollector = new();
 
     public DesktopHost(AppOptions options, HostedApp hosted)
     {
@@ -107,7 +111,7 @@ public sealed unsafe class DesktopHost
             {
                 audio.Dispose();
                 renderer.Dispose();
-                log.Info($"GPU textures: {renderer.Loads} loaded, {renderer.Unloads} unloaded ({renderer.UnloadedAtShutdown} of them at the end); {renderer.Uploads} uploads; {renderer.Frames} frames drawn.");
+                log.Info($"GPU textures: {renderer.Loads} loaded, {renderer.Unloads} unloaded ({renderer.UnloadedAtShutdown} of them at the end); {renderer.Uploads} uploads; {renderer.Frames} frames drawn; {frameTimes.Summary()}.");
             }
         }
         finally
@@ -135,9 +139,14 @@ public sealed unsafe class DesktopHost
         {
             var (rest, delta) = pacer.Begin(rested);
             rested = false;
+            long started = FrameTimes.Start();
             engine.Rest(rest);
             engine.Frame(delta);
-            if (present && !hidden) renderer.Present(input!.Box);
+            if (present && !hidden)
+            {
+                renderer.Present(input!.Box);
+                frameTimes.Stop(started);
+            }
         }
 
         // Seconds until the engine needs a frame, as the host sees it: hidden, nothing is seen,
@@ -152,6 +161,7 @@ public sealed unsafe class DesktopHost
         {
             engine.Start(options.Screen);
             Frame(present: true);
+            hosted.Shown?.Invoke();
             while (true)
             {
                 if (signals.Requested)
@@ -163,7 +173,9 @@ public sealed unsafe class DesktopHost
 
                 double due = Due();
                 rested |= due > 0;
-                var outcome = HandleEvents(input, pacer.WaitMilliseconds(due), engine, ref hidden);
+                int wait = pacer.WaitMilliseconds(due);
+                restCollector.BeforeWait(wait);
+                var outcome = HandleEvents(input, wait, engine, ref hidden);
                 if (outcome == HostRequest.Quit)
                 {
                     log.Info("The window was closed.");
@@ -278,6 +290,15 @@ public sealed unsafe class DesktopHost
             throw new WindowException("Pinxel cannot open its window: no display (neither DISPLAY nor WAYLAND_DISPLAY is set).");
         // Under X11 alone (no Wayland compositor named), trying Wayland first only prints an error.
         if (x11 && !wayland) SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
+        bool software = RendererChoice.Choose(RendererChoice.Read(onX11Only: x11 && !wayland)) == RendererChoice.Software;
+        if (software)
+        {
+            // OpenGL here would be drawn by the processor too; SDL's own renderer, with the window's
+            // surface kept in plain memory (not behind another renderer), loads no OpenGL at all.
+            SDL_SetHint(SDL_HINT_RENDER_DRIVER, RendererChoice.Software);
+            SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
+            log.Info("No GPU drawing for this display; frames are drawn by SDL's software renderer.");
+        }
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
             throw new WindowException($"Pinxel cannot open its window: no display could be reached ({SDL_GetError()}).");
 
@@ -299,7 +320,9 @@ public sealed unsafe class DesktopHost
             CloseWindow();
             throw new WindowException($"Pinxel cannot draw in its window: no usable renderer ({why}).");
         }
-        SDL_SetRenderVSync(sdlRenderer, 1);
+        // The software renderer has no vertical sync of its own; SDL would imitate it with a sleep in
+        // every present, on top of the host's own pacing.
+        if (!software) SDL_SetRenderVSync(sdlRenderer, 1);
         SDL_SetWindowMinimumSize(window, MinimumWidth, MinimumHeight);
         if (DisplaySize() is { } display) SDL_SetWindowMaximumSize(window, display.Width, display.Height);
         WindowIcon.Set(window, Path.Combine(AssetsFolder, "icons", "app_icon.png"), log);

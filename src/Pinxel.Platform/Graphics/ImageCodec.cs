@@ -58,13 +58,14 @@ public static class ImageCodec
         return stream.ToArray();
     }
 
-    private static void FlipRowsInPlace(byte[] pixels, int stride, int height)
+    /// <summary>Turns rows of <paramref name="stride"/> bytes upside down where they are.</summary>
+    public static void FlipRowsInPlace(Span<byte> pixels, int stride, int height)
     {
         var row = new byte[stride];
         for (int y = 0, other = height - 1; y < other; y++, other--)
         {
-            var top = pixels.AsSpan(y * stride, stride);
-            var bottom = pixels.AsSpan(other * stride, stride);
+            var top = pixels.Slice(y * stride, stride);
+            var bottom = pixels.Slice(other * stride, stride);
             top.CopyTo(row);
             bottom.CopyTo(top);
             row.CopyTo(bottom);

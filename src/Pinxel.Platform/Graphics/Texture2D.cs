@@ -28,6 +28,11 @@ public sealed class Texture2D
 
     /// <summary>A texture that takes <paramref name="pixels"/> (of exactly its size) as its own buffer, without a copy.</summary>
     internal Texture2D(int width, int height, TextureFormat format, byte[]? pixels)
+        : this(width, height, format, pixels, null)
+    {
+    }
+
+    private Texture2D(int width, int height, TextureFormat format, byte[]? pixels, Func<byte[]>? make)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width} x {height}");
         Width = width;
@@ -36,7 +41,8 @@ public sealed class Texture2D
         int length = width * height * BytesPerPixel;
         if (pixels != null && pixels.Length != length)
             throw new ArgumentException($"{pixels.Length} bytes for a {width} x {height} texture of {length}", nameof(pixels));
-        Pixels = pixels ?? new byte[length];
+        if (make != null) remake = make;
+        else Pixels = pixels ?? new byte[length];
         Id = Interlocked.Increment(ref nextId);
         Version = 1;
     }
@@ -44,6 +50,10 @@ public sealed class Texture2D
     /// <summary>An RGBA texture whose pixels are <paramref name="pixels"/> itself, not a copy; the caller gives the array up.</summary>
     public static Texture2D Adopting(int width, int height, byte[] pixels) =>
         new(width, height, TextureFormat.Rgba32, pixels ?? throw new ArgumentNullException(nameof(pixels)));
+
+    /// <summary>An RGBA texture whose pixels <paramref name="make"/> gives when they are first asked for (see <see cref="DeferPixels"/>).</summary>
+    public static Texture2D Deferred(int width, int height, Func<byte[]> make) =>
+        new(width, height, TextureFormat.Rgba32, null, make ?? throw new ArgumentNullException(nameof(make)));
 
     public int Id { get; }
     public int Width { get; }
@@ -54,8 +64,43 @@ public sealed class Texture2D
     public WrapMode Wrap { get; set; } = WrapMode.Clamp;
     public string Name { get; set; } = "";
 
-    /// <summary>The pixels, Width * Height * BytesPerPixel bytes, bottom row first; empty once let go (see <see cref="KeepPixels"/>).</summary>
-    public byte[] Pixels { get; private set; }
+    private byte[]? pixels;
+    private Func<byte[]>? remake;
+
+    /// <summary>
+    /// The pixels, Width * Height * BytesPerPixel bytes, bottom row first; empty once let go (see
+    /// <see cref="KeepPixels"/>). Pixels deferred with <see cref="DeferPixels"/> are made again here when first asked for.
+    /// </summary>
+    public byte[] Pixels
+    {
+        get => pixels ?? Remade();
+        private set => pixels = value;
+    }
+
+    /// <summary>True while the pixels are deferred: not in memory, made again when first asked for.</summary>
+    public bool PixelsDeferred => pixels == null;
+
+    /// <summary>
+    /// Lets the pixels go until something asks for them (a host uploading the texture, a draw on the
+    /// headless host); <paramref name="make"/> then gives them again, of exactly this texture's size.
+    /// For a picture that may never be drawn in a run, kept meanwhile as something far smaller (its file's bytes).
+    /// </summary>
+    public void DeferPixels(Func<byte[]> make)
+    {
+        if (PixelsReleased || IsDestroyed) return;
+        remake = make ?? throw new ArgumentNullException(nameof(make));
+        pixels = null;
+    }
+
+    private byte[] Remade()
+    {
+        var made = remake!();
+        int length = Width * Height * BytesPerPixel;
+        if (made.Length != length)
+            throw new InvalidDataException($"texture '{Name}' was made again as {made.Length} bytes, not its {length}");
+        remake = null;
+        return pixels = made;
+    }
 
     /// <summary>
     /// False for a texture that is only drawn: once a host has it on the GPU, its pixels go from
@@ -71,6 +116,7 @@ public sealed class Texture2D
     {
         if (KeepPixels || PixelsReleased) return;
         Pixels = [];
+        remake = null;
         PixelsReleased = true;
     }
 

@@ -24,6 +24,7 @@ public sealed class BitmapFont
     {
         var atlas = ImageCodec.LoadPngFile(pngPath);
         atlas.Filter = FilterMode.Bilinear;
+        atlas.KeepPixels = false; // only drawn: the glyphs' places come from the metrics
         var font = new BitmapFont(atlas);
         string[] lines;
         try

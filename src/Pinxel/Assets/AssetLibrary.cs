@@ -26,7 +26,10 @@ public sealed class AssetLibrary
     private readonly Dictionary<string, AudioClip> sounds = new();
 
     /// <summary>The pictures the manifest lists, being decoded side by side while it is read in order.</summary>
-    private readonly Dictionary<string, Task<Texture2D>> decoding = new();
+    private readonly Dictionary<string, Task<(Texture2D Texture, byte[] File)>> decoding = new();
+
+    /// <summary>Each icon's PNG file, from which its pixels are made again when it is first drawn after <see cref="DeferUndrawnIcons"/>.</summary>
+    private readonly Dictionary<string, byte[]> iconFiles = new();
 
     private AssetLibrary(string folder, TextureRegistry? textures = null)
     {
@@ -124,7 +127,7 @@ public sealed class AssetLibrary
                 {
                     continue; // the failure of a line never reached
                 }
-                task.Result.Destroy();
+                task.Result.Texture.Destroy();
             }
             decoding.Clear();
         }
@@ -186,9 +189,10 @@ public sealed class AssetLibrary
                 Themes.Add((f[1], f.Skip(2).Select(ParseColour).ToArray()));
                 break;
             case "icon":
-                var icon = Texture(f[2], f[1], FilterMode.Bilinear);
+                var (icon, file) = Decoded(f[2], f[1], FilterMode.Bilinear);
                 icon.KeepPixels = false; // only drawn
                 icons[f[1]] = Sprite.Whole(icon);
+                iconFiles[f[1]] = file;
                 break;
             case "sound":
                 sounds[f[1]] = Clip(f[2]);
@@ -199,16 +203,18 @@ public sealed class AssetLibrary
         }
     }
 
-    private Texture2D Texture(string relative, string name, FilterMode filter)
+    private Texture2D Texture(string relative, string name, FilterMode filter) => Decoded(relative, name, filter).Texture;
+
+    private (Texture2D Texture, byte[] File) Decoded(string relative, string name, FilterMode filter)
     {
         string path = Path.Combine(Folder, relative);
         try
         {
             // A file listed twice is decoded again for its second entry, so each entry has a texture of its own.
-            var t = decoding.Remove(path, out var decoded) ? decoded.GetAwaiter().GetResult() : Decode(path);
+            var (t, file) = decoding.Remove(path, out var decoded) ? decoded.GetAwaiter().GetResult() : Decode(path);
             t.Name = name;
             t.Filter = filter;
-            return t;
+            return (t, file);
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
@@ -216,11 +222,38 @@ public sealed class AssetLibrary
         }
     }
 
-    private Texture2D Decode(string path)
+    /// <summary>Decodes a picture into a texture of the library's registry, keeping its file's bytes beside it.</summary>
+    private (Texture2D Texture, byte[] File) Decode(string path)
     {
-        var texture = ImageCodec.LoadPngFile(path);
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new IOException($"cannot read {path}: {e.Message}", e);
+        }
+        var texture = ImageCodec.LoadPng(file, Path.GetFileName(path));
         Textures.Adopt(texture);
-        return texture;
+        return (texture, file);
+    }
+
+    /// <summary>
+    /// Lets go of the pixels of every icon not drawn yet (the start decoded them all, to find a
+    /// broken file before any window opens); each is decoded again from its file's bytes, kept for
+    /// this, when it is first drawn. Called once the first screen is shown: the painting screen's
+    /// tools then cost their small files, not their pictures, until that screen opens.
+    /// </summary>
+    public void DeferUndrawnIcons()
+    {
+        foreach (var (name, sprite) in icons)
+        {
+            var texture = sprite.Texture;
+            if (texture.PixelsReleased || texture.PixelsDeferred) continue;
+            byte[] file = iconFiles[name];
+            texture.DeferPixels(() => ImageCodec.DecodePng(file, name).Pixels);
+        }
     }
 
     /// <summary>A page checked (there, and a PNG by its header) but not decoded; its sharper copy, when listed, likewise.</summary>

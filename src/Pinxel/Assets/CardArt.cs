@@ -33,14 +33,30 @@ public sealed class CardArt
     /// <summary>Left, bottom, right and top reach past the picture, as fractions of its width and height.</summary>
     public Vector4 Outset { get; }
 
-    /// <summary>Draws the card for a picture of the given size, one texture pixel per unit.</summary>
-    public static CardArt For(Vector2 picture)
+    /// <summary>
+    /// Draws the card for a picture of the given size, one texture pixel per unit; with
+    /// <paramref name="whenFirstDrawn"/> the drawing waits until the card is first drawn (a card
+    /// of a panel that may never open in a run costs nothing till then).
+    /// </summary>
+    public static CardArt For(Vector2 picture, bool whenFirstDrawn = false)
     {
         float side = Mat + ShadowBlur;
         float left = side, right = side, bottom = side + ShadowDrop, top = side - ShadowDrop / 2;
         int w = (int)MathF.Ceiling(picture.X + left + right), h = (int)MathF.Ceiling(picture.Y + bottom + top);
-        var texture = new Texture2D(w, h) { Name = "card", Filter = FilterMode.Bilinear };
-        var pixels = texture.Pixels;
+        var texture = whenFirstDrawn
+            ? Texture2D.Deferred(w, h, () => Draw(picture, w, h, left, bottom))
+            : Texture2D.Adopting(w, h, Draw(picture, w, h, left, bottom));
+        texture.Name = "card";
+        texture.Filter = FilterMode.Bilinear;
+        texture.KeepPixels = false; // only drawn
+        texture.Apply();
+        var outset = new Vector4(left / picture.X, bottom / picture.Y, right / picture.X, top / picture.Y);
+        return new CardArt(Sprite.Whole(texture), outset);
+    }
+
+    private static byte[] Draw(Vector2 picture, int w, int h, float left, float bottom)
+    {
+        var pixels = new byte[w * h * 4];
         var centre = new Vector2(left + picture.X / 2, bottom + picture.Y / 2);
         var half = picture / 2 + new Vector2(Mat, Mat);
         for (int y = 0; y < h; y++)
@@ -61,10 +77,7 @@ public sealed class CardArt
                 pixels[i + 3] = ToByte(a);
             }
         }
-        texture.Apply();
-        texture.KeepPixels = false; // only drawn
-        var outset = new Vector4(left / picture.X, bottom / picture.Y, right / picture.X, top / picture.Y);
-        return new CardArt(Sprite.Whole(texture), outset);
+        return pixels;
     }
 
     /// <summary>Signed distance from p to a box of the given half size centred on the origin, its corners rounded by r.</summary>

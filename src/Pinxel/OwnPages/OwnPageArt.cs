@@ -20,7 +20,7 @@ public static class OwnPageArt
         Sprite.Whole(Button(340, 130, Green)),
         Sprite.Whole(Button(300, 130, Green)),
         Sprite.Whole(Button(390, 130, Red)),
-        CardArt.For(new Vector2(1240, 580))));
+        CardArt.For(new Vector2(1240, 580), whenFirstDrawn: true)));
 
     /// <summary>
     /// The menu's pictures at the sizes it shows them: the adding card (a carousel cell, 640 x 360),

@@ -33,6 +33,7 @@ public sealed partial class ScrollListManager
 
     /// <summary>The off-screen worker's one picture buffer (only ever used by one piece of work at a time).</summary>
     private byte[]? offScreenBuffer;
+    private int offScreenQueued;
     private (int Width, int Height) smallSize, largeSize;
 
     /// <summary>One picture of one card: the image that shows it, how to read its source, and its thumbnails.</summary>
@@ -162,11 +163,21 @@ public sealed partial class ScrollListManager
             return;
         }
         // Cards off screen are done one after another by one worker with one buffer, so that a
-        // collection of many paintings makes no pile of picture-sized garbage at start.
+        // collection of many paintings makes no pile of picture-sized garbage at start. The last
+        // piece of work queued lets the buffer go, so a menu at rest holds no picture-sized buffer
+        // (work queued after it runs only once this piece has ended, and makes a buffer again).
+        Interlocked.Increment(ref offScreenQueued);
         var work = offScreenWork.ContinueWith(_ =>
         {
             offScreenBuffer ??= new byte[texWidth * texHeight * 4];
-            return Shrink(decode, offScreenBuffer, small, large);
+            try
+            {
+                return Shrink(decode, offScreenBuffer, small, large);
+            }
+            finally
+            {
+                if (Interlocked.Decrement(ref offScreenQueued) == 0) offScreenBuffer = null;
+            }
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         layer.Task = work;
         offScreenWork = work;

@@ -97,6 +97,13 @@ public sealed class HouseAdvertPages
             if (levels[level].Texture.Width < width) break;
             best = levels[level];
         }
+        // Drawn smaller, the page itself is needed again only if a full advert shows it: until
+        // then it waits on disk, decoded again when asked for.
+        if (best != art && !art.Texture.PixelsDeferred && pages[page].Path.Length > 0)
+        {
+            var source = pages[page];
+            art.Texture.DeferPixels(() => source.DecodePixels().Pixels);
+        }
         return best;
     }
 

@@ -55,4 +55,35 @@ public sealed class AssetLibraryLoadTests : IDisposable
         second.Destroy();
         Assert.Equal("s0", Assert.Single(library.Stickers).Name);
     }
+
+    [Fact]
+    public void Undrawn_icons_wait_as_their_files_and_come_back_the_same_when_drawn_while_drawn_ones_stay_gone()
+    {
+        var picture = new Texture2D(4, 3);
+        for (int i = 0; i < picture.Pixels.Length; i++) picture.Pixels[i] = (byte)(i * 7);
+        File.WriteAllBytes(Path.Combine(folder, "icon.png"), ImageCodec.EncodeToPng(picture));
+        byte[] expected = picture.Pixels.ToArray();
+        picture.Destroy();
+        File.WriteAllText(Path.Combine(folder, "manifest.txt"), "icon drawn icon.png\nicon undrawn icon.png\n");
+        var library = AssetLibrary.Load(folder);
+        var (drawn, undrawn) = (library.Icon("drawn").Texture, library.Icon("undrawn").Texture);
+        drawn.Uploaded(); // the first screen's frame had it
+        int version = undrawn.Version;
+
+        library.DeferUndrawnIcons();
+
+        Assert.True(drawn.PixelsReleased);
+        Assert.False(drawn.PixelsDeferred);
+        Assert.True(undrawn.PixelsDeferred);
+        // Drawn later: the pixels are made again from the file, exactly as first decoded, and the
+        // texture still needs its upload (its version is that of the pixels never uploaded).
+        Assert.Equal(expected, undrawn.Pixels);
+        Assert.False(undrawn.PixelsDeferred);
+        Assert.Equal(version, undrawn.Version);
+        undrawn.Uploaded();
+        Assert.True(undrawn.PixelsReleased);
+        Assert.Empty(undrawn.Pixels);
+        library.DeferUndrawnIcons(); // again: nothing to defer, nothing made again
+        Assert.False(undrawn.PixelsDeferred);
+    }
 }

@@ -36,6 +36,24 @@ public sealed class HouseAdvertPagesTests
         Assert.Equal("Colour the dinosaur!", pages.Headline(1));
     }
 
+    [Fact]
+    public void A_page_shown_small_waits_on_disk_and_a_full_advert_gets_it_back_unchanged()
+    {
+        var page = ShellFixture.Assets.Pages[0];
+        var pages = new HouseAdvertPages([page]);
+        var expected = page.DecodePixels().Pixels;
+
+        var banner = pages.Art(0, 100);
+        var full = pages.Art(0);
+
+        Assert.True(banner.Texture.Width < full.Texture.Width);
+        Assert.True(full.Texture.PixelsDeferred);
+        Assert.Equal(expected, full.Texture.Pixels); // the full advert draws it: decoded again
+        Assert.False(full.Texture.PixelsDeferred);
+        Assert.Same(banner, pages.Art(0, 100)); // the small one is kept as it was
+        Assert.Same(full, pages.Art(0));
+    }
+
     /// <summary>The app's screens with the house adverts as the run's advert package.</summary>
     private sealed class App
     {
