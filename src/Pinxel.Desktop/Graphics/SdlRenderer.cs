@@ -18,6 +18,9 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     /// <summary>SDL's name for RGBA bytes in memory order on a little-endian machine.</summary>
     private const SDL_PixelFormat Rgba = SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888;
 
+    /// <summary>The software renderer's format for textures and the frame: the window surface's byte order (see <see cref="FrameOrder"/>).</summary>
+    private const SDL_PixelFormat Bgra = SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888;
+
     private readonly SDL_Renderer* renderer;
     private readonly Dictionary<int, GpuTexture> loaded = new();
     private SDL_Vertex[] vertices = new SDL_Vertex[256];
@@ -31,7 +34,11 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         this.renderer = renderer;
         Name = SDL_GetRendererName(renderer) ?? "unknown";
         software = Name == RendererChoice.Software;
+        format = software ? Bgra : Rgba;
     }
+
+    /// <summary>The pixel format of textures and the frame.</summary>
+    private readonly SDL_PixelFormat format;
 
     /// <summary>
     /// SDL's software renderer draws each quad as a whole-pixel rectangle, rounding its corner and
@@ -39,6 +46,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     /// would leave a gap or an overlap between them: their edges are rounded to pixels first. And
     /// a quad drawn upside down costs it a flipped copy of the picture in every frame, so its
     /// textures are uploaded top row first, the engine's v turned over, and drawn the right way up.
+    /// Its textures are kept in the window's byte order, and a picture found wholly opaque at
+    /// upload is drawn without blending wherever its quad is not see-through.
     /// </summary>
     private readonly bool software;
     private byte[] keptScratch = [];
@@ -147,7 +156,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         h = Math.Max(1, h);
         if (target != null && w == width && h == height) return;
         if (target != null) SDL_DestroyTexture(target);
-        target = SDL_CreateTexture(renderer, Rgba, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
+        target = SDL_CreateTexture(renderer, format, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
         if (target == null) throw new InvalidOperationException($"the renderer refused a frame of {w} x {h}: {SDL_GetError()}");
         // Shown 1:1 inside the letterbox, so nearest keeps it exactly as drawn.
         SDL_SetTextureScaleMode(target, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
@@ -160,7 +169,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     {
         if (!loaded.TryGetValue(t.Id, out var gpu))
         {
-            var texture = SDL_CreateTexture(renderer, Rgba, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, t.Width, t.Height);
+            var texture = SDL_CreateTexture(renderer, format, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, t.Width, t.Height);
             if (texture == null) throw new InvalidOperationException($"the GPU refused texture '{t.Name}' of {t.Width} x {t.Height}: {SDL_GetError()}");
             SDL_SetTextureBlendMode(texture, SDL_BlendMode.SDL_BLENDMODE_BLEND);
             gpu = new GpuTexture(texture, t.Version - 1, t.Width, t.Height);
@@ -171,7 +180,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         if (gpu.Version != t.Version && !t.PixelsReleased)
         {
             ReadOnlySpan<byte> rgba = t.Format == TextureFormat.Rgba32 ? t.Pixels : ToRgba(t.Pixels);
-            if (software) rgba = TopRowFirst(t, rgba);
+            if (software) rgba = TopRowFirstInFrameOrder(t, rgba, out gpu.Opaque);
             fixed (byte* data = rgba) SDL_UpdateTexture(gpu.Texture, null, (IntPtr)data, t.Width * 4);
             gpu.Version = t.Version;
             Uploads++;
@@ -185,21 +194,25 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     }
 
     /// <summary>
-    /// The pixels top row first: a picture whose pixels go after this upload (or a converted copy)
-    /// is turned over where it is; one that keeps them (the painting, changed every stroke) is read
-    /// into a buffer kept for the next upload, the pixels the app reads left as they are.
+    /// The pixels top row first and in the frame's byte order, and whether all are opaque: a
+    /// picture whose pixels go after this upload (or a converted copy) is turned where it is; one
+    /// that keeps them (the painting, changed every stroke) is read into a buffer kept for the next
+    /// upload, the pixels the app reads left as they are.
     /// </summary>
-    private ReadOnlySpan<byte> TopRowFirst(Texture2D t, ReadOnlySpan<byte> rgba)
+    private ReadOnlySpan<byte> TopRowFirstInFrameOrder(Texture2D t, ReadOnlySpan<byte> rgba, out bool opaque)
     {
         int rowBytes = t.Width * 4;
         if (!t.KeepPixels || t.Format != TextureFormat.Rgba32)
         {
-            ImageCodec.FlipRowsInPlace(MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(rgba), rgba.Length), rowBytes, t.Height);
+            var pixels = MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(rgba), rgba.Length);
+            ImageCodec.FlipRowsInPlace(pixels, rowBytes, t.Height);
+            opaque = FrameOrder.FromRgba(pixels, pixels);
             return rgba;
         }
         if (keptScratch.Length < rgba.Length) keptScratch = new byte[rgba.Length];
+        opaque = true;
         for (int y = 0; y < t.Height; y++)
-            rgba.Slice((t.Height - 1 - y) * rowBytes, rowBytes).CopyTo(keptScratch.AsSpan(y * rowBytes));
+            opaque &= FrameOrder.FromRgba(rgba.Slice((t.Height - 1 - y) * rowBytes, rowBytes), keptScratch.AsSpan(y * rowBytes, rowBytes));
         return keptScratch.AsSpan(0, rgba.Length);
     }
 
@@ -245,7 +258,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         gpu.LastWanted = want;
         if (!again) return gpu.Texture;
         gpu.DropScaled();
-        var copy = SDL_CreateTexture(renderer, Rgba, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
+        var copy = SDL_CreateTexture(renderer, format, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
         if (copy == null) return gpu.Texture; // no room for a copy: scaled as drawn, as before
         SDL_SetRenderTarget(renderer, copy);
         SDL_SetRenderDrawColor(renderer, 0, 0, 0, 0);
@@ -275,29 +288,31 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     {
         int count = 0;
         SDL_Texture* runTexture = null;
-        bool runRepeats = false;
+        bool runRepeats = false, runBlends = true;
         foreach (var q in quads)
         {
             var s = q.Screen;
             if (s.Width <= 0 || s.Height <= 0 || q.Tint.A <= 0) continue;
             SDL_Texture* texture = null;
-            bool repeats = false;
+            bool repeats = false, blends = !software || q.Tint.A < 1;
             if (q.Texture != null)
             {
                 if (q.Texture.IsDestroyed || !loaded.TryGetValue(q.Texture.Id, out var gpu)) continue;
                 repeats = q.Texture.Wrap == WrapMode.Repeat;
                 texture = software && !repeats ? AtDrawnSize(q, gpu) : gpu.Texture;
+                blends |= !gpu.Opaque;
             }
-            if (count > 0 && (texture != runTexture || repeats != runRepeats))
+            if (count > 0 && (texture != runTexture || repeats != runRepeats || blends != runBlends))
             {
-                Flush(runTexture, runRepeats, count);
+                Flush(runTexture, runRepeats, runBlends, count);
                 count = 0;
             }
             runTexture = texture;
             runRepeats = repeats;
+            runBlends = blends;
             if (AddQuad(count, q)) count++;
         }
-        if (count > 0) Flush(runTexture, runRepeats, count);
+        if (count > 0) Flush(runTexture, runRepeats, runBlends, count);
     }
 
     /// <summary>Writes the quad's vertices at the given place; false when nothing of it covers a whole pixel.</summary>
@@ -337,8 +352,15 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         return true;
     }
 
-    private void Flush(SDL_Texture* texture, bool repeats, int quadCount)
+    private void Flush(SDL_Texture* texture, bool repeats, bool blends, int quadCount)
     {
+        if (software)
+        {
+            // Copying an opaque picture or colour over the frame gives what blending it would.
+            var blend = blends ? SDL_BlendMode.SDL_BLENDMODE_BLEND : SDL_BlendMode.SDL_BLENDMODE_NONE;
+            if (texture != null) SDL_SetTextureBlendMode(texture, blend);
+            else SDL_SetRenderDrawBlendMode(renderer, blend);
+        }
         var mode = repeats ? SDL_TextureAddressMode.SDL_TEXTURE_ADDRESS_WRAP : SDL_TextureAddressMode.SDL_TEXTURE_ADDRESS_CLAMP;
         SDL_SetRenderTextureAddressMode(renderer, mode, mode);
         fixed (SDL_Vertex* v = vertices)
@@ -357,6 +379,9 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         public int Height { get; } = height;
         public int Version { get; set; } = version;
         public FilterMode? Filter { get; set; }
+
+        /// <summary>Every pixel of the last upload was opaque (known only with the software renderer).</summary>
+        public bool Opaque;
 
         /// <summary>The software renderer's copy at a drawn size (see <see cref="AtDrawnSize"/>), and what it was made for.</summary>
         public SDL_Texture* Scaled { get; set; }
