@@ -183,6 +183,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
             if (software) rgba = TopRowFirstInFrameOrder(t, rgba, out gpu.Opaque);
             fixed (byte* data = rgba) SDL_UpdateTexture(gpu.Texture, null, (IntPtr)data, t.Width * 4);
             gpu.Version = t.Version;
+            gpu.DropScaled(); // copies of the old pixels
             Uploads++;
             t.Uploaded(); // a texture that is only drawn lets its pixels go now
         }
@@ -190,6 +191,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         {
             SDL_SetTextureScaleMode(gpu.Texture, t.Filter == FilterMode.Point ? SDL_ScaleMode.SDL_SCALEMODE_NEAREST : SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
             gpu.Filter = t.Filter;
+            gpu.DropScaled();
         }
     }
 
@@ -240,10 +242,12 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     /// <summary>
     /// The software renderer scales a picture afresh in every frame that draws it at another size
     /// than its own (the painting screen's sharper line art, icons, titles): a third of its frame
-    /// time, and a picture-sized temporary buffer each time. A whole picture drawn at one size in
-    /// two draws running, unchanged between them, is scaled once into a copy of the drawn size,
-    /// which is then drawn pixel for pixel while neither changes; one whose size moves from frame
-    /// to frame (an animation) is scaled as it is drawn.
+    /// time, and a picture-sized temporary buffer each time. A whole picture asked for at one size
+    /// a second time, unchanged between, is scaled once into a copy of that size, which is then
+    /// drawn pixel for pixel while the picture does not change; one picture drawn at a few sizes in
+    /// one frame (the menu's cards a pixel apart, the colour swatches) keeps a copy for each, up to
+    /// <see cref="GpuTexture.MaxCopies"/>. One whose size moves from frame to frame (an animation)
+    /// is scaled as it is drawn.
     /// </summary>
     private SDL_Texture* AtDrawnSize(in DrawQuad q, GpuTexture gpu)
     {
@@ -252,12 +256,20 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         if (uv.X != 0 || uv.Y != 0 || uv.Width != 1 || uv.Height != 1) return gpu.Texture;
         int w = (int)(MathF.Round(s.XMax) - MathF.Round(s.X)), h = (int)(MathF.Round(height - s.Y) - MathF.Round(height - s.YMax));
         if (w <= 0 || h <= 0 || (w == gpu.Width && h == gpu.Height)) return gpu.Texture;
-        var want = (w, h, gpu.Version, gpu.Filter);
-        if (gpu.Scaled != null && gpu.ScaledFor == want) return gpu.Scaled;
-        bool again = gpu.LastWanted == want;
-        gpu.LastWanted = want;
-        if (!again) return gpu.Texture;
-        gpu.DropScaled();
+        var want = (w, h);
+        foreach (var made in gpu.Copies)
+            if (made.Size == want) return made.Texture;
+        if (!gpu.Asked.Remove(want))
+        {
+            if (gpu.Asked.Count == GpuTexture.MaxCopies) gpu.Asked.RemoveAt(0);
+            gpu.Asked.Add(want);
+            return gpu.Texture;
+        }
+        if (gpu.Copies.Count == GpuTexture.MaxCopies)
+        {
+            SDL_DestroyTexture(gpu.Copies[0].Texture);
+            gpu.Copies.RemoveAt(0);
+        }
         var copy = SDL_CreateTexture(renderer, format, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
         if (copy == null) return gpu.Texture; // no room for a copy: scaled as drawn, as before
         SDL_SetRenderTarget(renderer, copy);
@@ -278,8 +290,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         SDL_SetRenderTarget(renderer, target);
         SDL_SetTextureBlendMode(copy, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         SDL_SetTextureScaleMode(copy, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
-        gpu.Scaled = copy;
-        gpu.ScaledFor = want;
+        gpu.Copies.Add(new ScaledCopy(copy, want));
         return copy;
     }
 
@@ -371,6 +382,13 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     private static SDL_Vertex Vertex(float x, float y, float u, float v, SDL_FColor colour) =>
         new() { position = new SDL_FPoint { x = x, y = y }, color = colour, tex_coord = new SDL_FPoint { x = u, y = v } };
 
+    /// <summary>A picture scaled once to the size it is drawn at.</summary>
+    private readonly struct ScaledCopy(SDL_Texture* texture, (int W, int H) size)
+    {
+        public SDL_Texture* Texture { get; } = texture;
+        public (int W, int H) Size { get; } = size;
+    }
+
     /// <summary>The GPU copy of an engine texture and the state it was last given.</summary>
     private sealed class GpuTexture(SDL_Texture* texture, int version, int width, int height)
     {
@@ -383,15 +401,21 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         /// <summary>Every pixel of the last upload was opaque (known only with the software renderer).</summary>
         public bool Opaque;
 
-        /// <summary>The software renderer's copy at a drawn size (see <see cref="AtDrawnSize"/>), and what it was made for.</summary>
-        public SDL_Texture* Scaled { get; set; }
-        public (int W, int H, int Version, FilterMode? Filter) ScaledFor { get; set; }
-        public (int W, int H, int Version, FilterMode? Filter) LastWanted { get; set; }
+        /// <summary>Copies at most kept of one picture, and sizes remembered as asked for once.</summary>
+        public const int MaxCopies = 4;
 
+        /// <summary>The software renderer's copies at drawn sizes (see <see cref="AtDrawnSize"/>), oldest first.</summary>
+        public List<ScaledCopy> Copies { get; } = [];
+
+        /// <summary>Sizes asked for once without a copy, oldest first.</summary>
+        public List<(int W, int H)> Asked { get; } = [];
+
+        /// <summary>Frees the copies (the pixels or the filter changed, or the picture goes).</summary>
         public void DropScaled()
         {
-            if (Scaled != null) SDL_DestroyTexture(Scaled);
-            Scaled = null;
+            foreach (var copy in Copies) SDL_DestroyTexture(copy.Texture);
+            Copies.Clear();
+            Asked.Clear();
         }
     }
 }
