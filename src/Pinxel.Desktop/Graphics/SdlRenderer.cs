@@ -18,6 +18,9 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     /// <summary>SDL's name for RGBA bytes in memory order on a little-endian machine.</summary>
     private const SDL_PixelFormat Rgba = SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888;
 
+    /// <summary>The software renderer's format for textures and the frame: the window surface's byte order (see <see cref="FrameOrder"/>).</summary>
+    private const SDL_PixelFormat Bgra = SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888;
+
     private readonly SDL_Renderer* renderer;
     private readonly Dictionary<int, GpuTexture> loaded = new();
     private SDL_Vertex[] vertices = new SDL_Vertex[256];
@@ -31,7 +34,11 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         this.renderer = renderer;
         Name = SDL_GetRendererName(renderer) ?? "unknown";
         software = Name == RendererChoice.Software;
+        format = software ? Bgra : Rgba;
     }
+
+    /// <summary>The pixel format of textures and the frame.</summary>
+    private readonly SDL_PixelFormat format;
 
     /// <summary>
     /// SDL's software renderer draws each quad as a whole-pixel rectangle, rounding its corner and
@@ -39,6 +46,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     /// would leave a gap or an overlap between them: their edges are rounded to pixels first. And
     /// a quad drawn upside down costs it a flipped copy of the picture in every frame, so its
     /// textures are uploaded top row first, the engine's v turned over, and drawn the right way up.
+    /// Its textures are kept in the window's byte order, and a picture found wholly opaque at
+    /// upload is drawn without blending wherever its quad is not see-through.
     /// </summary>
     private readonly bool software;
     private byte[] keptScratch = [];
@@ -147,7 +156,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         h = Math.Max(1, h);
         if (target != null && w == width && h == height) return;
         if (target != null) SDL_DestroyTexture(target);
-        target = SDL_CreateTexture(renderer, Rgba, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
+        target = SDL_CreateTexture(renderer, format, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
         if (target == null) throw new InvalidOperationException($"the renderer refused a frame of {w} x {h}: {SDL_GetError()}");
         // Shown 1:1 inside the letterbox, so nearest keeps it exactly as drawn.
         SDL_SetTextureScaleMode(target, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
@@ -160,7 +169,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     {
         if (!loaded.TryGetValue(t.Id, out var gpu))
         {
-            var texture = SDL_CreateTexture(renderer, Rgba, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, t.Width, t.Height);
+            var texture = SDL_CreateTexture(renderer, format, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, t.Width, t.Height);
             if (texture == null) throw new InvalidOperationException($"the GPU refused texture '{t.Name}' of {t.Width} x {t.Height}: {SDL_GetError()}");
             SDL_SetTextureBlendMode(texture, SDL_BlendMode.SDL_BLENDMODE_BLEND);
             gpu = new GpuTexture(texture, t.Version - 1, t.Width, t.Height);
@@ -171,9 +180,10 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         if (gpu.Version != t.Version && !t.PixelsReleased)
         {
             ReadOnlySpan<byte> rgba = t.Format == TextureFormat.Rgba32 ? t.Pixels : ToRgba(t.Pixels);
-            if (software) rgba = TopRowFirst(t, rgba);
+            if (software) rgba = TopRowFirstInFrameOrder(t, rgba, out gpu.Opaque);
             fixed (byte* data = rgba) SDL_UpdateTexture(gpu.Texture, null, (IntPtr)data, t.Width * 4);
             gpu.Version = t.Version;
+            gpu.DropScaled(); // copies of the old pixels
             Uploads++;
             t.Uploaded(); // a texture that is only drawn lets its pixels go now
         }
@@ -181,25 +191,30 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         {
             SDL_SetTextureScaleMode(gpu.Texture, t.Filter == FilterMode.Point ? SDL_ScaleMode.SDL_SCALEMODE_NEAREST : SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
             gpu.Filter = t.Filter;
+            gpu.DropScaled();
         }
     }
 
     /// <summary>
-    /// The pixels top row first: a picture whose pixels go after this upload (or a converted copy)
-    /// is turned over where it is; one that keeps them (the painting, changed every stroke) is read
-    /// into a buffer kept for the next upload, the pixels the app reads left as they are.
+    /// The pixels top row first and in the frame's byte order, and whether all are opaque: a
+    /// picture whose pixels go after this upload (or a converted copy) is turned where it is; one
+    /// that keeps them (the painting, changed every stroke) is read into a buffer kept for the next
+    /// upload, the pixels the app reads left as they are.
     /// </summary>
-    private ReadOnlySpan<byte> TopRowFirst(Texture2D t, ReadOnlySpan<byte> rgba)
+    private ReadOnlySpan<byte> TopRowFirstInFrameOrder(Texture2D t, ReadOnlySpan<byte> rgba, out bool opaque)
     {
         int rowBytes = t.Width * 4;
         if (!t.KeepPixels || t.Format != TextureFormat.Rgba32)
         {
-            ImageCodec.FlipRowsInPlace(MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(rgba), rgba.Length), rowBytes, t.Height);
+            var pixels = MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(rgba), rgba.Length);
+            ImageCodec.FlipRowsInPlace(pixels, rowBytes, t.Height);
+            opaque = FrameOrder.FromRgba(pixels, pixels);
             return rgba;
         }
         if (keptScratch.Length < rgba.Length) keptScratch = new byte[rgba.Length];
+        opaque = true;
         for (int y = 0; y < t.Height; y++)
-            rgba.Slice((t.Height - 1 - y) * rowBytes, rowBytes).CopyTo(keptScratch.AsSpan(y * rowBytes));
+            opaque &= FrameOrder.FromRgba(rgba.Slice((t.Height - 1 - y) * rowBytes, rowBytes), keptScratch.AsSpan(y * rowBytes, rowBytes));
         return keptScratch.AsSpan(0, rgba.Length);
     }
 
@@ -227,10 +242,12 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     /// <summary>
     /// The software renderer scales a picture afresh in every frame that draws it at another size
     /// than its own (the painting screen's sharper line art, icons, titles): a third of its frame
-    /// time, and a picture-sized temporary buffer each time. A whole picture drawn at one size in
-    /// two draws running, unchanged between them, is scaled once into a copy of the drawn size,
-    /// which is then drawn pixel for pixel while neither changes; one whose size moves from frame
-    /// to frame (an animation) is scaled as it is drawn.
+    /// time, and a picture-sized temporary buffer each time. A whole picture asked for at one size
+    /// a second time, unchanged between, is scaled once into a copy of that size, which is then
+    /// drawn pixel for pixel while the picture does not change; one picture drawn at a few sizes in
+    /// one frame (the menu's cards a pixel apart, the colour swatches) keeps a copy for each, up to
+    /// <see cref="GpuTexture.MaxCopies"/>. One whose size moves from frame to frame (an animation)
+    /// is scaled as it is drawn.
     /// </summary>
     private SDL_Texture* AtDrawnSize(in DrawQuad q, GpuTexture gpu)
     {
@@ -239,13 +256,21 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         if (uv.X != 0 || uv.Y != 0 || uv.Width != 1 || uv.Height != 1) return gpu.Texture;
         int w = (int)(MathF.Round(s.XMax) - MathF.Round(s.X)), h = (int)(MathF.Round(height - s.Y) - MathF.Round(height - s.YMax));
         if (w <= 0 || h <= 0 || (w == gpu.Width && h == gpu.Height)) return gpu.Texture;
-        var want = (w, h, gpu.Version, gpu.Filter);
-        if (gpu.Scaled != null && gpu.ScaledFor == want) return gpu.Scaled;
-        bool again = gpu.LastWanted == want;
-        gpu.LastWanted = want;
-        if (!again) return gpu.Texture;
-        gpu.DropScaled();
-        var copy = SDL_CreateTexture(renderer, Rgba, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
+        var want = (w, h);
+        foreach (var made in gpu.Copies)
+            if (made.Size == want) return made.Texture;
+        if (!gpu.Asked.Remove(want))
+        {
+            if (gpu.Asked.Count == GpuTexture.MaxCopies) gpu.Asked.RemoveAt(0);
+            gpu.Asked.Add(want);
+            return gpu.Texture;
+        }
+        if (gpu.Copies.Count == GpuTexture.MaxCopies)
+        {
+            SDL_DestroyTexture(gpu.Copies[0].Texture);
+            gpu.Copies.RemoveAt(0);
+        }
+        var copy = SDL_CreateTexture(renderer, format, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
         if (copy == null) return gpu.Texture; // no room for a copy: scaled as drawn, as before
         SDL_SetRenderTarget(renderer, copy);
         SDL_SetRenderDrawColor(renderer, 0, 0, 0, 0);
@@ -265,8 +290,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         SDL_SetRenderTarget(renderer, target);
         SDL_SetTextureBlendMode(copy, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         SDL_SetTextureScaleMode(copy, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
-        gpu.Scaled = copy;
-        gpu.ScaledFor = want;
+        gpu.Copies.Add(new ScaledCopy(copy, want));
         return copy;
     }
 
@@ -275,29 +299,31 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     {
         int count = 0;
         SDL_Texture* runTexture = null;
-        bool runRepeats = false;
+        bool runRepeats = false, runBlends = true;
         foreach (var q in quads)
         {
             var s = q.Screen;
             if (s.Width <= 0 || s.Height <= 0 || q.Tint.A <= 0) continue;
             SDL_Texture* texture = null;
-            bool repeats = false;
+            bool repeats = false, blends = !software || q.Tint.A < 1;
             if (q.Texture != null)
             {
                 if (q.Texture.IsDestroyed || !loaded.TryGetValue(q.Texture.Id, out var gpu)) continue;
                 repeats = q.Texture.Wrap == WrapMode.Repeat;
                 texture = software && !repeats ? AtDrawnSize(q, gpu) : gpu.Texture;
+                blends |= !gpu.Opaque;
             }
-            if (count > 0 && (texture != runTexture || repeats != runRepeats))
+            if (count > 0 && (texture != runTexture || repeats != runRepeats || blends != runBlends))
             {
-                Flush(runTexture, runRepeats, count);
+                Flush(runTexture, runRepeats, runBlends, count);
                 count = 0;
             }
             runTexture = texture;
             runRepeats = repeats;
+            runBlends = blends;
             if (AddQuad(count, q)) count++;
         }
-        if (count > 0) Flush(runTexture, runRepeats, count);
+        if (count > 0) Flush(runTexture, runRepeats, runBlends, count);
     }
 
     /// <summary>Writes the quad's vertices at the given place; false when nothing of it covers a whole pixel.</summary>
@@ -337,8 +363,15 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         return true;
     }
 
-    private void Flush(SDL_Texture* texture, bool repeats, int quadCount)
+    private void Flush(SDL_Texture* texture, bool repeats, bool blends, int quadCount)
     {
+        if (software)
+        {
+            // Copying an opaque picture or colour over the frame gives what blending it would.
+            var blend = blends ? SDL_BlendMode.SDL_BLENDMODE_BLEND : SDL_BlendMode.SDL_BLENDMODE_NONE;
+            if (texture != null) SDL_SetTextureBlendMode(texture, blend);
+            else SDL_SetRenderDrawBlendMode(renderer, blend);
+        }
         var mode = repeats ? SDL_TextureAddressMode.SDL_TEXTURE_ADDRESS_WRAP : SDL_TextureAddressMode.SDL_TEXTURE_ADDRESS_CLAMP;
         SDL_SetRenderTextureAddressMode(renderer, mode, mode);
         fixed (SDL_Vertex* v = vertices)
@@ -349,6 +382,13 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     private static SDL_Vertex Vertex(float x, float y, float u, float v, SDL_FColor colour) =>
         new() { position = new SDL_FPoint { x = x, y = y }, color = colour, tex_coord = new SDL_FPoint { x = u, y = v } };
 
+    /// <summary>A picture scaled once to the size it is drawn at.</summary>
+    private readonly struct ScaledCopy(SDL_Texture* texture, (int W, int H) size)
+    {
+        public SDL_Texture* Texture { get; } = texture;
+        public (int W, int H) Size { get; } = size;
+    }
+
     /// <summary>The GPU copy of an engine texture and the state it was last given.</summary>
     private sealed class GpuTexture(SDL_Texture* texture, int version, int width, int height)
     {
@@ -358,15 +398,24 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         public int Version { get; set; } = version;
         public FilterMode? Filter { get; set; }
 
-        /// <summary>The software renderer's copy at a drawn size (see <see cref="AtDrawnSize"/>), and what it was made for.</summary>
-        public SDL_Texture* Scaled { get; set; }
-        public (int W, int H, int Version, FilterMode? Filter) ScaledFor { get; set; }
-        public (int W, int H, int Version, FilterMode? Filter) LastWanted { get; set; }
+        /// <summary>Every pixel of the last upload was opaque (known only with the software renderer).</summary>
+        public bool Opaque;
 
+        /// <summary>Copies at most kept of one picture, and sizes remembered as asked for once.</summary>
+        public const int MaxCopies = 4;
+
+        /// <summary>The software renderer's copies at drawn sizes (see <see cref="AtDrawnSize"/>), oldest first.</summary>
+        public List<ScaledCopy> Copies { get; } = [];
+
+        /// <summary>Sizes asked for once without a copy, oldest first.</summary>
+        public List<(int W, int H)> Asked { get; } = [];
+
+        /// <summary>Frees the copies (the pixels or the filter changed, or the picture goes).</summary>
         public void DropScaled()
         {
-            if (Scaled != null) SDL_DestroyTexture(Scaled);
-            Scaled = null;
+            foreach (var copy in Copies) SDL_DestroyTexture(copy.Texture);
+            Copies.Clear();
+            Asked.Clear();
         }
     }
 }
