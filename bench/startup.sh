@@ -4,6 +4,8 @@
 #   bench/startup.sh [runs]        start-up time and memory beside Tux Paint, the host's floor (--demo),
 #                                  48 pages and 48 painted cards, for the published and the `dotnet run` build
 #   bench/startup.sh session       memory over 120 strokes and 20 round trips home and back
+#   bench/startup.sh frames [rounds]   frame times of 40 strokes and 9 carousel drags, SDL's software
+#                                  renderer beside Mesa's OpenGL (SDL_RENDER_DRIVER=opengl), taking turns
 #   bench/startup.sh dotnet-run [runs]   the same beside Tux Paint for the developer command itself,
 #                                  dotnet run --project src/Pinxel.Desktop (its build check included)
 #   APP=DIR/bin/pinxel bench/startup.sh [runs]   an installed release (its launcher) instead of a fresh build
@@ -258,8 +260,48 @@ session() {
     echo "$trips round trips; $(grep -o 'GPU textures.*' "$data/pinxel.log")"
 }
 
+# A drag across the carousel, right to left, then a rest while it snaps.
+drag() {
+    local -a cmd=(mousemove 900 400 mousedown 1 sleep 0.03)
+    for i in $(seq 15); do cmd+=(mousemove $(( 900 - i * 40 )) 400 sleep 0.02); done
+    cmd+=(mouseup 1 sleep 0.6)
+    xdotool "${cmd[@]}"
+}
+
+# The app's own frame times (the last line of its log) over the same strokes and drags with each renderer.
+frames() {
+    build
+    start_display
+    local app="$work/pinxel/Pinxel.Desktop"
+    for round in $(seq "$1"); do
+        for renderer in software opengl; do
+            local data="$work/frames-$renderer-$round"
+            RANDOM=7
+            if [ "$renderer" = opengl ]; then
+                SDL_RENDER_DRIVER=opengl "$app" --data-dir "$data" --screen PaintScene --picture 3 > "$data.out" 2>&1 &
+            else
+                "$app" --data-dir "$data" --screen PaintScene --picture 3 > "$data.out" 2>&1 &
+            fi
+            app_pid=$!
+            wait_for "${PAINT_PROBE[@]}"
+            sleep 2
+            for _ in $(seq 40); do stroke; done
+            sleep 0.5
+            xdotool keydown Escape sleep 0.08 keyup Escape
+            wait_for "${MENU_PROBE[@]}"
+            sleep 2
+            for _ in $(seq 9); do drag; done
+            local cpu; cpu=$(awk '{ print ($14 + $15) / 100 }' "/proc/$app_pid/stat")
+            stop_app
+            echo "$renderer, round $round: processor ${cpu} s; $(grep -o 'frame time.*' "$data/pinxel.log")"
+        done
+    done
+}
+
 if [ "$mode" = session ]; then
     session
+elif [ "$mode" = frames ]; then
+    frames "${2:-3}"
 elif [ "$mode" = dotnet-run ]; then
     # The developer command as the README gives it (it checks the build first: build once before).
     CONFIGS=(tuxpaint dotnet-run)
