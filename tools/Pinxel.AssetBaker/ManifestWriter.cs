@@ -13,8 +13,8 @@ internal static class ManifestWriter
         };
         // A page: its name, the page at the painting's size, its copy at twice the size for the screen, and a small one for cards.
         lines.AddRange(pages.Select(p => string.Join(' ', new[] { "page", p.Name, p.File, p.Display, p.Card }.OfType<string>())));
-        lines.Add("# Stickers, in panel order");
-        lines.AddRange(stickers.Select(s => $"sticker {s.Name} {s.File}"));
+        lines.Add("# Stickers, in panel order: name, file, category (the panel shows one category at a time)");
+        lines.AddRange(stickers.Select(s => $"sticker {s.Name} {s.File} {s.Category}"));
         lines.Add("# Swatches, in palette order");
         lines.AddRange(Palette.Swatches.Select(s => $"swatch {s.Name} {s.Hex}"));
         lines.Add("# Themes: right strip, bottom strip, tool-button backs, panel backs, frames, accent");

@@ -11,19 +11,21 @@ internal static class StickerBaker
     public const int Size = 128;
     const int Edge = 4;
 
-    /// <summary>Stickers in panel order (source files in assets-src/stickers/openmoji/).</summary>
-    public static readonly string[] Order =
-    [
-        "star", "heart", "rainbow", "sun", "balloon", "blossom", "sunflower", "tulip",
-        "cat", "dog", "pig", "bear", "tiger", "frog", "unicorn", "butterfly",
-        "ladybird", "fish", "turtle", "whale", "dinosaur", "rocket", "car", "crown",
-        "gift", "cupcake", "icecream", "strawberry", "moon", "sparkles",
-    ];
+    /// <summary>
+    /// The stickers in panel order with their categories, from assets-src/stickers/openmoji/SOURCES.txt
+    /// ("category name code" a line; the categories in the order they first appear).
+    /// </summary>
+    public static List<(string Category, string Name)> Order(Paths paths) =>
+        File.ReadLines(paths.Source("stickers", "openmoji", "SOURCES.txt"))
+            .Where(line => line.Length > 0 && !line.StartsWith('#'))
+            .Select(line => line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            .Select(f => (f[0], f[1]))
+            .ToList();
 
     public static List<Entry> BakeAll(Paths paths)
     {
         var result = new List<Entry>();
-        foreach (var name in Order)
+        foreach (var (category, name) in Order(paths))
         {
             using var big = Raster.RenderSvg(paths.Source("stickers", "openmoji", name + ".svg"), 576, 576);
             var bounds = AlphaBounds(big);
@@ -49,7 +51,7 @@ internal static class StickerBaker
             using var baked = Raster.Snapshot(surface, Size, Size);
             var rel = $"stickers/{name}.png";
             Raster.SavePng(baked, paths.Output(rel));
-            result.Add(new Entry(name, rel));
+            result.Add(new Entry(name, rel, Category: category));
         }
         Console.WriteLine($"  stickers: {result.Count}");
         return result;

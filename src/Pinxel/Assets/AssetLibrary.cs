@@ -55,6 +55,9 @@ public sealed class AssetLibrary
     /// <summary>The stickers, in panel order.</summary>
     public List<Texture2D> Stickers { get; } = new();
 
+    /// <summary>Each sticker's category, in the order of <see cref="Stickers"/> ("" for a sticker the manifest gives none).</summary>
+    public List<string> StickerCategories { get; } = new();
+
     public List<(string Name, ColorF Color)> Swatches { get; } = new();
 
     /// <summary>Each theme's colours: right strip, bottom strip, tool-button backs, panel backs, frames, accent.</summary>
@@ -181,6 +184,7 @@ public sealed class AssetLibrary
                 break;
             case "sticker":
                 Stickers.Add(Texture(f[2], f[1], FilterMode.Bilinear));
+                StickerCategories.Add(f.Length > 3 ? f[3] : "");
                 break;
             case "swatch":
                 Swatches.Add((f[1], ParseColour(f[2])));
