@@ -34,6 +34,49 @@ public readonly record struct StickerStamp(byte[] Bytes, int Width, int Height)
     }
 
     /// <summary>
+    /// The sticker drawn <paramref name="size"/> pixels wide (its height in proportion, at least one
+    /// row): each new pixel the average of the sticker pixels it covers, weighted by how much of each
+    /// it covers and by their alpha, so edges stay smooth and clear pixels stay clear (a new pixel
+    /// covering only clear ones is clear). The size it already has gives back this very stamp.
+    /// </summary>
+    public StickerStamp Scaled(int size)
+    {
+        if (size == Width || Width == 0 || Height == 0) return this;
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
+        int w = size, h = Math.Max(1, (int)MathF.Round(Height * (float)size / Width));
+        double sx = (double)Width / w, sy = (double)Height / h;
+        var bytes = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            double y0 = y * sy, y1 = y0 + sy;
+            for (int x = 0; x < w; x++)
+            {
+                double x0 = x * sx, x1 = x0 + sx;
+                double r = 0, g = 0, b = 0, a = 0, area = 0;
+                for (int k = (int)y0; k < Math.Min(Height, (int)Math.Ceiling(y1)); k++)
+                {
+                    double cy = Math.Min(y1, k + 1) - Math.Max(y0, k);
+                    for (int j = (int)x0; j < Math.Min(Width, (int)Math.Ceiling(x1)); j++)
+                    {
+                        double c = cy * (Math.Min(x1, j + 1) - Math.Max(x0, j));
+                        int s = (j + k * Width) * 4;
+                        double alpha = Bytes[s + 3] * c;
+                        r += Bytes[s] * alpha; g += Bytes[s + 1] * alpha; b += Bytes[s + 2] * alpha;
+                        a += alpha; area += c;
+                    }
+                }
+                int t = (x + y * w) * 4;
+                if (a <= 0) continue; // clear
+                bytes[t] = (byte)Math.Round(r / a);
+                bytes[t + 1] = (byte)Math.Round(g / a);
+                bytes[t + 2] = (byte)Math.Round(b / a);
+                bytes[t + 3] = (byte)Math.Clamp(Math.Round(a / area), 1, 255);
+            }
+        }
+        return new StickerStamp(bytes, w, h);
+    }
+
+    /// <summary>
     /// Stamps the sticker into a canvas of <paramref name="texWidth"/> by <paramref name="texHeight"/>
     /// with its lower-left corner half a sticker width left of and below (px, py), pushed back inside
     /// the canvas; row 0 is never stamped. Transparent sticker pixels leave the canvas alone; the
