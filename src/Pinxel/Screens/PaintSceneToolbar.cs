@@ -182,21 +182,25 @@ public static class PaintSceneToolbar
     }
 
     /// <summary>
-    /// The sticker buttons, in the order of the manager's stickers, in pages of one row across the
-    /// tray between two page arrows; each button carries its selection mark. The arrows ride on an
-    /// object of their own that follows the sticker panel up and down.
+    /// The sticker buttons, in the order of the manager's stickers, one category at a time in pages
+    /// of one row across the tray: at the tray's left end the category button (the category in
+    /// hand; it opens the chooser, a row of every category), then the page arrows either side of
+    /// the row. Each sticker button carries its selection mark. The arrows, the category button and
+    /// the chooser ride on an object of their own that follows the sticker panel up and down.
     /// </summary>
     private static void Stickers(GameObject canvas, RectTransform panel, AssetLibrary assets, PinxelManager manager)
     {
         float size = StickerSize, arrow = StickerArrowSize, h = PanelHeight;
-        float left = TrayInset + arrow + 8, width = BoardWidth - 2 * left;
         int n = manager.stickers.Length;
-        int pages = (int)MathF.Ceiling(n / MathF.Floor(width / (size + 12)));
-        int perPage = (n + pages - 1) / pages;
+        // The stickers' categories as the manifest lists them; stickers set otherwise are one category.
+        var categories = assets.StickerCategories.Count == n ? StickerPages.Runs(assets.StickerCategories) : [(0, n)];
+        float left = TrayInset + 2 * arrow + 16, right = BoardWidth - TrayInset - arrow - 8, width = right - left;
+        int perPage = Math.Max(1, (int)MathF.Floor(width / (size + 12)));
         float pitch = width / perPage;
         for (int i = 0; i < n; i++)
         {
-            var centre = new Vector2(left + pitch * (i % perPage + 0.5f), h / 2);
+            int first = categories.Last(c => c.First <= i).First;
+            var centre = new Vector2(left + pitch * ((i - first) % perPage + 0.5f), h / 2);
             var o = GameObject.CreateUi("Sticker_" + manager.stickers[i].Name, panel.GameObject);
             o.Rect!.Place(Vector2.Zero, Vector2.Zero, centre, new Vector2(size, size));
             o.AddComponent(new UiImage { Sprite = Sprite.Whole(manager.stickers[i]), PreserveAspect = true });
@@ -207,18 +211,38 @@ public static class PaintSceneToolbar
 
         var arrows = GameObject.CreateUi("StickerArrows", canvas);
         arrows.Rect!.Place(panel.AnchorMin, panel.AnchorMax, Vector2.Zero, Vector2.Zero);
-        var pager = arrows.AddComponent(new StickerPages { panel = panel, perPage = perPage });
-        PageArrow(arrows, "StickerPageBack", assets.Icon("arrow_prev"), TrayInset + arrow / 2, h, arrow, pager.PreviousPage);
-        PageArrow(arrows, "StickerPageNext", assets.Icon("arrow_next"), BoardWidth - TrayInset - arrow / 2, h, arrow, pager.NextPage);
-        pager.ShowPage(0);
+        var pager = arrows.AddComponent(new StickerPages { panel = panel, perPage = perPage, categories = categories });
+        pager.categoryIcons = categories.Select(c => Sprite.Whole(manager.stickers[c.First])).ToList();
+        if (categories.Count > 1)
+        {
+            var chooser = PageArrow(arrows, "StickerCategories", pager.categoryIcons[0], TrayInset + arrow / 2, h, arrow, pager.ChooseCategory);
+            var icon = chooser.GetComponent<UiImage>()!;
+            icon.Backdrop = assets.Icon("button_back");
+            pager.categoryIcon = icon;
+            pager.pageControls.Add(chooser);
+            // The chooser: every category's picture in one row across the tray, where the stickers were.
+            float from = TrayInset + arrow + 16, step = (BoardWidth - TrayInset - from) / categories.Count;
+            for (int c = 0; c < categories.Count; c++)
+            {
+                int category = c;
+                var choice = PageArrow(arrows, "StickerCategory_" + assets.StickerCategories[categories[c].First], pager.categoryIcons[c],
+                    from + step * (c + 0.5f), h, size, () => pager.ShowCategory(category));
+                pager.categoryButtons.Add(choice);
+            }
+        }
+        pager.pageControls.Add(PageArrow(arrows, "StickerPageBack", assets.Icon("arrow_prev"), TrayInset + (categories.Count > 1 ? arrow + 8 : 0) + arrow / 2, h, arrow, pager.PreviousPage));
+        pager.pageControls.Add(PageArrow(arrows, "StickerPageNext", assets.Icon("arrow_next"), BoardWidth - TrayInset - arrow / 2, h, arrow, pager.NextPage));
+        pager.ShowCategory(0);
     }
 
-    private static void PageArrow(GameObject arrows, string name, Sprite sprite, float x, float h, float size, Action clicked)
+    /// <summary>A square button of the sticker tray's own (an arrow, the category button or a category to choose).</summary>
+    private static GameObject PageArrow(GameObject arrows, string name, Sprite sprite, float x, float h, float size, Action clicked)
     {
         var o = GameObject.CreateUi(name, arrows);
         o.Rect!.Place(Vector2.Zero, Vector2.Zero, new Vector2(x, h / 2), new Vector2(size, size));
         o.AddComponent(new UiImage { Sprite = sprite, PreserveAspect = true });
         o.AddComponent(new ButtonScript { useAnimationClick = true }).onMyOwnEvent.AddListener(clicked);
+        return o;
     }
 
     /// <summary>A selection mark over a choice, reaching <paramref name="outset"/> past it, hidden until chosen.</summary>

@@ -133,16 +133,17 @@ public class PaintingScreenTests
         app.Click(w.At((16 + 1504f / 15 * (BlueSwatch + 0.5f), 80)));
         app.WaitForScreenshot(s => s.Pixel(tint).Near(Blue, 20), "the brush-size button tinted blue by a press low on its swatch");
 
-        // Stickers: eight a page, 140 units high around y 108, between arrows of 130.
-        const float left = 16 + 130 + 8, pitch = (1536 - 2 * left) / 8;
+        // Stickers: seven a page, 140 units high around y 108, after the category button and the
+        // back arrow and before the next arrow, each 130 across.
+        const float left = 16 + 2 * 130 + 16, pitch = (1536 - 16 - 130 - 8 - left) / 7;
         app.Click(w.At((1812, 804))); // the sticker tool; with adverts off no rewarded card comes
         var first = w.At((left + pitch * 0.5f, 108));
         app.WaitForScreenshot(s => s.Pixel(first).Near(StickerCentre(0), 30), "the first page of stickers");
         app.Click(w.At((1536 - 16 - 65, 60)));
-        app.WaitForScreenshot(s => s.Pixel(first).Near(StickerCentre(8), 30), "the second page, from a press low on the next arrow");
+        app.WaitForScreenshot(s => s.Pixel(first).Near(StickerCentre(7), 30), "the second page, from a press low on the next arrow");
         app.Click(w.At((left + pitch * 1.5f, 60)));
         app.Click(spot);
-        app.WaitForScreenshot(s => !IsWhite(s.Pixel(spot)), "sticker 9 stamped on the board");
+        app.WaitForScreenshot(s => !IsWhite(s.Pixel(spot)), "sticker 8 stamped on the board");
         app.WaitForLog("Closed rewarded from: Pinxel -> Completed False"); // the tool press still counts for the pacing
     }
 }

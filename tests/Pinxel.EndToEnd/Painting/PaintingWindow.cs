@@ -64,9 +64,11 @@ internal sealed class PaintingWindow : IDisposable
     /// </summary>
     public void ChooseSticker(int index)
     {
-        // Pages of one row of ten, 156 units up, between the page arrows (116 units, at the tray's ends).
-        const int perPage = 10;
-        const float arrow = 116, left = TrayInset + arrow + 8, pitch = (PanelWidth - 2 * left) / perPage, row = 96 + 60;
+        // Pages of one row of nine of the first category, 156 units up, between the category button
+        // and the back arrow at the tray's left end and the next arrow at its right end (116 units each).
+        const int perPage = 9;
+        const float arrow = 116, left = TrayInset + 2 * arrow + 16, right = PanelWidth - TrayInset - arrow - 8;
+        const float pitch = (right - left) / perPage, row = 96 + 60;
         var at = At((left + pitch * (index % perPage + 0.5f), row));
         var centre = StickerCentre(index);
         App.WaitForScreenshot(s => s.Pixel(At((left + pitch * 0.5f, row))).Near(StickerCentre(0), 30), "the first page of the raised sticker panel");

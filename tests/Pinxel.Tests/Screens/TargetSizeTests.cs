@@ -77,26 +77,38 @@ public sealed class TargetSizeTests(ITestOutputHelper output)
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_sticker_arrows_page_through_every_sticker_in_one_row_and_go_round(bool adverts)
+    public void The_sticker_arrows_page_through_every_sticker_of_each_category_in_one_row_and_go_round(bool adverts)
     {
         var s = new PaintScreen(picture: 0, adverts: adverts);
         Raise(s, (int)PinxelManager.DrawMode.Sticker);
         var panel = s.Manager.PanelColors[3].GameObject;
+        var pager = s.Toolbar("StickerArrows").GetComponent<StickerPages>()!;
+        Assert.True(pager.categories.Count >= 6, "the stickers come in categories");
         var seen = new List<int>();
-        var shownFirst = Shown(panel);
-        for (int page = 0; ; page++)
+        foreach (var (first, count) in pager.categories)
         {
-            var shown = Shown(panel);
-            Assert.NotEmpty(shown);
-            Assert.Single(shown.Select(i => panel.GetChild(i).Rect!.ScreenRect.Y).Distinct());
-            seen.AddRange(shown);
-            s.Click("StickerPageNext");
-            if (Shown(panel).SequenceEqual(shownFirst)) break;
-            Assert.True(page < s.Manager.stickers.Length, "the pages never come round");
+            // The category button opens the chooser, which shows every category and no sticker.
+            s.Click("StickerCategories");
+            Assert.Empty(Shown(panel));
+            Assert.Equal(pager.categories.Count, pager.categoryButtons.Count(b => b.ActiveSelf));
+            s.Click(pager.categoryButtons[pager.categories.IndexOf((first, count))]);
+
+            var shownFirst = Shown(panel);
+            for (int page = 0; ; page++)
+            {
+                var shown = Shown(panel);
+                Assert.NotEmpty(shown);
+                Assert.All(shown, i => Assert.InRange(i, first, first + count - 1));
+                Assert.Single(shown.Select(i => panel.GetChild(i).Rect!.ScreenRect.Y).Distinct());
+                seen.AddRange(shown);
+                s.Click("StickerPageNext");
+                if (Shown(panel).SequenceEqual(shownFirst)) break;
+                Assert.True(page < count, "the pages never come round");
+            }
         }
         Assert.Equal(Enumerable.Range(0, s.Manager.stickers.Length), seen);
 
-        // Back from the first page is the last; a sticker chosen there is stamped, and its mark alone shows.
+        // Back from the first page is the last of the category; a sticker chosen there is stamped, and its mark alone shows.
         s.Click("StickerPageBack");
         int last = s.Manager.stickers.Length - 1;
         Assert.Contains(last, Shown(panel));
