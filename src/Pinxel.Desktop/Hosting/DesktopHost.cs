@@ -92,7 +92,7 @@ public sealed unsafe class DesktopHost
                 with { FileDialog = new SdlFileDialog(window, log) };
             using var signals = new ShutdownSignals(WakeUp);
             var renderer = new SdlRenderer(sdlRenderer);
-            var audio = new SdlAudioBackend(log);
+            var audio = new SdlAudioBackend(log, HostMachine.Current());
             try
             {
                 var engine = new Engine(new EngineServices(renderer, audio, store, app, log, devices), registry)
@@ -284,13 +284,11 @@ public sealed unsafe class DesktopHost
         SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
         // The first click on a window that is not focused still paints or presses.
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
-        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        if (OperatingSystem.IsLinux() && !x11 && !wayland)
-            throw new WindowException("Pinxel cannot open its window: no display (neither DISPLAY nor WAYLAND_DISPLAY is set).");
-        // Under X11 alone (no Wayland compositor named), trying Wayland first only prints an error.
-        if (x11 && !wayland) SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
-        bool software = RendererChoice.Choose(RendererChoice.Read(onX11Only: x11 && !wayland)) == RendererChoice.Software;
+        var machine = HostMachine.Current();
+        var displayChoice = DisplayChoice.For(machine);
+        if (displayChoice.NoDisplay is { } noDisplay) throw new WindowException($"Pinxel cannot open its window: {noDisplay}.");
+        if (displayChoice.VideoDriver is { } driver) SDL_SetHint(SDL_HINT_VIDEO_DRIVER, driver);
+        bool software = RendererChoice.Choose(RendererChoice.Read(machine, displayChoice.OnX11Only)) == RendererChoice.Software;
         if (software)
         {
             // OpenGL here would be drawn by the processor too; SDL's own renderer, with the window's
