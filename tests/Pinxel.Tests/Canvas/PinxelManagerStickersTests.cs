@@ -1,4 +1,5 @@
 using Pinxel.Canvas;
+using Pinxel.Canvas.Tools;
 using Pinxel.Platform.Graphics;
 using Pinxel.Shell;
 using static Pinxel.TestSupport.PaintScreen;
@@ -20,9 +21,13 @@ public class PinxelManagerStickersTests
         return t;
     }
 
-    /// <summary>Puts the sticker in the place of sticker button <paramref name="index"/> and presses that button.</summary>
+    /// <summary>
+    /// Puts the sticker in the place of sticker button <paramref name="index"/> and presses that
+    /// button, at the brush size a sticker stamps at its own size (the size the screen opens with).
+    /// </summary>
     private static void Choose(PaintScreen s, Texture2D sticker, int index = 0)
     {
+        s.Manager.brushSize = StickerTool.OwnSizeBrush;
         s.Manager.stickers[index] = sticker;
         s.Manager.OnStickerButtonClicked(s.Manager.PanelColors[3].GameObject.GetChild(index).GetComponent<ButtonScript>()!);
     }
@@ -115,5 +120,25 @@ public class PinxelManagerStickersTests
         s.Tap(700, 400);
         Assert.Equal(entries + 2, s.Manager.undoPixels.Count);
         Assert.Equal(new Rgba(0, 0, 7, 255), s.Pixel(700 - 16, 400 - 16));
+    }
+
+    [Theory]
+    [InlineData(0, 24, 48)] // the largest brush: half as large again
+    [InlineData(1, 8, 16)] // the smallest: half its size
+    [InlineData(2, 16, 32)] // round to the middle brush again: its own size
+    public void A_sticker_stamps_once_at_the_brush_size_chosen(int presses, int brush, int side)
+    {
+        var s = new PaintScreen(picture: -1);
+        Choose(s, Sticker(32, 32));
+        s.Manager.drawMode = PinxelManager.DrawMode.Sticker;
+        for (int i = 0; i <= presses; i++) s.Manager.OnChangeBrushSizeButtonClicked(); // 16 -> 24 -> 8 -> 16
+        Assert.Equal(brush, s.Manager.brushSize);
+        int entries = s.Manager.undoPixels.Count;
+
+        s.Stroke((500, 300), (520, 310), (560, 330));
+
+        int half = side / 2;
+        Assert.Equal((500 - half, 500 - half + side - 1, 300 - half, 300 - half + side - 1), Covered(s));
+        Assert.Equal(entries + 1, s.Manager.undoPixels.Count);
     }
 }
