@@ -30,7 +30,7 @@ internal static partial class IconBaker
             Save(tool + "_on", Glyph(tool, Look.Chosen));
             Save(tool + "_off", Glyph(tool, Look.NotChosen));
         }
-        foreach (var action in new[] { "undo", "redo", "camera" })
+        foreach (var action in new[] { "undo", "redo", "camera", "play" })
         {
             Save(action + "_on", Glyph(action, Look.Plain));
             Save(action + "_off", Glyph(action, Look.Off));

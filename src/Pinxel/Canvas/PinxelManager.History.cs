@@ -20,6 +20,7 @@ public sealed partial class PinxelManager
     {
         SetButton(0, CanUndo);
         SetButton(1, CanRedo);
+        RefreshPlayButton();
     }
 
     private void SetButton(int index, bool canAct)

@@ -113,7 +113,7 @@ public static class PaintSceneToolbar
         }
 
         // The action buttons in rows of two under the tools, down to the banner (or the window's edge).
-        int rows = PinxelSettings.HasStore ? 5 : 4;
+        int rows = PinxelSettings.HasStore ? 6 : 5;
         float top = UiCanvas.ReferenceSize.Y - (2 * ToolCell + 3 * Gap);
         float rowHeight = (top - banner - Gap) / rows;
         float size = MathF.Min(rowHeight - 8, 150);
@@ -141,10 +141,12 @@ public static class PaintSceneToolbar
         Button(rightStrip.GameObject, "HomeButton", bottom, Cell(3, 0), size, [assets.Icon("home")], manager.OnHomeButtonClicked);
         manager.musicButtonController = Button(rightStrip.GameObject, "SoundButton", bottom, Cell(3, 1), size,
             [assets.Icon("sound_off"), assets.Icon("sound_on")], manager.OnMusicControllerButtonClicked);
+        manager.playButton = Button(rightStrip.GameObject, "PlayButton", bottom, Cell(4, 0), size,
+            [assets.Icon("play_on"), assets.Icon("play_off")], manager.OnPlayButtonClicked);
         if (PinxelSettings.HasStore)
         {
-            Button(rightStrip.GameObject, "RateButton", bottom, Cell(4, 0), size, [assets.Icon("rate")], manager.RateUsButton);
-            Button(rightStrip.GameObject, "OtherAppsButton", bottom, Cell(4, 1), size, [assets.Icon("other_apps")], manager.OtherApps);
+            Button(rightStrip.GameObject, "RateButton", bottom, Cell(5, 0), size, [assets.Icon("rate")], manager.RateUsButton);
+            Button(rightStrip.GameObject, "OtherAppsButton", bottom, Cell(5, 1), size, [assets.Icon("other_apps")], manager.OtherApps);
         }
 
         // Over everything else of the toolbar: the catcher of taps on a panel still sliding up.
