@@ -124,6 +124,7 @@ public sealed class SdlInput
                 if (MapKey(e.key.key) is { } up) input.PushKeyUp(up);
                 return HostRequest.None;
             case SDL_EventType.SDL_EVENT_DROP_FILE:
+            case SDL_EventType.SDL_EVENT_DROP_TEXT:
                 Hosting.SdlDrops.Push(e, input);
                 return HostRequest.None;
         }
