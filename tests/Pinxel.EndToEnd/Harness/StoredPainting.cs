@@ -2,7 +2,7 @@ using Microsoft.Data.Sqlite;
 
 namespace Pinxel.EndToEnd.Harness;
 
-/// <summary>Reads a painting from a store file as the README's store table describes it, as another program would.</summary>
+/// <summary>Reads a painting from a store file as docs/architecture.md's store table describes it, as another program would.</summary>
 public static class StoredPainting
 {
     /// <summary>
