@@ -103,16 +103,18 @@ public sealed unsafe class SdlFileDialog(SDL_Window* window, ILog log) : IFileDi
 /// </summary>
 public static unsafe class SdlDrops
 {
-    public static void Push(in SDL_Event e, InputState input)
+    /// <summary>Hands the drop's file or address to the app; false when it carried nothing to hand on.</summary>
+    public static bool Push(in SDL_Event e, InputState input)
     {
-        if (e.drop.data == null) return;
-        if (Marshal.PtrToStringUTF8((IntPtr)e.drop.data) is not { Length: > 0 } dropped) return;
+        if (e.drop.data == null) return false;
+        if (Marshal.PtrToStringUTF8((IntPtr)e.drop.data) is not { Length: > 0 } dropped) return false;
         if (e.type == (uint)SDL_EventType.SDL_EVENT_DROP_TEXT)
         {
             // Only an address is handed on; other text dropped onto the window means nothing here.
             dropped = dropped.Split('\n', 2)[0].Trim();
-            if (!dropped.Contains("://", StringComparison.Ordinal)) return;
+            if (!dropped.Contains("://", StringComparison.Ordinal)) return false;
         }
         input.PushDroppedFile(dropped);
+        return true;
     }
 }

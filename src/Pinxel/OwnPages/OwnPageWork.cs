@@ -42,7 +42,7 @@ public sealed class OwnPageWork(OwnPageStore store)
             finished = new OwnPageMaking.Outcome(0, null, null, NoMoreNumbers, false);
             return;
         }
-        engine.Log.Info($"Making colouring page {number} of the {how} file {file}");
+        engine.Log.Info($"Making a colouring page of the {how} file {file} (number {number})");
         Busy = true;
         MakingNumber = number;
         Task.Run(() =>
