@@ -12,8 +12,6 @@ namespace Pinxel.OwnPages;
 /// </summary>
 public sealed class OwnPageWork(OwnPageStore store)
 {
-    public const string NoMoreNumbers = "No more pages can be made. Nothing was changed.";
-
     private string? waiting;
     private OwnPageMaking.Outcome? finished;
 
@@ -38,8 +36,9 @@ public sealed class OwnPageWork(OwnPageStore store)
         }
         if (store.Reserve(engine.Preferences) is not { } number)
         {
+            // Never reached in a child's lifetime; said as any page that cannot be kept is.
             engine.Log.Error($"Every own page number has been given; no page is made of {file}");
-            finished = new OwnPageMaking.Outcome(0, null, null, NoMoreNumbers, false);
+            finished = new OwnPageMaking.Outcome(0, null, null, OwnPageMaking.CannotKeep, false);
             return;
         }
         engine.Log.Info($"Making a colouring page of the {how} file {file} (number {number})");

@@ -341,14 +341,14 @@ public sealed class OwnPageFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_drop_after_every_number_was_given_says_so_and_writes_nothing()
+    public void A_drop_after_every_number_was_given_says_the_page_cannot_be_kept_and_writes_nothing()
     {
         store.SetInt(OwnPageStore.NumberKey, int.MaxValue);
         host.Input.PushDroppedFile(File("drawing.png", Pictures.Png(Pictures.Drawing(640, 360))));
         host.Step();
         StepWhileMaking();
 
-        Assert.Equal((OwnPageManager.Mode.Message, OwnPageWork.NoMoreNumbers), (Manager.CurrentMode, Message));
+        Assert.Equal((OwnPageManager.Mode.Message, OwnPageMaking.CannotKeep), (Manager.CurrentMode, Message));
         Assert.Empty(PageFiles());
         Assert.Equal(int.MaxValue, store.GetInt(OwnPageStore.NumberKey));
     }
