@@ -92,6 +92,42 @@ internal static partial class IconBaker
         c.DrawPath(line, q);
     });
 
+    /// <summary>
+    /// The colour button's ring, behind its smaller fill (<see cref="ColourFill"/>): the swatch's
+    /// white rim and dark line, then a band of every hue round the blob, then a dark line again at
+    /// the fill; so the button reads as "more colours" with the chosen colour in its middle, and
+    /// stands out on every tray as a swatch does.
+    /// </summary>
+    static SKBitmap ColourRingArt() => Draw(128, 128, c =>
+    {
+        using (var rim = Blob(1))
+        using (var p = Fill(SKColors.White))
+            c.DrawPath(rim, p);
+        using (var outer = Blob(1 - 2 * SwatchRim / BlobSize))
+        using (var p = Fill(Ink))
+            c.DrawPath(outer, p);
+        using (var band = Blob(1 - 2 * (SwatchRim + SwatchLine) / BlobSize))
+        using (var rainbow = new SKPaint { IsAntialias = true })
+        {
+            SKColor[] hues = [.. Rainbow, Rainbow[0]];
+            rainbow.Shader = SKShader.CreateSweepGradient(new SKPoint(64, 64), hues);
+            c.DrawPath(band, rainbow);
+        }
+        using var line = Blob(ColourFillScale + 2 * SwatchLine / BlobSize);
+        using var q = Fill(Ink);
+        c.DrawPath(line, q);
+    });
+
+    const float ColourFillScale = 0.58f;
+
+    /// <summary>The colour button's fill: white (tinted with the colour picked), inside its band of hues.</summary>
+    static SKBitmap ColourFill() => Draw(128, 128, c =>
+    {
+        using var path = Blob(ColourFillScale);
+        using var p = Fill(SKColors.White);
+        c.DrawPath(path, p);
+    });
+
     /// <summary>Text with a dark outline under a coloured fill; returns the advance used.</summary>
     static float OutlinedText(SKCanvas c, string text, float x, float baseline, SKFont font, SKColor fill, SKColor outline, float outlineWidth)
     {

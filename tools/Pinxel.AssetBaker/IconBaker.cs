@@ -55,6 +55,8 @@ internal static partial class IconBaker
         Save("blank_canvas", Raster.RenderSvg(paths.Source("icons", "frame.svg"), 512, 288));
         Save("swatch", Swatch());
         Save("swatch_ring", SwatchRingArt());
+        Save("colour_ring", ColourRingArt());
+        Save("colour_fill", ColourFill());
         Save("panel_back", RoundRect(768, 96, 28)); // wide, so the tray's stretched corners stay tight round its ends
         Save("button_back", RoundRect(192, 192, 48, 7));
         Save("watermark", Watermark(paths, typeface));

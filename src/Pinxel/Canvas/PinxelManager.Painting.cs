@@ -38,6 +38,11 @@ public sealed partial class PinxelManager
     private void MousePaint()
     {
         if (!CanvasBuilt) return;
+        if (BoardCovered)
+        {
+            stroking = false;
+            return;
+        }
         var input = Engine.Input;
         bool blocked = input.PointerBlocked; // a full-window advert: the screen sees no pointer
         bool pressed = !blocked && input.PointerPressed;

@@ -126,8 +126,12 @@ public sealed partial class PinxelManager
         if (brushSizeButton.image != null)
             brushSizeButton.image.Color = new Platform.Graphics.ColorF(paintColor.R / 255f, paintColor.G / 255f, paintColor.B / 255f, paintColor.A / 255f);
         if (drawMode == DrawMode.Sticker) return;
+        ShowChosenSwatch(sender.GameObject.SiblingIndex);
+    }
 
-        int s = sender.GameObject.SiblingIndex;
+    /// <summary>Raises swatch <paramref name="s"/> in the swatch panels and marks it in the marked ones; -1 lowers and unmarks them all.</summary>
+    private void ShowChosenSwatch(int s)
+    {
         foreach (var panel in PanelsOf(ToolPanel.Swatches))
             for (int i = 0; i < panel.ChildCount; i++) Raise(panel.GetChild(i), i == s);
         foreach (var panel in PanelsOf(ToolPanel.MarkedSwatches))

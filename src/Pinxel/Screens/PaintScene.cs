@@ -57,6 +57,7 @@ public static class PaintScene
         // With adverts off there is no banner's strip, and no advert to play in it.
         if (PinxelSettings.Adverts) BuildAdvertSlot(engine);
         manager.savedCard = PaintSceneSavedCard.Build(engine, assets);
+        manager.colourPanel = PaintSceneColours.Build(engine, assets, manager);
 
         // The sound player, for a run that opens the painting screen first; when the main menu made
         // one already, this copy removes itself.

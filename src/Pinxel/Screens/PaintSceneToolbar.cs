@@ -43,6 +43,9 @@ public static class PaintSceneToolbar
     private const float TrayInset = 16;
 
     private const float Gap = 12;
+    /// <summary>The pitch of the action buttons' three columns on the right strip.</summary>
+    private const float ActionPitch = 123;
+
     private const float ToolCell = 168;
 
     public static void Build(Engine engine, AssetLibrary assets, PinxelManager manager)
@@ -112,12 +115,13 @@ public static class PaintSceneToolbar
             manager.drawModeButton.Add(button);
         }
 
-        // The action buttons in rows of two under the tools, down to the banner (or the window's edge).
-        int rows = PinxelSettings.HasStore ? 6 : 5;
+        // The action buttons in four rows of three under the tools, down to the banner (or the window's edge).
+        const int rows = 4;
         float top = UiCanvas.ReferenceSize.Y - (2 * ToolCell + 3 * Gap);
         float rowHeight = (top - banner - Gap) / rows;
-        float size = MathF.Min(rowHeight - 8, 150);
-        Vector2 Cell(int row, int column) => new((column - 0.5f) * 184, top - rowHeight * (row + 0.5f));
+        // With the banner's strip free the buttons grow as far as their columns let them.
+        float size = MathF.Min(rowHeight - 8, PinxelSettings.Adverts ? ActionPitch - 19 : ActionPitch - 8);
+        Vector2 Cell(int row, int column) => new((column - 1) * ActionPitch, top - rowHeight * (row + 0.5f));
         var bottom = new Vector2(0.5f, 0);
 
         // The brush-size button fills its plate, so the whole plate takes the press.
@@ -130,23 +134,27 @@ public static class PaintSceneToolbar
             spList = [rightStrip, bottomStrip, sizePlate, panelBack, frame, accent],
             colors = assets.Themes.Select(t => new PinxelManager.Themes.Colors { name = t.Name, color = t.Colors.ToList() }).ToList(),
         };
-        Button(rightStrip.GameObject, "ThemeButton", bottom, Cell(0, 1), size, [assets.Icon("theme")], manager.OnChangeThemeButtonClicked);
+        // The colour button: the panel of every colour, the colour picked there in its middle.
+        var more = Button(rightStrip.GameObject, "MoreColoursButton", bottom, Cell(0, 1), size, [assets.Icon("colour_fill")], manager.OnMoreColoursClicked);
+        more.image.Backdrop = assets.Icon("colour_ring");
+        manager.colourButton = more;
+        Button(rightStrip.GameObject, "ThemeButton", bottom, Cell(0, 2), size, [assets.Icon("theme")], manager.OnChangeThemeButtonClicked);
         var undo = Button(rightStrip.GameObject, "UndoButton", bottom, Cell(1, 0), size, [assets.Icon("undo_on"), assets.Icon("undo_off")], manager.OnUndoButtonClicked);
         var redo = Button(rightStrip.GameObject, "RedoButton", bottom, Cell(1, 1), size, [assets.Icon("redo_on"), assets.Icon("redo_off")], manager.OnRedoButtonClicked);
         manager.UndoRedoButtons = [undo, redo];
+        manager.playButton = Button(rightStrip.GameObject, "PlayButton", bottom, Cell(1, 2), size,
+            [assets.Icon("play_on"), assets.Icon("play_off")], manager.OnPlayButtonClicked);
         Button(rightStrip.GameObject, "ClearButton", bottom, Cell(2, 0), size, [assets.Icon("clear")], manager.OnClearButtonClicked);
         var camera = Button(rightStrip.GameObject, "CameraButton", bottom, Cell(2, 1), size, [assets.Icon("camera_off"), assets.Icon("camera_on")], manager.OnScreenshotButtonClicked);
         camera.image.Sprite = assets.Icon("camera_on");
         manager.buttonCamera = camera;
-        Button(rightStrip.GameObject, "HomeButton", bottom, Cell(3, 0), size, [assets.Icon("home")], manager.OnHomeButtonClicked);
-        manager.musicButtonController = Button(rightStrip.GameObject, "SoundButton", bottom, Cell(3, 1), size,
+        manager.musicButtonController = Button(rightStrip.GameObject, "SoundButton", bottom, Cell(2, 2), size,
             [assets.Icon("sound_off"), assets.Icon("sound_on")], manager.OnMusicControllerButtonClicked);
-        manager.playButton = Button(rightStrip.GameObject, "PlayButton", bottom, Cell(4, 0), size,
-            [assets.Icon("play_on"), assets.Icon("play_off")], manager.OnPlayButtonClicked);
+        Button(rightStrip.GameObject, "HomeButton", bottom, Cell(3, 0), size, [assets.Icon("home")], manager.OnHomeButtonClicked);
         if (PinxelSettings.HasStore)
         {
-            Button(rightStrip.GameObject, "RateButton", bottom, Cell(5, 0), size, [assets.Icon("rate")], manager.RateUsButton);
-            Button(rightStrip.GameObject, "OtherAppsButton", bottom, Cell(5, 1), size, [assets.Icon("other_apps")], manager.OtherApps);
+            Button(rightStrip.GameObject, "RateButton", bottom, Cell(3, 1), size, [assets.Icon("rate")], manager.RateUsButton);
+            Button(rightStrip.GameObject, "OtherAppsButton", bottom, Cell(3, 2), size, [assets.Icon("other_apps")], manager.OtherApps);
         }
 
         // Over everything else of the toolbar: the catcher of taps on a panel still sliding up.

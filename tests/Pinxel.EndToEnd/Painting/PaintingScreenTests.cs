@@ -129,7 +129,7 @@ public class PaintingScreenTests
         // Reference units: the tray fills the strip down to the window's edge, and every press
         // here lands below y 96, where the banner would be. The blue swatch's drawn blob reaches
         // down to about y 70, the brush-size button is one row lower than with the banner.
-        var tint = w.At((1636, 621));
+        var tint = w.At((1605, 621));
         app.Click(w.At((16 + 1504f / 15 * (BlueSwatch + 0.5f), 80)));
         app.WaitForScreenshot(s => s.Pixel(tint).Near(Blue, 20), "the brush-size button tinted blue by a press low on its swatch");
 

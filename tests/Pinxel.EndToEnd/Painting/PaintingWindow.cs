@@ -14,7 +14,9 @@ internal sealed class PaintingWindow : IDisposable
 
     private static readonly (float X, float Y)[] Tools = [(1644, 972), (1812, 972), (1644, 804), (1812, 804)];
 
-    public static readonly (float X, float Y) BrushSize = (1636, 633), Undo = (1636, 483), Redo = (1820, 483), Camera = (1820, 333);
+    // The action buttons stand in three columns 123 units apart round the right strip's middle (x 1728).
+    public static readonly (float X, float Y) BrushSize = (1605, 633), MoreColours = (1728, 633), Undo = (1605, 483), Redo = (1728, 483),
+        Play = (1851, 483), Camera = (1728, 333);
 
     private const int SwatchCount = 15;
     private const float PanelWidth = 1536, TrayInset = 16;
