@@ -54,6 +54,20 @@ check_native() {
     esac
     [ -s "$dir/$name" ] || { echo "no $name (the SDL3 window library) in the $rid package" >&2; return 1; }
     echo "   window library: $name ($(du -h "$dir/$name" | cut -f1))"
+    check_picture_native "$rid" "$dir"
+}
+
+# The picture library's native part (from the Magick.NET package) makes the child's own pages.
+check_picture_native() {
+    local rid=$1 dir=$2 name
+    case "$rid" in
+        linux-x64) name=Magick.Native-Q8-x64.dll.so ;;
+        win-x64) name=Magick.Native-Q8-x64.dll ;;
+        osx-arm64) name=Magick.Native-Q8-arm64.dll.dylib ;;
+        *) return 0 ;;
+    esac
+    [ -s "$dir/$name" ] || { echo "no $name (the picture library) in the $rid package" >&2; return 1; }
+    echo "   picture library: $name ($(du -h "$dir/$name" | cut -f1))"
 }
 
 # Marks a Windows program as a windowed one (PE subsystem 2 instead of 3, the console), as the SDK
