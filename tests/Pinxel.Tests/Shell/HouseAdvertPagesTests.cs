@@ -165,8 +165,10 @@ public sealed class HouseAdvertPagesTests
             var manager = app.Host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!;
             int entries = manager.undoPixels.Count;
 
-            app.Host.Press(board);
-            app.Host.Release(board);
+            // Each opening taps a new place: a tap on the dot of the last visit would change nothing.
+            var tap = board + new System.Numerics.Vector2(40 * opening, 0);
+            app.Host.Press(tap);
+            app.Host.Release(tap);
             app.Host.Step();
 
             Assert.Equal(entries + 1, manager.undoPixels.Count);
