@@ -19,9 +19,9 @@ internal readonly record struct FileIdentity(ulong Device, ulong Node)
             int rc;
             try
             {
-                rc = OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture == Architecture.Arm64
-                    ? Stat(path, buffer)
-                    : Stat64(path, buffer);
+                rc = OperatingSystem.IsLinux() ? LinuxStat(path, buffer)
+                    : RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? MacStat(path, buffer)
+                    : MacStat64(path, buffer);
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
@@ -37,9 +37,12 @@ internal readonly record struct FileIdentity(ulong Device, ulong Node)
     private static FileIdentity? ByCreationTime(string path) =>
         File.Exists(path) ? new FileIdentity(0, (ulong)File.GetCreationTimeUtc(path).Ticks) : null;
 
+    [DllImport("libc.so.6", EntryPoint = "stat", SetLastError = true)]
+    private static extern int LinuxStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] buffer);
+
     [DllImport("libc", EntryPoint = "stat", SetLastError = true)]
-    private static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] buffer);
+    private static extern int MacStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] buffer);
 
     [DllImport("libc", EntryPoint = "stat$INODE64", SetLastError = true)]
-    private static extern int Stat64([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] buffer);
+    private static extern int MacStat64([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] buffer);
 }

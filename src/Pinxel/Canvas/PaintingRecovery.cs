@@ -59,6 +59,8 @@ public static class PaintingRecovery
         if (pictureKey.Length == 0 || pictureKey.StartsWith("recovery.", StringComparison.Ordinal) || !store.HasKey(PaintingKey))
         {
             log.Error($"A recovery record was found but it is not whole (picture key '{pictureKey}', {(store.HasKey(PaintingKey) ? "a" : "no")} painting); it is removed.");
+            // Which picture it belongs to is lost, but the painting itself is kept.
+            if (store.HasKey(PaintingKey)) KeepAside(store, log);
         }
         else if (ReadablePainting(store, pixelBytes) is not { } painting)
         {
@@ -76,6 +78,16 @@ public static class PaintingRecovery
         Forget(store);
         store.Save();
         return recovered;
+    }
+
+    /// <summary>Copies the record's painting, unchanged, to a side key of its own, with one log line.</summary>
+    private static void KeepAside(IPreferenceStore store, ILog log)
+    {
+        string side = SideKeys.For(PaintingKey, store.HasKey);
+        if (store.GetBase64(PaintingKey) is { } packed) store.SetPacked(side, packed);
+        else if (store.GetUtf8(PaintingKey) is { IsEmpty: false } text) store.SetUtf8(side, text.ToArray());
+        else return;
+        log.Error($"The painting of the recovery record is kept unchanged as '{side}'.");
     }
 
     /// <summary>The record's painting packed, when it is a painting of pixelBytes bytes that unpacks whole; otherwise null.</summary>
