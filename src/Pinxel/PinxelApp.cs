@@ -6,9 +6,14 @@ namespace Pinxel;
 /// <summary>The app's screens in build order: the main menu first, then the painting screen.</summary>
 public static class PinxelApp
 {
-    public static ScreenRegistry Screens(AssetLibrary assets) => new ScreenRegistry()
-        .Add(ScreenNames.Main, engine => Pinxel.Screens.MainScene.Build(engine, assets))
-        .Add(ScreenNames.Paint, engine => Pinxel.Screens.PaintScene.Build(engine, assets));
+    /// <summary>The screens of one run; what the child's own pages keep for the run is made here and handed to both.</summary>
+    public static ScreenRegistry Screens(AssetLibrary assets)
+    {
+        var ownPages = new OwnPages.OwnPagesOfRun();
+        return new ScreenRegistry()
+            .Add(ScreenNames.Main, engine => Pinxel.Screens.MainScene.Build(engine, assets, ownPages))
+            .Add(ScreenNames.Paint, engine => Pinxel.Screens.PaintScene.Build(engine, assets, ownPages));
+    }
 
     /// <summary>
     /// What a run does with its engine before the first screen reads the store: a painting left in

@@ -61,7 +61,7 @@ internal sealed class PaintScreenFixture
 
     private static void BuildEmptyScreen(Engine engine) => AddCamera(engine);
 
-    private static void BuildPaintScreen(Engine engine) => Pinxel.Screens.PaintScene.Build(engine, AssetLibrary.Load());
+    private static void BuildPaintScreen(Engine engine) => Pinxel.Screens.PaintScene.Build(engine, AssetLibrary.Load(), new Pinxel.OwnPages.OwnPagesOfRun());
 
     private static void AddCamera(Engine engine)
     {
