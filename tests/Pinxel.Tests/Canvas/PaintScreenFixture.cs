@@ -30,7 +30,7 @@ internal sealed class PaintScreenFixture
 
     public MemoryPreferenceStore Store { get; }
     public RecordingLog Log { get; } = new();
-    public HeadlessAppServices App { get; } = new();
+    public HeadlessAppServices App { get; } = new() { Identifier = PinxelApp.Identity.Identifier };
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
 

@@ -107,12 +107,12 @@ public sealed class OwnPageFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_adding_card_opens_the_dialog_for_png_and_jpeg_and_a_photo_chosen_there_is_traced_into_a_page()
+    public void The_adding_card_opens_the_dialog_for_photos_and_pictures_and_a_photo_chosen_there_is_traced_into_a_page()
     {
         var picker = Coloring;
         host.Tap(host.CentreOf(picker.listOfCharacters[^1]));
         var request = Assert.Single(devices.FileDialog.Requests);
-        Assert.Equal(["png", "jpg", "jpeg"], request.Filters.SelectMany(f => f.Extensions));
+        Assert.Equal(["jpg", "jpeg", "png", "heic", "heif", "avif", "webp", "gif"], request.Filters.SelectMany(f => f.Extensions));
 
         // The host's dialog answers from a thread of its own; the answer is taken on the frame loop.
         var photo = File("photo.jpg", Pictures.Jpeg(Pictures.Photo(800, 600)));
@@ -158,7 +158,7 @@ public sealed class OwnPageFlowTests : IDisposable
         { "empty.jpg", [], LineArtMaker.EmptyFile },
         { "huge.png", Pictures.PngHeaderOnly(20_000, 20_000), LineArtMaker.TooLarge(20_000, 20_000) },
         { "broken.jpg", Pictures.Jpeg(Pictures.Photo(400, 300))[..3000], LineArtMaker.Damaged },
-        { "fog.jpg", Pictures.Jpeg(Pictures.Blank(640, 360)), LineArtMaker.NoLines },
+        { "fog.jpg", Pictures.Jpeg(Pictures.Blank(640, 360)), LineArtMaker.NoShapes },
     };
 
     [Theory]
@@ -385,5 +385,34 @@ public sealed class OwnPageFlowTests : IDisposable
         host.Release(on);
         host.Step();
         Assert.Empty(PageFiles());
+    }
+
+    [Fact]
+    public void Many_own_pages_cost_what_a_few_do_only_the_cards_near_the_middle_hold_a_picture()
+    {
+        var preferences = new MemoryPreferenceStore();
+        preferences.SetInt(MainScenePickers.ColoringList, BuiltIn + 20);
+        var many = ShellFixture.App(preferences, new RecordingLog(), devices.Services, beforeStart: h =>
+        {
+            string pages = Directory.CreateDirectory(Path.Combine(h.App.DataPath, OwnPageStore.FolderName)).FullName;
+            for (int n = 1; n <= 40; n++) System.IO.File.Copy(ShellFixture.Assets.Pages[n % BuiltIn].Path, Path.Combine(pages, OwnPageStore.FileNameOf(n)));
+        });
+        many.Step();
+        var picker = many.Engine.Screens.FindRoot("Canvas")!.Find("ColoringMenu")!.GetComponentInChildren<ScrollListManager>()!;
+        bool Pictured(int item) => picker.listOfCharacters[item].Find("Line Art")!.GetComponent<UiImage>()!.Sprite != null;
+        picker.WaitForThumbnails();
+
+        int middle = BuiltIn + 20;
+        Assert.Equal(middle, picker.currentCharacter);
+        Assert.All(Enumerable.Range(middle - ScrollListManager.NearReach, 2 * ScrollListManager.NearReach + 1), i => Assert.True(Pictured(i), $"card {i}"));
+        Assert.All(Enumerable.Range(BuiltIn, 40).Where(i => Math.Abs(i - middle) > ScrollListManager.NearReach), i => Assert.False(Pictured(i), $"card {i}"));
+
+        // At the end of the carousel the cards near it have their pictures, and those far behind have let theirs go.
+        many.KeyPress(Pinxel.Platform.Input.Key.End);
+        many.StepSeconds(1.5);
+        picker.WaitForThumbnails();
+        Assert.Equal(BuiltIn + 40, picker.currentCharacter);
+        Assert.True(Pictured(BuiltIn + 39));
+        Assert.False(Pictured(middle));
     }
 }
