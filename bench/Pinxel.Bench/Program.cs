@@ -125,14 +125,15 @@ if (args.Length > 0 && args[0] == "assets")
 // "trips": managed memory and live textures across round trips between the main menu and a painting.
 if (args.Length > 0 && args[0] == "trips")
 {
-    var host = new Pinxel.Platform.Headless.HeadlessHost(Pinxel.PinxelApp.Screens(Pinxel.Assets.AssetLibrary.Load()));
+    var run = new Pinxel.PinxelRun(Pinxel.Assets.AssetLibrary.Load());
+    var host = new Pinxel.Platform.Headless.HeadlessHost(Pinxel.PinxelApp.Screens(run));
     host.Engine.CollectOnScreenLoad = args.Contains("collect");
     host.Start(Pinxel.ScreenNames.Main);
     host.Step(5);
     for (int trip = 1; trip <= 20; trip++)
     {
-        Pinxel.PinxelApp.ChoosePicture(trip % 12);
-        Pinxel.Canvas.PinxelManager.ID = Pinxel.Canvas.SavedPicture.Key("ColoringList", trip % 12);
+        Pinxel.PinxelApp.ChoosePicture(run, trip % 12);
+        run.PictureKey = Pinxel.Canvas.SavedPicture.Key("ColoringList", trip % 12);
         host.Engine.Screens.Load(Pinxel.ScreenNames.Paint);
         host.Step(5);
         host.Engine.Screens.Load(Pinxel.ScreenNames.Main);

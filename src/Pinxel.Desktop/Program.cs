@@ -69,16 +69,18 @@ public static class Program
     private static HostedApp PinxelDesktopApp(AppOptions options)
     {
         var assets = AssetLibrary.Load(DesktopHost.AssetsFolder);
+        // The run's state, made once here and handed to both screens.
+        var run = new PinxelRun(assets);
         HouseAdverts? adverts = null;
         return new HostedApp(
-            _ => PinxelApp.Screens(assets),
-            (log, settings) => settings.Adverts ? adverts = new HouseAdverts(assets, log) : new NoAdverts(log),
+            _ => PinxelApp.Screens(run),
+            (log, settings) => settings.Adverts ? adverts = new HouseAdverts(run, log) : new NoAdverts(log),
             (engine, settings) =>
             {
                 adverts?.Attach(engine);
-                PinxelApp.Prepare(engine, assets);
-                PinxelSettings.Apply(settings);
-                if (PinxelOptions.PictureOf(options) is { } picture) PinxelApp.ChoosePicture(picture);
+                PinxelApp.Prepare(engine, run);
+                run.Settings.Apply(settings);
+                if (PinxelOptions.PictureOf(options) is { } picture) PinxelApp.ChoosePicture(run, picture);
             },
             PinxelOptions.All,
             // The icons the first screen did not draw wait as their files until they are drawn.

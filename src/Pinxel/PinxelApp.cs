@@ -1,4 +1,3 @@
-using Pinxel.Assets;
 using Pinxel.Platform.Core;
 
 namespace Pinxel;
@@ -6,9 +5,10 @@ namespace Pinxel;
 /// <summary>The app's screens in build order: the main menu first, then the painting screen.</summary>
 public static class PinxelApp
 {
-    public static ScreenRegistry Screens(AssetLibrary assets) => new ScreenRegistry()
-        .Add(ScreenNames.Main, engine => Pinxel.Screens.MainScene.Build(engine, assets))
-        .Add(ScreenNames.Paint, engine => Pinxel.Screens.PaintScene.Build(engine, assets));
+    /// <summary>The two screens of a run, both built over the run's state.</summary>
+    public static ScreenRegistry Screens(PinxelRun run) => new ScreenRegistry()
+        .Add(ScreenNames.Main, engine => Pinxel.Screens.MainScene.Build(engine, run))
+        .Add(ScreenNames.Paint, engine => Pinxel.Screens.PaintScene.Build(engine, run));
 
     /// <summary>
     /// What a run does with its engine before the first screen reads the store: a painting left in
@@ -16,16 +16,16 @@ public static class PinxelApp
     /// of failing saves is put above the screens (after any overlay already there, so it shows over
     /// the banner).
     /// </summary>
-    public static void Prepare(Engine engine, AssetLibrary assets)
+    public static void Prepare(Engine engine, PinxelRun run)
     {
         Canvas.PaintingRecovery.Apply(engine.Preferences, engine.Log);
-        new Shell.SaveNotice(assets.Font).Attach(engine);
+        new Shell.SaveNotice(run.Assets.Font).Attach(engine);
     }
 
     /// <summary>
     /// Chooses the line art the painting screen opens: page <paramref name="page"/> of the list, or
-    /// with -1 a blank canvas. The picture key stays as it is (the class default when no carousel
+    /// with -1 a blank canvas. The picture key stays as it is (the run's first key when no carousel
     /// chose one), so a painting opened this way is kept under that key.
     /// </summary>
-    public static void ChoosePicture(int page) => Canvas.PinxelManager.maskTexIndex = page;
+    public static void ChoosePicture(PinxelRun run, int page) => run.LineArtIndex = page;
 }

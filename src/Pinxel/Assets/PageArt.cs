@@ -29,9 +29,6 @@ public sealed class PageArt
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>The page's small card pictures by size, kept for the run like the other assets' textures.</summary>
-    public Dictionary<(int Width, int Height), Sprite> CardPictures { get; } = new();
-
     /// <summary>A page already in memory (a child's own picture): each load gives a copy of its pixels.</summary>
     public static PageArt Of(string name, Texture2D texture) =>
         new(name, "", null, texture.Width, texture.Height) { held = texture };

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinxel.Platform.Services;
 using Pinxel.Shell;
 
 namespace Pinxel.Canvas;
@@ -21,7 +22,7 @@ public sealed partial class PinxelManager
     /// </summary>
     protected override void OnSetUp()
     {
-        if (VarneskAndroidRuntimePermissions.CheckDeniedStoragePermissions()) SwitchOffCamera();
+        if (Engine.Devices.Permissions.CheckDeniedStoragePermissions()) SwitchOffCamera();
         SetPanelsUIScale(0);
         OnDrawModeButtonClicked(0);
         OnBrushButtonClicked(FirstButton(PanelColors[(int)drawMode].GameObject));

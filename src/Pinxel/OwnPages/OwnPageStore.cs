@@ -20,7 +20,7 @@ public sealed record OwnPage(int Number, string File, Sprite Art)
 /// made. Each page's painting is stored under "OwnPageList" followed by its number, a list name of
 /// its own, so it never meets a built-in page's key ("ColoringList" followed by its index), however
 /// many built-in pages later builds bring. Numbers are never given twice: the next one is kept
-/// under "OwnPageNumber". One store per data folder for the whole run; the pages are read once.
+/// under "OwnPageNumber". The run keeps one store per data folder, so the pages are read once.
 /// </summary>
 public sealed partial class OwnPageStore
 {
@@ -28,7 +28,6 @@ public sealed partial class OwnPageStore
     public const string KeyPrefix = "OwnPageList";
     public const string NumberKey = "OwnPageNumber";
 
-    private static readonly Dictionary<string, OwnPageStore> Stores = new();
     private readonly List<OwnPage> pages = new();
     private readonly ILog log;
 
@@ -46,19 +45,16 @@ public sealed partial class OwnPageStore
     /// <summary>The pages, oldest first: their cards follow the built-in pages in this order.</summary>
     public IReadOnlyList<OwnPage> Pages => pages;
 
-    /// <summary>The store of a data folder, reading its pages the first time it is asked for.</summary>
-    public static OwnPageStore For(string dataFolder, ILog log)
+    /// <summary>The store of a data folder, its pages read now; errors go to this log.</summary>
+    public static OwnPageStore Read(string dataFolder, ILog log)
     {
-        string folder = PathSafety.Join(Path.GetFullPath(dataFolder), FolderName);
-        lock (Stores)
-        {
-            if (Stores.TryGetValue(folder, out var known)) return known;
-            var store = new OwnPageStore(folder, log);
-            store.ReadFolder();
-            Stores[folder] = store;
-            return store;
-        }
+        var store = new OwnPageStore(FolderOf(dataFolder), log);
+        store.ReadFolder();
+        return store;
     }
+
+    /// <summary>The folder of own pages inside a data folder.</summary>
+    public static string FolderOf(string dataFolder) => PathSafety.Join(Path.GetFullPath(dataFolder), FolderName);
 
     [GeneratedRegex(@"^page_([0-9]{1,9})\.png$")]
     private static partial Regex FileName();

@@ -213,10 +213,16 @@ public sealed partial class ScrollListManager
         if (result.Small != null && layer.Small == null)
         {
             layer.Small = Thumbnail(layer.Name, result.Small, smallSize);
-            layer.Shared?.TryAdd(smallSize, layer.Small);
+            // Kept for the run, it joins the assets' pictures and so is no screen's texture. When
+            // another screen kept one of this size meanwhile, this copy stays the screen's own.
+            if (layer.Shared?.TryAdd(smallSize, layer.Small) == true) Run.Assets.Textures.Adopt(layer.Small.Texture);
         }
         if (result.Large != null && layer.Large == null) layer.Large = Thumbnail(layer.Name, result.Large, largeSize);
     }
+
+    /// <summary>Whether a small picture is the one the run keeps for its card, which outlives the screen.</summary>
+    private bool IsKept(CardLayer layer, Sprite small) =>
+        layer.Shared != null && layer.Shared.TryGetValue(smallSize, out var kept) && ReferenceEquals(kept, small);
 
     private static Sprite Thumbnail(string name, byte[] pixels, (int Width, int Height) size)
     {
@@ -245,7 +251,7 @@ public sealed partial class ScrollListManager
     {
         foreach (var layer in layers)
         {
-            if (layer.Shared == null) layer.Small?.Texture.Destroy();
+            if (layer.Small is { } small && !IsKept(layer, small)) small.Texture.Destroy();
             layer.Large?.Texture.Destroy();
             layer.Small = layer.Large = null;
         }

@@ -29,18 +29,19 @@ public static class MainSceneOwnPages
     public static readonly Vector2 PanelSize = new(1240, 580);
     private static readonly ColorF Ink = ColorF.FromBytes(0x2B, 0x25, 0x40);
 
-    public static OwnPageManager Build(Engine engine, GameObject coloringMenu, AssetLibrary assets)
+    public static OwnPageManager Build(Engine engine, GameObject coloringMenu, PinxelRun run)
     {
+        var assets = run.Assets;
         var content = coloringMenu.Find($"{MainScene.PickerRoomName}/Scroll View/Content")
             ?? throw new InvalidOperationException("the colouring menu has no carousel content");
         var picker = content.GetComponent<ScrollListManager>() ?? throw new InvalidOperationException("the colouring carousel has no picker");
         var first = content.GetChild(0).GetComponent<UiImage>()!;
         var card = (Sprite: first.Backdrop, Outset: first.BackdropOutset);
-        var art = OwnPageArt.Menu;
+        var art = run.OwnPageArt;
 
         var manager = new GameObject(engine, "OwnPageManager").AddComponent(new OwnPageManager
         {
-            store = OwnPageStore.For(engine.App.DataPath, engine.Log),
+            store = run.OwnPages(engine.App.DataPath, engine.Log),
             saveIndexString = picker.saveIndexString,
             picker = picker,
             builtInCount = content.ChildCount,

@@ -30,13 +30,13 @@ public static class PaintSceneToolbar
     public const float MinTarget = 0.045f * 1920;
 
     /// <summary>The panels' unit of height: the bottom strip between the banner (if any) and the board.</summary>
-    public static float PanelHeight => BoardBottom - PinxelSettings.BannerRoom;
+    public static float PanelHeight(PinxelSettings settings) => BoardBottom - settings.BannerRoom;
 
     /// <summary>A sticker button's side: as tall as the tray allows, up to 140.</summary>
-    public static float StickerSize => MathF.Min(PanelHeight - 16, 140);
+    public static float StickerSize(PinxelSettings settings) => MathF.Min(PanelHeight(settings) - 16, 140);
 
     /// <summary>The side of the sticker tray's page arrows (their art fills about four fifths of it).</summary>
-    public static float StickerArrowSize => PanelHeight >= 150 ? 130 : 116;
+    public static float StickerArrowSize(PinxelSettings settings) => PanelHeight(settings) >= 150 ? 130 : 116;
 
     /// <summary>The tray's margin inside the bottom strip, left and right.</summary>
     private const float TrayInset = 16;
@@ -47,7 +47,8 @@ public static class PaintSceneToolbar
     public static void Build(Engine engine, AssetLibrary assets, PinxelManager manager)
     {
         var canvas = UiCanvas.Create(engine, "Toolbar");
-        float banner = PinxelSettings.BannerRoom, panelHeight = PanelHeight;
+        var settings = manager.Run.Settings;
+        float banner = settings.BannerRoom, panelHeight = PanelHeight(settings);
 
         // Themed backgrounds (the brush-size plate, below, is the theme's button back). The two strips reach down to the
         // window's edge, under the banner, so a run without a banner shows no bare corner; every
@@ -104,7 +105,7 @@ public static class PaintSceneToolbar
         }
 
         // The action buttons in rows of two under the tools, down to the banner (or the window's edge).
-        int rows = PinxelSettings.HasStore ? 5 : 4;
+        int rows = settings.HasStore ? 5 : 4;
         float top = UiCanvas.ReferenceSize.Y - (2 * ToolCell + 3 * Gap);
         float rowHeight = (top - banner - Gap) / rows;
         float size = MathF.Min(rowHeight - 8, 150);
@@ -132,7 +133,7 @@ public static class PaintSceneToolbar
         Button(rightStrip.GameObject, "HomeButton", bottom, Cell(3, 0), size, [assets.Icon("home")], manager.OnHomeButtonClicked);
         manager.musicButtonController = Button(rightStrip.GameObject, "SoundButton", bottom, Cell(3, 1), size,
             [assets.Icon("sound_off"), assets.Icon("sound_on")], manager.OnMusicControllerButtonClicked);
-        if (PinxelSettings.HasStore)
+        if (settings.HasStore)
         {
             Button(rightStrip.GameObject, "RateButton", bottom, Cell(4, 0), size, [assets.Icon("rate")], manager.RateUsButton);
             Button(rightStrip.GameObject, "OtherAppsButton", bottom, Cell(4, 1), size, [assets.Icon("other_apps")], manager.OtherApps);
@@ -159,7 +160,7 @@ public static class PaintSceneToolbar
     {
         int n = assets.Swatches.Count;
         float cell = (BoardWidth - 2 * TrayInset) / n, side = cell - 4;
-        float below = MathF.Max(0, side - (PinxelManager.OtherAnchorMax - PinxelManager.OtherAnchorMin) * PanelHeight);
+        float below = MathF.Max(0, side - (PinxelManager.OtherAnchorMax - PinxelManager.OtherAnchorMin) * PanelHeight(manager.Run.Settings));
         for (int i = 0; i < n; i++)
         {
             var (name, colour) = assets.Swatches[i];
@@ -188,7 +189,8 @@ public static class PaintSceneToolbar
     /// </summary>
     private static void Stickers(GameObject canvas, RectTransform panel, AssetLibrary assets, PinxelManager manager)
     {
-        float size = StickerSize, arrow = StickerArrowSize, h = PanelHeight;
+        var settings = manager.Run.Settings;
+        float size = StickerSize(settings), arrow = StickerArrowSize(settings), h = PanelHeight(settings);
         float left = TrayInset + arrow + 8, width = BoardWidth - 2 * left;
         int n = manager.stickers.Length;
         int pages = (int)MathF.Ceiling(n / MathF.Floor(width / (size + 12)));

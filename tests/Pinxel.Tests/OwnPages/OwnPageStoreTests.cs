@@ -27,7 +27,8 @@ public sealed class OwnPageStoreTests : IDisposable
         var log = new RecordingLog();
         var preferences = new MemoryPreferenceStore();
 
-        var store = OwnPageStore.For(data, log);
+        var run = new PinxelRun(BakedAssets.Library);
+        var store = run.OwnPages(data, log);
 
         Assert.Equal([3, 12], store.Pages.Select(p => p.Number));
         Assert.Equal(["OwnPageList3", "OwnPageList12"], store.Pages.Select(p => p.Key));
@@ -36,7 +37,7 @@ public sealed class OwnPageStoreTests : IDisposable
         Assert.Contains(log.Errors, l => l.Contains("page_7.png"));
         Assert.Contains(log.Errors, l => l.Contains("page_20.png") && l.Contains("10 x 10"));
         Assert.Equal(21, store.NextNumber(preferences));
-        Assert.Same(store, OwnPageStore.For(data, log));
+        Assert.Same(store, run.OwnPages(data, log));
         Assert.True(File.Exists(Path.Combine(pages, "page_7.png")));
     }
 

@@ -31,7 +31,7 @@ public sealed class LongRunTests(ITestOutputHelper output)
     {
         get
         {
-            var assets = Pinxel.Assets.AssetLibrary.Load();
+            var assets = BakedAssets.Library;
             return assets.Pages.Count + assets.Stickers.Count + 200;
         }
     }
