@@ -34,7 +34,7 @@ public static class Program
                 Console.Out.Write(options.ShowHelp ? AppOptions.Help(PinxelOptions.All) : AppOptions.VersionLine + Environment.NewLine);
                 return 0;
             }
-            NativeHeap.PinMapThreshold();
+            NativeHeap.PinMapThreshold(HostMachine.Current());
             return new DesktopHost(options, options.Demo ? DemoApp() : PinxelDesktopApp(options)).Run();
         }
         catch (OptionsException e)

@@ -1,12 +1,13 @@
 using System.Globalization;
+using Pinxel.Language;
 using Pinxel.Platform.App;
 
 namespace Pinxel;
 
 /// <summary>
 /// The options Pinxel adds to the host's command line, with their checks and defaults: the page
-/// the painting screen opens, and the app store's address and developer id (which the settings
-/// file may set too).
+/// the painting screen opens, the app store's address and developer id, and the language (which
+/// the settings file may set too).
 /// </summary>
 public static class PinxelOptions
 {
@@ -22,8 +23,11 @@ public static class PinxelOptions
     public static readonly AppOption DeveloperId = new("--developer-id", "ID",
         "the store's developer page of the other-apps button", ParseDeveloperId, "DeveloperId");
 
+    public static readonly AppOption Language = new("--language", "TAG",
+        $"the language of every word shown ({string.Join(", ", Words.Languages)}; default: the system's)", ParseLanguage, "Language");
+
     /// <summary>Every option Pinxel adds, in the order the help lists them.</summary>
-    public static IReadOnlyList<AppOption> All { get; } = [Picture, StoreAddress, DeveloperId];
+    public static IReadOnlyList<AppOption> All { get; } = [Picture, StoreAddress, DeveloperId, Language];
 
     /// <summary>The page --picture asks for, or null when it was not given.</summary>
     public static int? PictureOf(AppOptions options) =>
@@ -34,6 +38,16 @@ public static class PinxelOptions
 
     /// <summary>The developer id of the run's settings, or the default.</summary>
     public static string DeveloperIdOf(AppSettings settings) => settings.AppValues[DeveloperId] ?? DefaultDeveloperId;
+
+    /// <summary>The words of the run: the language the settings ask for, else the system's, else British English.</summary>
+    public static Words WordsOf(AppSettings settings, Func<string, string?> environment) =>
+        Words.For(settings.AppValues[Language] ?? Words.SystemLanguage(environment, CultureInfo.CurrentUICulture));
+
+    /// <summary>A language Pinxel speaks, written as its tag ("de", "pt-BR" and "de_DE.UTF-8" name German and Portuguese too).</summary>
+    private static SettingValues.Result<string> ParseLanguage(string value) =>
+        Words.Match(value) is { } known
+            ? SettingValues.Result<string>.Ok(known)
+            : SettingValues.Result<string>.Fail($"'{value.Trim()}' is not a language Pinxel speaks ({string.Join(", ", Words.Languages)})");
 
     /// <summary>A colouring page number from 0, or -1 for a blank canvas.</summary>
     private static SettingValues.Result<string> CheckPicture(string value) =>

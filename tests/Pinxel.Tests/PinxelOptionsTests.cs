@@ -58,7 +58,7 @@ public class PinxelOptionsTests
             Assert.Contains($"  {option.Name} {option.Value} ", help);
             Assert.Null(Record.Exception(() => AppOptions.Parse([option.Name, SampleValue(option.Name)], PinxelOptions.All)));
         }
-        Assert.Contains("(StoreAddress, DeveloperId, Permissions, Adverts).", help);
+        Assert.Contains("(StoreAddress, DeveloperId, Language, Permissions, Adverts).", help);
     }
 
     [Fact]
@@ -155,6 +155,7 @@ public class PinxelOptionsTests
         "--picture" => "-1",
         "--store-address" => "https://store.example/",
         "--developer-id" => "maker",
+        "--language" => "de",
         _ => throw new ArgumentException($"no sample value for {option}; add one"),
     };
 }

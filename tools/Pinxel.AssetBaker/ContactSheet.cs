@@ -55,7 +55,7 @@ internal static class ContactSheet
         var swatchTop = y;
         y += 90 + Palette.Themes.Length * 70 + 40;
         var fontTop = y;
-        y += 120 + Margin;
+        y += 210 + Margin;
 
         var height = (int)y;
         using var surface = Raster.NewSurface(SheetWidth, height);
@@ -94,8 +94,9 @@ internal static class ContactSheet
 
         // A line set from the baked atlas and its placement file, on a dark strip.
         using (var dark = new SKPaint { Color = new SKColor(0x2B, 0x25, 0x40) })
-            canvas.DrawRect(SKRect.Create(Margin, fontTop, SheetWidth - 2 * Margin, 110), dark);
+            canvas.DrawRect(SKRect.Create(Margin, fontTop, SheetWidth - 2 * Margin, 200), dark);
         SetFromAtlas(paths, canvas, "Pinxel - colour every day! 0123456789 {[(?)]}", Margin + 20, fontTop + 20);
+        SetFromAtlas(paths, canvas, "Zażółć gęślą jaźń, ĄĆĘŁŃÓŚŹŻ. Ağaç, şeker, İstanbul, ĞŞÖÇÜ. Größe, été, año, «où?» – “ja”…", Margin + 20, fontTop + 110);
 
         using var sheet = Raster.Snapshot(surface, SheetWidth, height);
         Raster.SavePng(sheet, Path.Combine(paths.Sources, "contact-sheet.png"));

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Pinxel.Desktop.Hosting;
 using Pinxel.Platform.App;
 using Pinxel.Platform.Audio;
 using SDL;
@@ -24,10 +25,10 @@ public sealed unsafe class SdlAudioBackend : IAudioBackend, IDisposable
     private readonly List<ClipVoices> clips = new();
     private readonly Dictionary<object, LoopVoice> loops = new();
 
-    public SdlAudioBackend(ILog log)
+    public SdlAudioBackend(ILog log, HostMachine machine)
     {
         this.log = log;
-        if (!SoundDeviceMayExist())
+        if (!SoundDeviceMayExist(machine))
         {
             log.Info("No sound device or sound server is present; the app runs silently.");
             return;
@@ -53,24 +54,15 @@ public sealed unsafe class SdlAudioBackend : IAudioBackend, IDisposable
     /// either, opening the device only fails after the sound library has printed a page of errors
     /// to the terminal, so the device is not tried at all.
     /// </summary>
-    public static bool SoundDeviceMayExist()
+    public static bool SoundDeviceMayExist(HostMachine machine)
     {
-        if (!OperatingSystem.IsLinux()) return true;
+        if (!machine.IsLinux) return true;
         // A driver named outright (SDL_AUDIO_DRIVER) is tried as it is.
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER"))) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
-        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
-        if (!string.IsNullOrEmpty(runtime)
-            && (File.Exists(Path.Combine(runtime, "pipewire-0")) || File.Exists(Path.Combine(runtime, "pulse", "native"))))
+        if (machine.IsSet("SDL_AUDIO_DRIVER") || machine.IsSet("PULSE_SERVER")) return true;
+        if (machine.Variable("XDG_RUNTIME_DIR") is { Length: > 0 } runtime
+            && (machine.FileExists(Path.Combine(runtime, "pipewire-0")) || machine.FileExists(Path.Combine(runtime, "pulse", "native"))))
             return true;
-        try
-        {
-            return Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
+        return machine.HasEntries("/dev/snd", "pcm*") == true;
     }
 
     /// <summary>Whether a sound device was opened.</summary>

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Pinxel.Desktop.Hosting;
 
 namespace Pinxel.Desktop.Graphics;
 
@@ -34,29 +35,21 @@ public static class RendererChoice
         return null;
     }
 
-    /// <summary>Reads this machine; the X server is asked only when the window goes to X11.</summary>
-    public static Machine Read(bool onX11Only)
+    /// <summary>
+    /// Reads the machine; only on Linux are the GPU's render node looked for and, when the window
+    /// goes to X11, the X server asked (through <paramref name="askX11"/>, this machine's server by default).
+    /// </summary>
+    public static Machine Read(HostMachine machine, bool onX11Only, Func<bool?>? askX11 = null)
     {
-        bool linux = OperatingSystem.IsLinux();
+        bool linux = machine.IsLinux;
         return new Machine(
-            Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER"),
-            Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is { Length: > 0 } v && v != "0" && !v.Equals("false", StringComparison.OrdinalIgnoreCase),
+            machine.Variable("SDL_RENDER_DRIVER"),
+            machine.Variable("LIBGL_ALWAYS_SOFTWARE") is { Length: > 0 } v && v != "0" && !v.Equals("false", StringComparison.OrdinalIgnoreCase),
             linux,
-            linux && HasRenderNode(),
+            // A render node that cannot be looked for leaves the GPU's renderer in place.
+            linux && machine.HasEntries("/dev/dri", "renderD*") != false,
             onX11Only,
-            linux && onX11Only ? X11DirectRendering() : null);
-    }
-
-    private static bool HasRenderNode()
-    {
-        try
-        {
-            return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return true; // cannot tell: leave the GPU's renderer in place
-        }
+            linux && onX11Only ? (askX11 ?? X11DirectRendering)() : null);
     }
 
     /// <summary>Whether the X server offers DRI3 or DRI2, without which OpenGL in its windows is drawn in software; null when it cannot be asked.</summary>

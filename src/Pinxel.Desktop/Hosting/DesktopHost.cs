@@ -32,10 +32,8 @@ public sealed class WindowException(string message) : Exception(message);
 /// device, runs the engine's frames, and ends in order on the close button, a quit from the app or
 /// a signal: the engine's shutdown (the app keeps what it must, the store is saved), then every
 /// GPU and sound resource is freed and the window closed.
-/// The window rests when nothing moves: a frame is drawn only when the engine says one can change
-/// something (input, a due routine, an animation, a changed texture) or the window changed;
-/// otherwise the host sleeps on the event queue until the engine's next due time. Frames come at
-/// most <see cref="FramesPerSecond"/> a second; while hidden or minimised none is shown.
+/// The frames themselves, and when the window rests, are <see cref="HostLoop"/>'s, over the window's
+/// events, size and present (<see cref="SdlHostWindow"/>).
 /// </summary>
 public sealed unsafe class DesktopHost
 {
@@ -48,8 +46,6 @@ public sealed unsafe class DesktopHost
 
     /// <summary>A frame of a running animation never advances the clock by more than this, so a stall does not jump it.</summary>
     public const float MaxFrameSeconds = 0.1f;
-
-    private const double FrameSeconds = 1.0 / FramesPerSecond;
 
     private readonly AppOptions options;
     private readonly HostedApp hosted;
@@ -90,9 +86,9 @@ public sealed unsafe class DesktopHost
             var pictures = SDL_GetUserFolder(SDL_Folder.SDL_FOLDER_PICTURES);
             var devices = DesktopDevices.Create(hosted.Adverts(log, settings), settings, log, opener, pictures)
                 with { FileDialog = new SdlFileDialog(window, log) };
-            using var signals = new ShutdownSignals(WakeUp);
+            using var signals = new ShutdownSignals(SdlHostWindow.WakeMainLoop);
             var renderer = new SdlRenderer(sdlRenderer);
-            var audio = new SdlAudioBackend(log);
+            var audio = new SdlAudioBackend(log, HostMachine.Current());
             try
             {
                 var engine = new Engine(new EngineServices(renderer, audio, store, app, log, devices), registry)
@@ -100,12 +96,12 @@ public sealed unsafe class DesktopHost
                     CollectOnScreenLoad = true,
                 };
                 hosted.Started?.Invoke(engine, settings);
-                // A dialog's answer or a worker's result handed to the frame loop wakes it from its wait.
-                engine.Handoff.Posted += WakeUp;
                 int w, h;
                 SDL_GetWindowSize(window, &w, &h);
                 log.Info($"Pinxel started: window {w}x{h}, renderer {renderer.Name}, data folder {folders.DataDir}");
-                RunFrames(engine, renderer, signals, log);
+                var loop = new HostLoop(new SdlHostWindow(window, renderer, engine.Input), engine, new FramePacer(options.FixedStep), log,
+                    () => signals.Requested ? signals.SignalName : null, restCollector, frameTimes);
+                loop.Run(options.Screen, hosted.Shown);
             }
             finally
             {
@@ -127,152 +123,6 @@ public sealed unsafe class DesktopHost
         return 0;
     }
 
-    private void RunFrames(Engine engine, SdlRenderer renderer, ShutdownSignals signals, ILog log)
-    {
-        var pacer = new FramePacer(options.FixedStep);
-        bool hidden = false, resized = false, rested = false, shutDown = false;
-        SdlInput? input = null;
-        input = new SdlInput(engine.Input, () => Frame(present: false));
-        Measure(input, engine);
-
-        void Frame(bool present)
-        {
-            var (rest, delta) = pacer.Begin(rested);
-            rested = false;
-            long started = FrameTimes.Start();
-            engine.Rest(rest);
-            engine.Frame(delta);
-            if (present && !hidden)
-            {
-                renderer.Present(input!.Box);
-                frameTimes.Stop(started);
-            }
-        }
-
-        // Seconds until the engine needs a frame, as the host sees it: hidden, nothing is seen,
-        // so timed work goes on at a slow pace and animations do not spin.
-        double Due()
-        {
-            double due = resized ? 0 : engine.SecondsUntilNextFrame();
-            return hidden && due == 0 ? 0.1 : due;
-        }
-
-        try
-        {
-            engine.Start(options.Screen);
-            Frame(present: true);
-            hosted.Shown?.Invoke();
-            while (true)
-            {
-                if (signals.Requested)
-                {
-                    log.Info($"{signals.SignalName} received; ending in order.");
-                    break;
-                }
-                if (engine.QuitRequested) break;
-
-                double due = Due();
-                rested |= due > 0;
-                int wait = pacer.WaitMilliseconds(due);
-                restCollector.BeforeWait(wait);
-                var outcome = HandleEvents(input, wait, engine, ref hidden);
-                if (outcome == HostRequest.Quit)
-                {
-                    log.Info("The window was closed.");
-                    break;
-                }
-                resized |= outcome == HostRequest.Resize;
-                due = Due();
-                if (!pacer.IsDue(due))
-                {
-                    if (outcome == HostRequest.Expose && !hidden) renderer.Present(input.Box);
-                    continue;
-                }
-                if (due > 0 && engine.Input.HasQueuedEvents) rested = true;
-                resized = false;
-                Frame(present: true);
-            }
-            shutDown = true;
-            engine.Shutdown();
-        }
-        finally
-        {
-            // A failure mid-frame still gives the app its chance to keep the open painting.
-            if (!shutDown) TryShutdown(engine, log);
-        }
-    }
-
-    /// <summary>
-    /// Waits up to the given time for events (none: poll only), then takes every event waiting.
-    /// Returns the strongest request among them: Quit before Resize, Resize before Expose.
-    /// </summary>
-    private HostRequest HandleEvents(SdlInput input, int waitMs, Engine engine, ref bool hidden)
-    {
-        var result = HostRequest.None;
-        SDL_Event e;
-        bool got = waitMs != 0 ? SDL_WaitEventTimeout(&e, waitMs) : SDL_PollEvent(&e);
-        while (got)
-        {
-            var request = input.Handle(e);
-            switch (request)
-            {
-                case HostRequest.Quit:
-                    return HostRequest.Quit;
-                case HostRequest.ToggleFullScreen:
-                    bool full = (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
-                    SDL_SetWindowFullscreen(window, !full);
-                    break;
-                case HostRequest.Resize:
-                    Measure(input, engine);
-                    result = HostRequest.Resize;
-                    break;
-                case HostRequest.Hidden:
-                    hidden = true;
-                    break;
-                case HostRequest.Shown:
-                    hidden = false;
-                    result = HostRequest.Resize;
-                    break;
-                case HostRequest.Expose:
-                    if (result == HostRequest.None) result = HostRequest.Expose;
-                    break;
-            }
-            got = SDL_PollEvent(&e);
-        }
-        return result;
-    }
-
-    /// <summary>Reads the window's size and density and gives the engine the letterboxed viewport.</summary>
-    private void Measure(SdlInput input, Engine engine)
-    {
-        int pw, ph, w, h;
-        SDL_GetWindowSizeInPixels(window, &pw, &ph);
-        SDL_GetWindowSize(window, &w, &h);
-        input.Box = Letterbox.Fit(pw, ph);
-        input.PixelDensity = w > 0 ? (float)pw / w : 1f;
-        input.WindowPoints = new System.Numerics.Vector2(w, h);
-        engine.SetViewport(input.Box.Width, input.Box.Height);
-    }
-
-    /// <summary>Wakes the main loop from its wait on the event queue; safe from any thread.</summary>
-    private static void WakeUp()
-    {
-        var e = new SDL_Event { type = (uint)SDL_EventType.SDL_EVENT_USER };
-        SDL_PushEvent(&e);
-    }
-
-    private static void TryShutdown(Engine engine, ILog log)
-    {
-        try
-        {
-            engine.Shutdown();
-        }
-        catch (Exception e)
-        {
-            log.Error($"The shutdown after a failure failed too: {e.GetType().Name}: {e.Message}");
-        }
-    }
-
     private void OpenWindow(ILog log)
     {
         // Signals are ours (they end the run in order); touches and pens arrive as themselves.
@@ -284,13 +134,11 @@ public sealed unsafe class DesktopHost
         SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
         // The first click on a window that is not focused still paints or presses.
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
-        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        if (OperatingSystem.IsLinux() && !x11 && !wayland)
-            throw new WindowException("Pinxel cannot open its window: no display (neither DISPLAY nor WAYLAND_DISPLAY is set).");
-        // Under X11 alone (no Wayland compositor named), trying Wayland first only prints an error.
-        if (x11 && !wayland) SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
-        bool software = RendererChoice.Choose(RendererChoice.Read(onX11Only: x11 && !wayland)) == RendererChoice.Software;
+        var machine = HostMachine.Current();
+        var displayChoice = DisplayChoice.For(machine);
+        if (displayChoice.NoDisplay is { } noDisplay) throw new WindowException($"Pinxel cannot open its window: {noDisplay}.");
+        if (displayChoice.VideoDriver is { } driver) SDL_SetHint(SDL_HINT_VIDEO_DRIVER, driver);
+        bool software = RendererChoice.Choose(RendererChoice.Read(machine, displayChoice.OnX11Only)) == RendererChoice.Software;
         if (software)
         {
             // OpenGL here would be drawn by the processor too; SDL's own renderer, with the window's

@@ -20,15 +20,19 @@ public static class NativeHeap
 
     private const int M_MMAP_THRESHOLD = -3;
 
-    /// <summary>Pins the threshold on Linux with glibc; elsewhere (another C library) does nothing. True when it was set.</summary>
-    public static bool PinMapThreshold() => Call(() => mallopt(M_MMAP_THRESHOLD, MapThresholdBytes) == 1);
+    /// <summary>Pins the threshold on Linux with glibc; elsewhere (another system or C library) does nothing. True when it was set.</summary>
+    public static bool PinMapThreshold(HostMachine machine) => Call(machine, () => mallopt(M_MMAP_THRESHOLD, MapThresholdBytes) == 1);
 
     /// <summary>Gives free heap pages back to the system on Linux with glibc; elsewhere does nothing.</summary>
-    public static void Trim() => Call(() => malloc_trim(0) == 1);
+    public static void Trim(HostMachine machine) => Call(machine, () => malloc_trim(0) == 1);
 
-    private static bool Call(Func<bool> call)
+    /// <summary>
+    /// Makes a call into glibc on Linux only: other systems have no libc.so.6 (or, under Wine, the
+    /// host's, which the process must not touch), and a Linux without glibc has none of the kind.
+    /// </summary>
+    public static bool Call(HostMachine machine, Func<bool> call)
     {
-        if (!OperatingSystem.IsLinux()) return false;
+        if (!machine.IsLinux) return false;
         try
         {
             return call();

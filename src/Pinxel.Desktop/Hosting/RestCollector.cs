@@ -40,6 +40,6 @@ public sealed class RestCollector(Func<long>? allocatedBytes = null, Action? col
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        NativeHeap.Trim();
+        NativeHeap.Trim(HostMachine.Current());
     }
 }

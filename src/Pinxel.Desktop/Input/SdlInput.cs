@@ -146,6 +146,8 @@ public sealed class SdlInput
         SDL_Keycode.SDLK_RIGHT => Key.Right,
         SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER => Key.Enter,
         SDL_Keycode.SDLK_TAB => Key.Tab,
+        SDL_Keycode.SDLK_HOME => Key.Home,
+        SDL_Keycode.SDLK_END => Key.End,
         _ => null,
     };
 

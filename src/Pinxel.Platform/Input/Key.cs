@@ -16,6 +16,8 @@ public enum Key
     Right,
     Enter,
     Tab,
+    Home,
+    End,
 }
 
 /// <summary>The modifier keys a key event carries.</summary>

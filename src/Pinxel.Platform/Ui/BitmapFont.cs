@@ -79,6 +79,9 @@ public sealed class BitmapFont
         }
     }
 
+    /// <summary>Whether the atlas holds the character (one it lacks is drawn as nothing).</summary>
+    public bool HasGlyph(char ch) => glyphs.ContainsKey(ch);
+
     /// <summary>The width of a text at a font size, in the same units as the size.</summary>
     public float Measure(string text, float fontSize)
     {

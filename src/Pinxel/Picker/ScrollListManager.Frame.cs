@@ -13,7 +13,7 @@ public sealed partial class ScrollListManager
     /// <summary>Below this speed (content units per second) a fling has slowed enough to snap.</summary>
     internal const float SnapSpeed = 100f;
 
-    /// <summary>How long an accepted arrow press locks out further presses and the pointer.</summary>
+    /// <summary>How long an accepted arrow press holds off the next move and the pointer.</summary>
     internal const float ArrowLockSeconds = 0.4f;
 
     private static readonly ColorF ActiveColour = new(1, 1, 1, 1);
@@ -144,19 +144,17 @@ public sealed partial class ScrollListManager
         if (button.GetComponent<UiButton>() is { } control) control.Interactable = interactable;
     }
 
-    /// <summary>Glides to the item before the current one, unless at item 0 or locked out.</summary>
-    public void BackwardButtonPressed()
-    {
-        if (currentCharacter < 1 || buttonPressed) return;
-        GlideToArrowTarget(currentCharacter - 1);
-    }
+    /// <summary>Glides to the item before the current one; at item 0 nothing happens, and during a lock-out the press waits.</summary>
+    public void BackwardButtonPressed() => Ask(CarouselMove.Backward);
 
-    /// <summary>Glides to the item after the current one, unless at the last item or locked out.</summary>
-    public void ForwardButtonPressed()
-    {
-        if (currentCharacter >= Count - 1 || buttonPressed) return;
-        GlideToArrowTarget(currentCharacter + 1);
-    }
+    /// <summary>Glides to the item after the current one; at the last item nothing happens, and during a lock-out the press waits.</summary>
+    public void ForwardButtonPressed() => Ask(CarouselMove.Forward);
+
+    /// <summary>Glides to item 0, as the arrows glide (lock-out included).</summary>
+    public void FirstButtonPressed() => Ask(CarouselMove.First);
+
+    /// <summary>Glides to the last item, as the arrows glide (lock-out included).</summary>
+    public void LastButtonPressed() => Ask(CarouselMove.Last);
 
     private void GlideToArrowTarget(int item)
     {
@@ -170,10 +168,11 @@ public sealed partial class ScrollListManager
         StartRoutine(ButtonPressed());
     }
 
-    /// <summary>Ends the arrow lock-out after a pause.</summary>
+    /// <summary>Ends the arrow lock-out after a pause, then carries out what was asked for during it.</summary>
     private Routine ButtonPressed()
     {
         yield return WaitFor.ForSeconds(ArrowLockSeconds);
         buttonPressed = false;
+        CarryOutWaiting();
     }
 }

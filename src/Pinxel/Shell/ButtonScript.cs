@@ -101,7 +101,10 @@ public sealed class ButtonScript : Component, IPointerDownHandler, IPointerUpHan
         Transform.LocalScale = Vector3.One * currentScale;
     }
 
-    public void OnPointerClick(PointerEventData pointerEventData)
+    public void OnPointerClick(PointerEventData pointerEventData) => Press();
+
+    /// <summary>What a click does: the click sound, then the event (a key standing in for a click calls it).</summary>
+    public void Press()
     {
         // A button outside a run, or a run without the sound player (a test), still gets its
         // event; only the sound is missing.

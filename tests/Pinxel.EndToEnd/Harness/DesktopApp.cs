@@ -265,6 +265,14 @@ public sealed class DesktopApp : IDisposable
         Thread.Sleep(SettleTime);
     }
 
+    /// <summary>Types a key instantly a number of times, the given time apart (one xdotool run, so the spacing holds).</summary>
+    public void KeyRepeatedly(string key, int times, TimeSpan apart)
+    {
+        Xdotool("windowfocus", WindowId);
+        Xdotool(["key", "--delay", ((int)apart.TotalMilliseconds).ToString(CultureInfo.InvariantCulture), .. Enumerable.Repeat(key, times)]);
+        Thread.Sleep(SettleTime);
+    }
+
     /// <summary>Presses a key or a chord and holds it across several frames before letting go.</summary>
     public void HeldKey(string keys)
     {

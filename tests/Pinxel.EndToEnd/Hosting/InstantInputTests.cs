@@ -65,6 +65,56 @@ public class InstantInputTests
     }
 
     [DesktopFact]
+    public void Six_instant_clicks_on_an_arrow_0_3_seconds_apart_move_six_cards()
+    {
+        using var app = DesktopApp.Start();
+        WaitForMenu(app, ColouringBackground);
+        var forward = app.FromReference(CardX + ArrowOffset, CardY);
+        var start = DateTime.UtcNow;
+        for (int i = 0; i < 6; i++)
+        {
+            while (DateTime.UtcNow < start + TimeSpan.FromSeconds(0.3 * i)) Thread.Sleep(5);
+            app.Click(forward);
+        }
+        Thread.Sleep(ArrowLockOut);
+        app.Key("Return");
+        Assert.Equal(6, OpenedCard(app, opening: 1));
+    }
+
+    [DesktopFact]
+    public void End_then_45_Left_presses_80_ms_apart_move_45_cards_and_Home_goes_to_the_first()
+    {
+        using var app = DesktopApp.Start();
+        WaitForMenu(app, ColouringBackground);
+        // The cards: the built-in pages, then the adding card, the last one.
+        int last = File.ReadLines(Path.Combine(Path.GetDirectoryName(DesktopApp.AppPath)!, "Assets", "manifest.txt")).Count(l => l.StartsWith("page ", StringComparison.Ordinal));
+        app.Key("End");
+        Thread.Sleep(ArrowLockOut);
+        app.KeyRepeatedly("Left", 45, TimeSpan.FromMilliseconds(80));
+        // Enter waits for the moves before it.
+        app.Key("Return");
+        Assert.Equal(Math.Max(0, last - 45), OpenedCard(app, opening: 1));
+
+        app.Key("Escape");
+        WaitForMenu(app, ColouringBackground);
+        app.Key("Home");
+        app.Key("Return");
+        Assert.Equal(0, OpenedCard(app, opening: 2));
+    }
+
+    [DesktopFact]
+    public void Enter_on_the_adding_card_opens_the_file_dialog_as_a_click_does()
+    {
+        using var app = DesktopApp.Start();
+        WaitForMenu(app, ColouringBackground);
+        app.Key("End");
+        Thread.Sleep(ArrowLockOut);
+        app.Key("Return");
+        app.WaitForLog("Showing the open-file dialog");
+        Assert.DoesNotContain("has no picture to open", app.ReadLog(), StringComparison.Ordinal);
+    }
+
+    [DesktopFact]
     public void An_instant_click_with_the_pencil_leaves_a_dot_and_a_held_one_does_the_same()
     {
         using var app = DesktopApp.Start(arguments: ["--screen", "PaintScene", "--picture", "-1"]);
@@ -80,6 +130,14 @@ public class InstantInputTests
 
     private static void WaitForMenu(DesktopApp app, Rgb background) =>
         app.WaitForScreenshot(s => s.Pixel(app.FromReference(BackgroundX, BackgroundY)) == background, $"the menu on {background}");
+
+    /// <summary>Waits for the painting screen of the given opening and reads the card it opened, as the store remembers it.</summary>
+    private static long OpenedCard(DesktopApp app, int opening)
+    {
+        app.WaitForLog($"countChangeScene : {opening}");
+        app.WaitForScreenshot(s => !s.Pixel(app.FromReference(BackgroundX, BackgroundY)).Near(ColouringBackground, 4), "the painting screen");
+        return StoredInt(app.DataDir, "ColoringList");
+    }
 
     private static long StoredInt(string dataDir, string key)
     {

@@ -201,7 +201,9 @@ public partial class BakedAssetSetTests
         var baseLine = int.Parse(head[5], CultureInfo.InvariantCulture);
         Assert.InRange(size, 56, 72);
         var glyphs = lines.Skip(1).Select(l => l.Split(' ').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray()).ToList();
-        Assert.Equal(Enumerable.Range(32, 95), glyphs.Select(g => g[0]));
+        // Every printable ASCII glyph, then the accented letters the catalogues need (checked by the language tests), each once.
+        Assert.Equal(Enumerable.Range(32, 95), glyphs.Select(g => g[0]).Take(95));
+        Assert.Equal(glyphs.Count, glyphs.Select(g => g[0]).Distinct().Count());
         foreach (var g in glyphs)
         {
             Assert.True(g[1] >= 0 && g[2] >= 0 && g[1] + g[3] <= atlas.Width && g[2] + g[4] <= atlas.Height, $"glyph {g[0]} lies outside the atlas");

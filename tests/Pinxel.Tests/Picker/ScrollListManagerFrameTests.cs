@@ -180,7 +180,7 @@ public sealed class ScrollListManagerFrameTests
     }
 
     [Fact]
-    public void An_arrow_press_glides_to_the_neighbour_and_locks_out_a_second_press_for_0_4_seconds()
+    public void An_arrow_press_glides_to_the_neighbour_and_a_second_press_within_0_4_seconds_waits_for_the_lock_out_to_end()
     {
         var f = OnItem(0);
         f.Host.FixedStep = 0.05f;
@@ -195,9 +195,10 @@ public sealed class ScrollListManagerFrameTests
         Assert.True(f.Picker.buttonPressed);
 
         f.Host.StepSeconds(0.1);
+        // The lock-out has ended: the waiting press glides on, with a lock-out of its own.
+        Assert.Equal((2, Vector3.Zero, true), (f.Picker.GlideTarget, f.Picker.newLerpPosition, f.Picker.buttonPressed));
+        f.Host.StepSeconds(0.4);
         Assert.False(f.Picker.buttonPressed);
-        f.Picker.ForwardButtonPressed();
-        Assert.Equal((2, Vector3.Zero), (f.Picker.currentCharacter, f.Picker.newLerpPosition));
 
         f.Host.StepSeconds(5);
         Assert.Equal((0f, false), (f.Position, f.Picker.lerping));

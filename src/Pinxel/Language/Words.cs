@@ -1,0 +1,98 @@
+using System.Globalization;
+using System.Resources;
+
+[assembly: NeutralResourcesLanguage("en-GB")]
+
+namespace Pinxel.Language;
+
+/// <summary>
+/// Every word Pinxel shows, in one language: read from the catalogue of that language (the
+/// Words.*.resx resources, built into satellite assemblies), falling back to British English, the
+/// catalogue built into the app itself, for a word a catalogue lacks. Made once for the run from
+/// the language asked for (--language or "Language" in settings.ini) or else the system's. The
+/// stored keys and file names never depend on it.
+/// </summary>
+public sealed class Words
+{
+    /// <summary>The languages Pinxel speaks, as the option takes them; the first is the fallback.</summary>
+    public static readonly IReadOnlyList<string> Languages = ["en-GB", "en-US", "de", "fr", "es", "it", "nl", "pt", "pl", "tr"];
+
+    private static readonly ResourceManager Catalogue = new("Pinxel.Language.Words", typeof(Words).Assembly);
+
+    private Words(string language)
+    {
+        Language = language;
+        // Created with the invariant data when the runtime runs without ICU: only its name is used, to find the catalogue.
+        Culture = CultureInfo.GetCultureInfo(language, predefinedOnly: false);
+    }
+
+    /// <summary>British English, the catalogue built into the app.</summary>
+    public static Words English { get; } = new("en-GB");
+
+    /// <summary>The language's tag, one of <see cref="Languages"/>.</summary>
+    public string Language { get; }
+
+    public CultureInfo Culture { get; }
+
+    /// <summary>The words of a language of <see cref="Languages"/>, British English for any other.</summary>
+    public static Words For(string? language) => Match(language) is { } known ? new Words(known) : English;
+
+    /// <summary>
+    /// The language of <see cref="Languages"/> a tag names ("de", "de-AT", "pt_BR.UTF-8", "en_US"), or
+    /// null. English is British but where the tag names the United States.
+    /// </summary>
+    public static string? Match(string? tag)
+    {
+        if (string.IsNullOrWhiteSpace(tag)) return null;
+        string plain = tag.Trim().Split('.', '@')[0].Replace('_', '-');
+        string[] parts = plain.Split('-', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        string lang = parts[0].ToLowerInvariant();
+        if (lang == "en")
+            return parts.Length > 1 && parts[1].Equals("US", StringComparison.OrdinalIgnoreCase) ? "en-US" : "en-GB";
+        return Languages.Contains(lang) ? lang : null;
+    }
+
+    /// <summary>
+    /// The system's language: on Linux the first of LANGUAGE's list, LC_ALL, LC_MESSAGES and LANG that
+    /// names a language Pinxel speaks (the C and POSIX locales name none); elsewhere the user's
+    /// display language.
+    /// </summary>
+    public static string? SystemLanguage(Func<string, string?> environment, CultureInfo uiCulture)
+    {
+        string?[] candidates =
+        [
+            .. (environment("LANGUAGE") ?? "").Split(':'),
+            environment("LC_ALL"), environment("LC_MESSAGES"), environment("LANG"),
+        ];
+        foreach (var candidate in candidates)
+            if (Match(candidate) is { } known) return known;
+        return Match(uiCulture.Name);
+    }
+
+    /// <summary>The word under <paramref name="key"/> in this language (British English where this catalogue lacks it).</summary>
+    public string this[string key] =>
+        Catalogue.GetString(key, Culture) ?? throw new KeyNotFoundException($"no word '{key}' in the catalogue");
+
+    /// <summary>The word under <paramref name="key"/> with its blanks ({0}, {1}, ...) filled in, numbers written as this language writes them.</summary>
+    public string Format(string key, params object[] values) => string.Format(Culture, this[key], values);
+
+    /// <summary>The keys of the built-in catalogue, for checking the others.</summary>
+    public static IReadOnlyList<string> Keys()
+    {
+        // The manager owns the set it hands out (it must not be disposed here).
+        var set = Catalogue.GetResourceSet(CultureInfo.InvariantCulture, createIfNotExists: true, tryParents: false)
+            ?? throw new InvalidOperationException("the built-in catalogue is missing");
+        return set.Cast<System.Collections.DictionaryEntry>().Select(e => (string)e.Key).ToList();
+    }
+
+    /// <summary>The words this language's own catalogue holds (without the fallback), for checking it.</summary>
+    public IReadOnlyDictionary<string, string> OwnWords()
+    {
+        var words = new Dictionary<string, string>();
+        var set = Catalogue.GetResourceSet(Culture, createIfNotExists: true, tryParents: false);
+        if (set == null) return words;
+        foreach (System.Collections.DictionaryEntry entry in set) words[(string)entry.Key] = (string)entry.Value!;
+        return words;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Pinxel.Assets;
+using Pinxel.Language;
+using Pinxel.Platform.App;
+
+namespace Pinxel.Tests.Language;
+
+/// <summary>The catalogues: complete in every language, their blanks the same, every letter in the font, the language found as the system names it.</summary>
+public partial class WordsTests
+{
+    public static TheoryData<string> Languages() => new(Words.Languages);
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_catalogue_has_every_word_with_the_same_blanks(string language)
+    {
+        var words = Words.For(language);
+        var own = words.OwnWords();
+        foreach (var key in Words.Keys())
+        {
+            string english = Words.English[key], text = words[key];
+            Assert.False(string.IsNullOrWhiteSpace(text), $"{language}: '{key}' is empty");
+            Assert.Equal(Blanks(english), Blanks(text));
+            // American English overrides only the words it spells otherwise; every other catalogue has them all.
+            if (language is not ("en-GB" or "en-US")) Assert.True(own.ContainsKey(key), $"{language} lacks '{key}'");
+        }
+        Assert.Empty(own.Keys.Except(Words.Keys()));
+    }
+
+    [Fact]
+    public void Every_letter_of_every_catalogue_is_in_the_baked_font()
+    {
+        var font = AssetLibrary.Load().Font!;
+        var missing = Words.Languages.Select(Words.For)
+            .SelectMany(w => Words.Keys().SelectMany(k => w[k].Select(c => (w.Language, k, c))))
+            .Where(t => t.c != '\n' && !font.HasGlyph(t.c))
+            .Select(t => $"{t.Language} {t.k}: U+{(int)t.c:X4}")
+            .Distinct().ToList();
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void British_and_American_English_spell_colour_each_their_own_way()
+    {
+        Assert.Equal("Colouring", Words.For("en-GB")["TabColouring"]);
+        Assert.Equal("Coloring", Words.For("en-US")["TabColouring"]);
+        Assert.Equal("Painting", Words.For("en-US")["TabPainting"]); // the same word comes from the British catalogue
+        Assert.Equal("Ausmalen", Words.For("de")["TabColouring"]);
+    }
+
+    [Theory]
+    [InlineData("de", "de")]
+    [InlineData("de_AT.UTF-8", "de")]
+    [InlineData("pt-BR", "pt")]
+    [InlineData("en_US.UTF-8", "en-US")]
+    [InlineData("en_AU.UTF-8", "en-GB")]
+    [InlineData("EN", "en-GB")]
+    [InlineData("tr_TR@euro", "tr")]
+    [InlineData("C", null)]
+    [InlineData("POSIX", null)]
+    [InlineData("zh_CN", null)]
+    [InlineData("", null)]
+    public void A_language_tag_names_a_language_pinxel_speaks_or_none(string tag, string? expected) =>
+        Assert.Equal(expected, Words.Match(tag));
+
+    [Theory]
+    [InlineData("zh:fr:de", null, "de_DE.UTF-8", "fr")]
+    [InlineData(null, "C", "de_DE.UTF-8", "de")]
+    [InlineData(null, null, null, "it")]
+    public void The_system_language_is_the_first_the_environment_names(string? language, string? all, string? lang, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["LANGUAGE"] = language, ["LC_ALL"] = all, ["LANG"] = lang };
+        Assert.Equal(expected, Words.SystemLanguage(k => env.GetValueOrDefault(k), CultureInfo.GetCultureInfo("it-IT")));
+    }
+
+    [Fact]
+    public void The_language_option_beats_the_system_and_refuses_what_pinxel_does_not_speak()
+    {
+        var options = AppOptions.Parse(["--language", "nl_BE.UTF-8"], PinxelOptions.All);
+        Assert.Equal("nl", options.AppValues[PinxelOptions.Language]);
+        var fromFile = AppSettings.Parse("Language = fr", new RecordingLog(), AppSettings.FileName, PinxelOptions.All);
+        Assert.Equal("fr", PinxelOptions.WordsOf(fromFile, _ => "de_DE.UTF-8").Language);
+        Assert.Equal("nl", PinxelOptions.WordsOf(fromFile.With(options), _ => "de_DE.UTF-8").Language);
+        Assert.Equal("de", PinxelOptions.WordsOf(AppSettings.Default, k => k == "LANG" ? "de_DE.UTF-8" : null).Language);
+        Assert.Throws<OptionsException>(() => AppOptions.Parse(["--language", "xx"], PinxelOptions.All));
+    }
+
+    [Fact]
+    public void Numbers_in_a_word_are_written_as_the_language_writes_them() =>
+        Assert.Contains("12000 x 9000", Words.For("de").Format("TooBigSide", 12000, 9000, 12000));
+
+    private static List<string> Blanks(string text) => BlankPattern().Matches(text).Select(m => m.Value).Order().ToList();
+
+    [GeneratedRegex(@"\{\d+\}")]
+    private static partial Regex BlankPattern();
+}
