@@ -110,6 +110,13 @@ public sealed class InputState
     public bool IsKeyPressed(Key key, KeyModifiers modifiers) =>
         keysPressed.TryGetValue(key, out var held) && (held & modifiers) == modifiers;
 
+    /// <summary>
+    /// Answers a key press on behalf of the whole frame: true if the key went down during this
+    /// frame, and from then on the rest of the frame reads it as not pressed (an overlay that acts
+    /// on a key keeps it from the screen under it).
+    /// </summary>
+    public bool TakeKeyPress(Key key) => keysPressed.Remove(key);
+
     /// <summary>The modifiers held when the key went down in this frame; None when it did not.</summary>
     public KeyModifiers PressModifiers(Key key) => keysPressed.GetValueOrDefault(key);
 
