@@ -34,6 +34,20 @@ if (args.Length > 0 && args[0] == "quick")
     }
     return;
 }
+// "fills [rounds]": the held and fresh forms of our fill and OpenCV's, taking turns, on both pictures.
+if (args.Length > 0 && args[0] == "fills")
+{
+    int rounds = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2000;
+    foreach (var picture in new[] { "colouring page", "white canvas" })
+    {
+        var medians = FillBenchmarks.Interleaved(picture, rounds);
+        double Of(string name) => medians.Single(m => m.Name == name).MedianMs;
+        foreach (var (name, ms) in medians)
+            Console.WriteLine($"{picture,-15} {name,-15} median {ms:F3} ms  ({ms / Of("floor"):F1} x floor)");
+        Console.WriteLine($"{picture,-15} scanline / OpenCV: held {Of("scanline held") / Of("OpenCV held"):F2} x, fresh {Of("scanline fresh") / Of("OpenCV fresh"):F2} x");
+    }
+    return;
+}
 // "own-pages": a stopwatch pass over making pages of 12-megapixel pictures.
 if (args.Length > 0 && args[0] == "own-pages")
 {

@@ -76,8 +76,6 @@ public sealed class AssetLibrary
     public Sprite Icon(string name) =>
         icons.TryGetValue(name, out var s) ? s : throw new AssetException($"icons/{name}.png", "is not listed in the manifest");
 
-    public bool HasIcon(string name) => icons.ContainsKey(name);
-
     /// <summary>Loads with every decoded picture joining <paramref name="textures"/> (tests count what a failed load leaves).</summary>
     internal static AssetLibrary LoadInto(string folder, TextureRegistry textures)
     {

@@ -28,8 +28,6 @@ public sealed class ButtonScript : Component, IPointerDownHandler, IPointerUpHan
 
         public void RemoveListener(Action handler) => handlers.Remove(handler);
 
-        public void RemoveAllListeners() => handlers.Clear();
-
         /// <summary>Calls each handler in order; a handler added while it runs waits for the next click.</summary>
         public void Invoke()
         {
