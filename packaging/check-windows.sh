@@ -114,7 +114,7 @@ window_id() {
 
 # The colour at window pixel (x, y), as "R G B".
 pixel() {
-    import -window "$window" "$work/shot.png" 2> /dev/null || return 1
+    timeout 10 import -window "$window" "$work/shot.png" 2> /dev/null || return 1
     convert "$work/shot.png" -crop "1x1+$1+$2" +repage -depth 8 txt:- 2> /dev/null \
         | sed -n 's/^0,0: *(\([0-9]*\),\([0-9]*\),\([0-9]*\).*/\1 \2 \3/p'
 }
@@ -150,10 +150,15 @@ start() {
     read -r probe_x probe_y < <(at 700 700)
 }
 
-# Closes the window with Alt+F4, as on Windows, and expects the run to end with 0.
+# Gives the window the keyboard (no window manager does it here).
+focus() { timeout 5 xdotool windowfocus --sync "$window" 2> /dev/null || xdotool windowfocus "$window"; }
+
+# Closes the window with Alt+F4, as on Windows, and expects the run to end with 0 within 30 s.
 close() {
-    xdotool windowfocus --sync "$window" 2> /dev/null || xdotool windowfocus "$window"
+    focus
     xdotool key --window "$window" --clearmodifiers alt+F4
+    for _ in $(seq 150); do kill -0 "$app_pid" 2> /dev/null || break; sleep 0.2; done
+    kill -0 "$app_pid" 2> /dev/null && fail "the run did not end within 30 s of Alt+F4"
     local code=0
     wait "$app_pid" || code=$?
     app_pid=""
@@ -176,7 +181,7 @@ for step in $(seq 1 16); do
 done
 xdotool mouseup 1
 wait_for red "$probe_x" "$probe_y" "red pencil stroke"
-xdotool windowfocus --sync "$window" 2> /dev/null || xdotool windowfocus "$window"
+focus
 xdotool key --window "$window" --clearmodifiers ctrl+s
 for _ in $(seq 100); do
     saved=$(find -L "$profile" -path '*/Pictures/Pinxel/MyPicture_*.jpg' -size +0 2> /dev/null | head -1)

@@ -109,6 +109,13 @@ if (args.Length > 0 && args[0] == "decode")
     }
     return;
 }
+// "ownpages DIR COUNT": a data folder with COUNT of the child's own pages (the built-in pages' line art copied in turn).
+if (args.Length > 2 && args[0] == "ownpages")
+{
+    int made = Fixtures.OwnPages(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+    Console.WriteLine($"{made} own pages in {Path.Combine(Path.GetFullPath(args[1]), Pinxel.OwnPages.OwnPageStore.FolderName)}");
+    return;
+}
 // "fixture DIR PAINTED": a data folder whose store holds PAINTED painted colouring cards, for the window figures.
 if (args.Length > 2 && args[0] == "fixture")
 {

@@ -1,7 +1,5 @@
 using Pinxel.Assets;
 using Pinxel.OwnPages;
-using Pinxel.Platform.App;
-using Pinxel.Platform.Graphics;
 
 namespace Pinxel;
 
@@ -14,10 +12,6 @@ namespace Pinxel;
 /// </summary>
 public sealed class PinxelRun
 {
-    private readonly Dictionary<string, OwnPageStore> ownPages = new();
-    private readonly Dictionary<PageArt, Dictionary<(int Width, int Height), Sprite>> cardPictures = new();
-    private OwnPageArt.Set? ownPageArt;
-
     public PinxelRun(AssetLibrary assets) => Assets = assets ?? throw new ArgumentNullException(nameof(assets));
 
     /// <summary>The pictures, icons, colours, sounds and font read at start.</summary>
@@ -50,33 +44,6 @@ public sealed class PinxelRun
     /// <summary>The painting screen's picture capture: its end-of-save event and the clock its file names are dated by.</summary>
     public Canvas.ScreenshotManager Screenshots { get; } = new();
 
-    /// <summary>
-    /// The child's own pages of a data folder, read the first time the run asks for them: the main
-    /// menu and the painting screen then share one store, and its errors go to the first asker's log.
-    /// </summary>
-    public OwnPageStore OwnPages(string dataFolder, ILog log)
-    {
-        string folder = OwnPageStore.FolderOf(dataFolder);
-        lock (ownPages)
-        {
-            if (!ownPages.TryGetValue(folder, out var store)) ownPages[folder] = store = OwnPageStore.Read(dataFolder, log);
-            return store;
-        }
-    }
-
-    /// <summary>The own-pages controls' pictures, drawn the first time the main menu is built and kept for the run.</summary>
-    public OwnPageArt.Set OwnPageArt => ownPageArt ??= Pinxel.OwnPages.OwnPageArt.DrawMenu();
-
-    /// <summary>
-    /// A page's small card pictures by drawn size, made by the carousel the first time it shows the
-    /// card at that size and kept for the run, like the assets' own textures.
-    /// </summary>
-    public IDictionary<(int Width, int Height), Sprite> CardPictures(PageArt page)
-    {
-        lock (cardPictures)
-        {
-            if (!cardPictures.TryGetValue(page, out var sizes)) cardPictures[page] = sizes = new();
-            return sizes;
-        }
-    }
+    /// <summary>What the child's own pages keep for the run: their store, the making of new pages and the menu's pictures.</summary>
+    public OwnPagesOfRun OwnPages { get; } = new();
 }

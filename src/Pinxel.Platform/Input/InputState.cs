@@ -88,7 +88,13 @@ public sealed class InputState
         return false;
     }
 
-    /// <summary>A file dropped onto the window, by its full path; it is seen in the next frame.</summary>
+    /// <summary>
+    /// What the host hands on for a drop the system named no file for (a web address or a file on
+    /// another computer, which the windowing layer lets go): an address of no file here.
+    /// </summary>
+    public const string DroppedFromElsewhere = "dropped://elsewhere";
+
+    /// <summary>A file dropped onto the window, by its full path (or an address); it is seen in the next frame.</summary>
     public void PushDroppedFile(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);

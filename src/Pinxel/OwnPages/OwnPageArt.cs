@@ -11,7 +11,7 @@ namespace Pinxel.OwnPages;
 /// </summary>
 public static class OwnPageArt
 {
-    /// <summary>The pictures the main menu shows, drawn once for the run (some 40 ms of drawing) and kept, like the assets.</summary>
+    /// <summary>The pictures the main menu shows, drawn once for the run and kept, like the assets.</summary>
     public sealed record Set(Sprite PlusCard, Sprite Remove, Sprite Ok, Sprite Keep, Sprite HoldToRemove, CardArt Panel);
 
     /// <summary>

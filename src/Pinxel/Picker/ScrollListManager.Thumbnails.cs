@@ -54,7 +54,7 @@ public sealed partial class ScrollListManager
         public Sprite? Small, Large;
 
         /// <summary>Where the small picture is kept beyond the screen, for a picture that never changes (a page); null for a painting.</summary>
-        public IDictionary<(int, int), Sprite>? Shared;
+        public System.Collections.Concurrent.ConcurrentDictionary<(int, int), Sprite>? Shared;
         public Task<Shrunk>? Task;
         public bool Failed;
     }
@@ -213,9 +213,10 @@ public sealed partial class ScrollListManager
         if (result.Small != null && layer.Small == null)
         {
             layer.Small = Thumbnail(layer.Name, result.Small, smallSize);
-            // Kept for the run, it joins the assets' pictures and so is no screen's texture. When
-            // another screen kept one of this size meanwhile, this copy stays the screen's own.
-            if (layer.Shared?.TryAdd(smallSize, layer.Small) == true) Run.Assets.Textures.Adopt(layer.Small.Texture);
+            // A picture kept beyond the screen joins this engine's textures now, not when it is
+            // first drawn (perhaps on a later screen), so it counts from the screen that made it.
+            // When another screen kept one of this size meanwhile, this copy stays the screen's own.
+            if (layer.Shared?.TryAdd(smallSize, layer.Small) == true) Engine.Textures.Adopt(layer.Small.Texture);
         }
         if (result.Large != null && layer.Large == null) layer.Large = Thumbnail(layer.Name, result.Large, largeSize);
     }

@@ -49,7 +49,7 @@ public static class MainScenePickers
                 Name = lineArt.Name,
                 Decode = () => Picture.Of(lineArt.DecodePixels()),
                 DecodeSmall = lineArt.CardPath is null ? null : () => Picture.Of(lineArt.DecodeCardPixels()),
-                SmallCache = run.CardPictures(lineArt),
+                SmallCache = lineArt.CardPictures,
             });
         }
         var coloringPicker = coloring.Finish();

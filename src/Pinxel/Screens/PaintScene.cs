@@ -46,7 +46,7 @@ public static class PaintScene
             Run = run,
             maskTexMaterial = new Material(PaintingShader.WithLineArt),
             // The built-in pages, then the child's own, as the colouring carousel lists them.
-            maskTexList = [.. assets.Pages, .. run.OwnPages(engine.App.DataPath, engine.Log).Pages.Select(p => PageArt.Of($"own {p.Number}", p.Art.Texture))],
+            maskTexList = [.. assets.Pages, .. run.OwnPages.Store(engine).Pages.Select(p => p.Art)],
             stickers = assets.Stickers.ToArray(),
         });
 

@@ -122,6 +122,60 @@ public class OwnPictureTests
         }
     }
 
+    /// <summary>The panel's OK button, in reference units from the bottom left (180 below the panel's middle).</summary>
+    private const float OkX = 960, OkY = 360;
+
+    [DesktopFact]
+    public void A_refused_picture_a_pipe_and_a_web_address_each_show_their_message_and_write_nothing()
+    {
+        using var app = DesktopApp.Start();
+        var background = app.FromReference(BackgroundX, BackgroundY);
+        app.WaitForScreenshot(s => s.Pixel(background) == ColouringBackground, "the colouring menu");
+        string pictures = Directory.CreateTempSubdirectory("pinxel-e2e-refused-").FullName;
+        try
+        {
+            string notes = Path.Combine(pictures, "notes.png");
+            File.WriteAllText(notes, "shopping: milk, bread");
+            string pipe = Path.Combine(pictures, "pipe.png");
+            ProcessRunner.Check("mkfifo", [pipe]);
+
+            var drops = new (Action Drop, string Logged, string Shot)[]
+            {
+                (() => app.DropFile(app.FromReference(CardX, CardY), notes), "No page was made: That file is not a picture", "own-page-refused"),
+                // A pipe with no writer: read the usual way it would hold the making panel up for ever.
+                (() => app.DropFile(app.FromReference(CardX, CardY), pipe), "No page was made: That file could not be read", "own-page-refused-pipe"),
+                (() => app.DropAddress(app.FromReference(CardX, CardY), "https://example.com/cat.png"), "A web address or a file on another computer was dropped", "own-page-refused-address"),
+            };
+            foreach (var (drop, logged, shot) in drops)
+            {
+                drop();
+                app.WaitForLog(logged);
+                var shown = app.WaitForScreenshot(s => s.Pixel(background) != ColouringBackground, "the message over the dimmed menu");
+                DesktopApp.SaveScreenshot(shown, shot);
+                // Enter and Tab wait behind the panel: the menu stays, the panel with it.
+                app.Key("Tab");
+                app.Key("Return");
+                Thread.Sleep(300);
+                Assert.NotEqual(ColouringBackground, app.Screenshot().Pixel(background));
+                app.Click(app.FromReference(OkX, OkY));
+                app.WaitForScreenshot(s => s.Pixel(background) == ColouringBackground, "the menu after OK");
+            }
+            Assert.False(Directory.Exists(Path.Combine(app.DataDir, "pages")) && Directory.EnumerateFileSystemEntries(Path.Combine(app.DataDir, "pages")).Any(),
+                "nothing is written for a refused picture");
+
+            // Something dragged across the window and away is no drop: no message comes.
+            app.DragAcross(app.FromReference(CardX, CardY));
+            Thread.Sleep(500);
+            Assert.Equal(ColouringBackground, app.Screenshot().Pixel(background));
+            app.WaitForLog("A web address or a file on another computer was dropped", times: 1);
+            Assert.DoesNotContain("was dropped", app.ReadLog().Split("A web address or a file on another computer was dropped", 2)[1]);
+        }
+        finally
+        {
+            Directory.Delete(pictures, recursive: true);
+        }
+    }
+
     private static Screenshot Settled(DesktopApp app, string what)
     {
         Screenshot? previous = null;
