@@ -129,7 +129,7 @@ The program is not signed, so the first start may show "Windows protected your P
 
 Where Pinxel keeps things:
 - the paintings, as the child left them, and the settings: %LOCALAPPDATA%\Pinxel
-- the pictures saved with the camera button (or Ctrl+S): the Pictures folder, in Pinxel\
+- the pictures saved with the camera button (or Ctrl+S): the Pictures folder, in Pinxel\\
 
 To remove Pinxel, delete this folder; delete %LOCALAPPDATA%\Pinxel too to remove the paintings.
 Licences and credits: licenses-and-credits\.

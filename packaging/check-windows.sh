@@ -6,7 +6,7 @@
 #
 # In a Wine prefix of its own (and a HOME of its own, so that Wine links none of the machine's
 # folders into it), with the zip unpacked:
-# 1. Pinxel.Desktop.exe carries the app icon; --version, --help and a bad option answer as on Linux;
+# 1. Pinxel.Desktop.exe carries the app icon and names itself Pinxel; --version, --help and a bad option answer as on Linux;
 # 2. it opens its window, titled Pinxel and with its icon, on a blank canvas (no --data-dir: the
 #    store is made in %LOCALAPPDATA%\Pinxel); a stroke is painted with the mouse; Ctrl+S saves the
 #    picture (the JPEG must come in the Windows Pictures folder, under Pinxel\); Alt+F4 closes the
@@ -75,14 +75,21 @@ app_dir=$(find "$work" -mindepth 1 -maxdepth 1 -type d -name 'pinxel-*-win-x64' 
 [ -f "$app_dir/Pinxel.Desktop.exe" ] || fail "no Pinxel.Desktop.exe at the top of the zip's folder"
 cd "$app_dir"
 
-echo "== the program's icon"
+echo "== the program's icon and description"
 # The icon group Explorer shows for the file, with the sizes of the shell's views.
 wrestool -x -t 14 Pinxel.Desktop.exe > "$work/program.ico" 2> /dev/null || fail "Pinxel.Desktop.exe carries no icon"
 sizes=$(identify -format '%wx%h ' "$work/program.ico" 2> /dev/null) || fail "the icon in Pinxel.Desktop.exe cannot be read"
 for size in 16x16 32x32 48x48 256x256; do
     case " $sizes" in *" $size "*) ;; *) fail "the icon in Pinxel.Desktop.exe has no $size image (it has $sizes)" ;; esac
 done
-echo "   Pinxel.Desktop.exe carries its icon: $sizes"
+# The version resource's strings, as name and value pairs: Explorer and Task Manager show these.
+wrestool -x --raw -t 16 Pinxel.Desktop.exe 2> /dev/null | strings -el > "$work/version.txt" || fail "Pinxel.Desktop.exe has no version resource"
+for field in FileDescription ProductName ProductVersion; do
+    value=$(grep -A1 -x "$field" "$work/version.txt" | sed -n 2p)
+    case "$field" in ProductVersion) want=$version ;; *) want=Pinxel ;; esac
+    [ "$value" = "$want" ] || fail "the program's $field is '$value', not '$want'"
+done
+echo "   Pinxel.Desktop.exe carries its icon ($sizes) and is described as Pinxel $version"
 
 # Runs the program under Wine with the given options; its output and errors go to $app_log.
 app_log="$work/app.log"

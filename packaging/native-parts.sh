@@ -6,15 +6,17 @@ native_parts() {
         linux-x64)
             echo "libSDL3.so|the window library (SDL3)"
             echo "libe_sqlite3.so|the store's database (SQLite)"
-            echo "libOpenCvSharpExtern.so|the line-art library (OpenCV)"
+            echo "Magick.Native-Q8-x64.dll.so|the picture library (Magick.NET)"
             ;;
         win-x64)
             echo "SDL3.dll|the window library (SDL3)"
             echo "e_sqlite3.dll|the store's database (SQLite)"
+            echo "Magick.Native-Q8-x64.dll|the picture library (Magick.NET)"
             ;;
         osx-arm64)
             echo "libSDL3.dylib|the window library (SDL3)"
             echo "libe_sqlite3.dylib|the store's database (SQLite)"
+            echo "Magick.Native-Q8-arm64.dll.dylib|the picture library (Magick.NET)"
             ;;
         *) echo "no native parts known for '$1'" >&2; return 1 ;;
     esac

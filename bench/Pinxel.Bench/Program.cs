@@ -53,7 +53,7 @@ if (args.Length > 0 && args[0] == "own-pages")
 {
     var b = new OwnPageBenchmarks();
     b.Setup();
-    foreach (var (name, run) in new (string, Action)[] { ("photo jpeg", () => b.PhotoJpeg()), ("drawing png", () => b.DrawingPng()), ("floor", () => b.FloorDecodeQuarter()) })
+    foreach (var (name, run) in new (string, Action)[] { ("photo jpeg", () => b.PhotoJpeg()), ("drawing png", () => b.DrawingPng()), ("crayon jpeg", () => b.CrayonJpeg()), ("floor", () => b.FloorDecodeScaled()), ("opencv peer", () => b.PeerOpenCvDecodeQuarter()) })
     {
         run();
         var sw = System.Diagnostics.Stopwatch.StartNew();

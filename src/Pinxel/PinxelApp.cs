@@ -1,3 +1,4 @@
+using Pinxel.Platform.App;
 using Pinxel.Platform.Core;
 
 namespace Pinxel;
@@ -5,6 +6,22 @@ namespace Pinxel;
 /// <summary>The app's screens in build order: the main menu first, then the painting screen.</summary>
 public static class PinxelApp
 {
+    /// <summary>The app's name: its window, its folders, its version line and its own adverts.</summary>
+    public const string Name = "Pinxel";
+
+    /// <summary>The app's name, file names and words as the host and the engine use them.</summary>
+    public static readonly AppIdentity Identity = new()
+    {
+        Name = Name,
+        Identifier = "app.pinxel.colouring",
+        Description = "a colouring and painting app for children",
+        Command = "pinxel",
+        LogFileName = "pinxel.log",
+        LockFileName = "pinxel.lock",
+        AlreadyOpen = "Pinxel is already open",
+        ScreenNames = [ScreenNames.Main, ScreenNames.Paint],
+    };
+
     /// <summary>The two screens of a run, both built over the run's state.</summary>
     public static ScreenRegistry Screens(PinxelRun run) => new ScreenRegistry()
         .Add(ScreenNames.Main, engine => Pinxel.Screens.MainScene.Build(engine, run))

@@ -35,7 +35,7 @@ namespace Pinxel.Shell;
 /// </summary>
 public sealed partial class HouseAdverts : IAdvertService, IOverlay
 {
-    public const string Advertiser = AppIdentity.Name;
+    public const string Advertiser = PinxelApp.Name;
 
     /// <summary>Height of the banner strip in reference units.</summary>
     public const float BannerHeight = 96;

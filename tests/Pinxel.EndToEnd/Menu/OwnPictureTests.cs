@@ -14,21 +14,58 @@ public class OwnPictureTests
     private const float CardX = 960, CardY = 479, CardHalfWidth = 384, CardHalfHeight = 216;
     private const float BoardScale = 1.5f;
 
-    /// <summary>Made with ImageMagick (installed with the test tools): black rings and a box on white, 800 x 450, so the page takes it at 1.28 times.</summary>
+    /// <summary>
+    /// Made with ImageMagick (installed with the test tools): on white, 800 x 450 (so the page takes
+    /// it at 1.28 times), a black ring and a box, a sun, a ground line from edge to edge and a post
+    /// between ring and box: shapes enough to colour.
+    /// </summary>
     private static string Drawing(string folder)
     {
         string path = Path.Combine(folder, "my drawing.png");
         ProcessRunner.Check("convert", ["-size", "800x450", "xc:white", "-stroke", "black", "-strokewidth", "8", "-fill", "none",
-            "-draw", "circle 250,225 250,80", "-draw", "rectangle 480,100 720,350", path]);
+            "-draw", "circle 250,225 250,80", "-draw", "rectangle 480,100 720,350", "-draw", "circle 740,60 740,25",
+            "-draw", "line 0,420 800,420", "-draw", "line 420,0 420,420", path]);
         return path;
     }
 
+    /// <summary>A photo-like JPEG: sky fading to pale green, a red disc, a yellow box, a white cloud and dark green ground, with grain.</summary>
     private static string Photo(string folder)
     {
         string path = Path.Combine(folder, "photo.jpg");
         ProcessRunner.Check("convert", ["-size", "1600x1200", "gradient:skyblue-palegreen", "-fill", "#d03030", "-draw", "circle 500,600 500,300",
-            "-fill", "#f0c020", "-draw", "rectangle 900,350 1400,900", "-attenuate", "0.4", "+noise", "Gaussian", "-quality", "90", path]);
+            "-fill", "#f0c020", "-draw", "rectangle 900,350 1400,900", "-fill", "white", "-draw", "ellipse 1200,170 160,70 0,360",
+            "-fill", "#2e6b2a", "-draw", "rectangle 0,950 1600,1200", "-attenuate", "0.4", "+noise", "Gaussian", "-quality", "90", path]);
         return path;
+    }
+
+    /// <summary>Grey fog: a soft gradient with grain and nothing in it.</summary>
+    private static string Fog(string folder)
+    {
+        string path = Path.Combine(folder, "fog.jpg");
+        ProcessRunner.Check("convert", ["-size", "1200x800", "gradient:gray55-gray65", "-attenuate", "0.3", "+noise", "Gaussian", "-quality", "85", path]);
+        return path;
+    }
+
+    [DesktopFact]
+    public void A_dropped_picture_without_clear_shapes_shows_the_calm_message_and_writes_nothing()
+    {
+        using var app = DesktopApp.Start();
+        var background = app.FromReference(BackgroundX, BackgroundY);
+        app.WaitForScreenshot(s => s.Pixel(background) == ColouringBackground, "the colouring menu");
+        string pictures = Directory.CreateTempSubdirectory("pinxel-e2e-fog-").FullName;
+        try
+        {
+            app.DropFile(app.FromReference(CardX, CardY), Fog(pictures));
+            app.WaitForLog("No page was made: This picture has no clear shapes to colour. A drawing, or a photo of one big thing, works best.");
+            var shown = app.WaitForScreenshot(s => !s.Pixel(background).Near(ColouringBackground, 4), "the message panel over the menu");
+            DesktopApp.SaveScreenshot(shown, "own-page-no-shapes");
+            string pages = Path.Combine(app.DataDir, "pages");
+            Assert.False(Directory.Exists(pages) && Directory.EnumerateFileSystemEntries(pages).Any(), "nothing is written for a refused picture");
+        }
+        finally
+        {
+            Directory.Delete(pictures, recursive: true);
+        }
     }
 
     [DesktopFact]

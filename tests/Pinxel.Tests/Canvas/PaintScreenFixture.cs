@@ -31,7 +31,7 @@ internal sealed class PaintScreenFixture
     public PinxelRun Run { get; } = new(BakedAssets.Library);
     public MemoryPreferenceStore Store { get; }
     public RecordingLog Log { get; } = new();
-    public HeadlessAppServices App { get; } = new();
+    public HeadlessAppServices App { get; } = new() { Identifier = PinxelApp.Identity.Identifier };
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
 

@@ -107,12 +107,12 @@ public sealed class OwnPageFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_adding_card_opens_the_dialog_for_png_and_jpeg_and_a_photo_chosen_there_is_traced_into_a_page()
+    public void The_adding_card_opens_the_dialog_for_photos_and_pictures_and_a_photo_chosen_there_is_traced_into_a_page()
     {
         var picker = Coloring;
         host.Tap(host.CentreOf(picker.listOfCharacters[^1]));
         var request = Assert.Single(devices.FileDialog.Requests);
-        Assert.Equal(["png", "jpg", "jpeg"], request.Filters.SelectMany(f => f.Extensions));
+        Assert.Equal(["jpg", "jpeg", "png", "heic", "heif", "avif", "webp", "gif"], request.Filters.SelectMany(f => f.Extensions));
 
         // The host's dialog answers from a thread of its own; the answer is taken on the frame loop.
         var photo = File("photo.jpg", Pictures.Jpeg(Pictures.Photo(800, 600)));
@@ -158,7 +158,7 @@ public sealed class OwnPageFlowTests : IDisposable
         { "empty.jpg", [], LineArtMaker.EmptyFile },
         { "huge.png", Pictures.PngHeaderOnly(20_000, 20_000), LineArtMaker.TooLarge(20_000, 20_000) },
         { "broken.jpg", Pictures.Jpeg(Pictures.Photo(400, 300))[..3000], LineArtMaker.Damaged },
-        { "fog.jpg", Pictures.Jpeg(Pictures.Blank(640, 360)), LineArtMaker.NoLines },
+        { "fog.jpg", Pictures.Jpeg(Pictures.Blank(640, 360)), LineArtMaker.NoShapes },
     };
 
     [Theory]

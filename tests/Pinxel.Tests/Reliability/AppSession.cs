@@ -25,7 +25,7 @@ internal sealed class AppSession
     public PinxelRun Run { get; }
     public IPreferenceStore Store { get; }
     public ILog Log { get; }
-    public HeadlessAppServices App { get; } = new();
+    public HeadlessAppServices App { get; } = new() { Identifier = PinxelApp.Identity.Identifier };
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
 
