@@ -35,7 +35,15 @@ public static class PinxelApp
     /// </summary>
     public static void Prepare(Engine engine, PinxelRun run)
     {
-        Canvas.PaintingRecovery.Apply(engine.Preferences, engine.Log);
+        try
+        {
+            Canvas.PaintingRecovery.Apply(engine.Preferences, engine.Log);
+        }
+        catch (Exception e)
+        {
+            // A record that cannot be applied never stops the start; it stays in the store as it is.
+            engine.Log.Error($"The recovery record could not be applied ({e.GetType().Name}: {e.Message}); it is left in the store and the app starts without it.");
+        }
         new Shell.SaveNotice(run.Assets.Font).Attach(engine);
     }
 

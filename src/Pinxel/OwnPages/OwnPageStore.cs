@@ -231,8 +231,6 @@ public sealed partial class OwnPageStore
         pages.Remove(page);
         preferences.DeleteKey(page.Key);
         preferences.Save();
-        foreach (var picture in page.Art.CardPictures.Values) picture.Texture.Destroy();
-        page.Art.CardPictures.Clear();
         log.Info($"Own colouring page {page.Number} removed, with its painting '{page.Key}'.");
         return true;
     }

@@ -58,13 +58,14 @@ public static class MainSceneOwnPages
             var lineArt = GameObject.CreateUi("Line Art", item);
             lineArt.Rect!.Stretch();
             var lineArtImage = lineArt.AddComponent(new UiImage { RaycastTarget = false });
-            // Decoded from its file when the card is shown, at the size it is drawn, like a built-in page.
+            // Decoded from its file when the card comes near the middle, at the size it is drawn, and
+            // let go when it moves far away: hundreds of own pages cost what a few do.
             var pageArt = page.Art;
             lineArt.AddComponent(new CardPicture
             {
                 Name = pageArt.Name,
                 Decode = () => Picture.Of(pageArt.DecodePixels()),
-                SmallCache = pageArt.CardPictures,
+                OnlyNear = true,
             });
             var button = GameObject.CreateUi(RemoveButtonName, item);
             button.Rect!.Place(Vector2.One, Vector2.One, new Vector2(-RemoveSize * 0.4f, -RemoveSize * 0.4f), new Vector2(RemoveSize, RemoveSize));

@@ -43,8 +43,10 @@ public class HouseAdvertTests
         using var app = DesktopApp.Start();
         var sky = app.FromReference(SkyX, SkyY);
         OpenTimes(app, 5);
-        app.WaitForScreenshot(s => s.Pixel(sky).Near(DimmedWhite, 24), "the painting screen dimmed under the interstitial");
         var opened = DateTime.UtcNow;
+        // The page comes 0.2 s after the opening; the menu dimmed looks much the same at this point.
+        Thread.Sleep(600);
+        app.WaitForScreenshot(s => s.Pixel(sky).Near(DimmedWhite, 24), "the painting screen dimmed under the interstitial");
 
         // Taps on the dim backdrop, instant and held, while it counts down and once it can be closed.
         app.Click(sky);
@@ -69,6 +71,8 @@ public class HouseAdvertTests
         using var app = DesktopApp.Start();
         var background = app.FromReference(BackgroundX, BackgroundY);
         OpenTimes(app, 5);
+        // On the page (it comes 0.2 s after the opening), well before the close button shows at 2 s.
+        Thread.Sleep(400);
         app.WaitForScreenshot(s => s.Pixel(app.FromReference(SkyX, SkyY)).Near(DimmedWhite, 24), "the painting screen dimmed under the interstitial");
 
         app.Key("Escape");

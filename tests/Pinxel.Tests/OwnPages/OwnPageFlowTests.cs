@@ -386,4 +386,33 @@ public sealed class OwnPageFlowTests : IDisposable
         host.Step();
         Assert.Empty(PageFiles());
     }
+
+    [Fact]
+    public void Many_own_pages_cost_what_a_few_do_only_the_cards_near_the_middle_hold_a_picture()
+    {
+        var preferences = new MemoryPreferenceStore();
+        preferences.SetInt(MainScenePickers.ColoringList, BuiltIn + 20);
+        var many = ShellFixture.App(preferences, new RecordingLog(), devices.Services, beforeStart: h =>
+        {
+            string pages = Directory.CreateDirectory(Path.Combine(h.App.DataPath, OwnPageStore.FolderName)).FullName;
+            for (int n = 1; n <= 40; n++) System.IO.File.Copy(ShellFixture.Assets.Pages[n % BuiltIn].Path, Path.Combine(pages, OwnPageStore.FileNameOf(n)));
+        });
+        many.Step();
+        var picker = many.Engine.Screens.FindRoot("Canvas")!.Find("ColoringMenu")!.GetComponentInChildren<ScrollListManager>()!;
+        bool Pictured(int item) => picker.listOfCharacters[item].Find("Line Art")!.GetComponent<UiImage>()!.Sprite != null;
+        picker.WaitForThumbnails();
+
+        int middle = BuiltIn + 20;
+        Assert.Equal(middle, picker.currentCharacter);
+        Assert.All(Enumerable.Range(middle - ScrollListManager.NearReach, 2 * ScrollListManager.NearReach + 1), i => Assert.True(Pictured(i), $"card {i}"));
+        Assert.All(Enumerable.Range(BuiltIn, 40).Where(i => Math.Abs(i - middle) > ScrollListManager.NearReach), i => Assert.False(Pictured(i), $"card {i}"));
+
+        // At the end of the carousel the cards near it have their pictures, and those far behind have let theirs go.
+        many.KeyPress(Pinxel.Platform.Input.Key.End);
+        many.StepSeconds(1.5);
+        picker.WaitForThumbnails();
+        Assert.Equal(BuiltIn + 40, picker.currentCharacter);
+        Assert.True(Pictured(BuiltIn + 39));
+        Assert.False(Pictured(middle));
+    }
 }
