@@ -6,12 +6,16 @@
 #
 # In a Wine prefix of its own (and a HOME of its own, so that Wine links none of the machine's
 # folders into it), with the zip unpacked:
-# 1. Pinxel.Desktop.exe carries the app icon and names itself Pinxel; --version, --help and a bad option answer as on Linux;
+# 1. Pinxel.Desktop.exe carries the app icon and names itself Pinxel; --version, --help and a bad
+#    option answer as on Linux;
 # 2. it opens its window, titled Pinxel and with its icon, on a blank canvas (no --data-dir: the
 #    store is made in %LOCALAPPDATA%\Pinxel); a stroke is painted with the mouse; Ctrl+S saves the
 #    picture (the JPEG must come in the Windows Pictures folder, under Pinxel\); Alt+F4 closes the
 #    window and the run ends with 0;
-# 3. started again, the window shows the stroke, and closes with 0 again.
+# 3. started again, the window shows the stroke, and closes with 0 again;
+# 4. started on the main menu, End and Enter open the file dialog from the "Add your own picture"
+#    card; a drawing's path typed into it must become a colouring page in
+#    %LOCALAPPDATA%\Pinxel\pages (the picture library's native part at work on Windows).
 # Input goes in through xdotool as a user's mouse and keyboard make it; what the window shows is
 # read from screenshots (ImageMagick). Needs wine64 (Debian's), Xvfb, xdotool, xprop, ImageMagick,
 # wrestool (icoutils) and unzip.
@@ -127,8 +131,10 @@ pixel() {
 }
 white() { [ "$1" -ge 245 ] && [ "$2" -ge 245 ] && [ "$3" -ge 245 ]; }
 red() { [ "$1" -gt 170 ] && [ "$2" -lt 110 ] && [ "$3" -lt 110 ]; }
+green() { [ "$1" -lt 110 ] && [ "$2" -gt 130 ] && [ "$3" -lt 130 ]; }
+cream() { [ "$1" -ge 245 ] && [ "$2" -ge 230 ] && [ "$3" -ge 200 ] && [ "$3" -le 230 ]; }
 
-# Waits until the pixel at (x, y) passes the test (white or red), for up to 30 s.
+# Waits until the pixel at (x, y) passes the test (one of the colours above), for up to 30 s.
 wait_for() {
     local test=$1 x=$2 y=$3 what=$4 rgb
     for _ in $(seq 150); do
@@ -147,9 +153,10 @@ at() {
         printf "%d %d\n", (w - 1920 * s) / 2 + x * s, (h - 1080 * s) / 2 + (1080 - y) * s }'
 }
 
-# Starts the program on a blank canvas and waits for its window to show the board.
+# Starts the program (on a blank canvas unless other options are given) and waits for its window.
 start() {
-    pinxel --screen PaintScene --picture -1 --adverts off --size 1280x720 > "$app_log" 2>&1 &
+    if [ $# -eq 0 ]; then set -- --screen PaintScene --picture -1; fi
+    pinxel "$@" --adverts off --size 1280x720 > "$app_log" 2>&1 &
     app_pid=$!
     window=$(window_id) || fail "no window named Pinxel came"
     eval "$(xdotool getwindowgeometry --shell "$window")"
@@ -208,4 +215,36 @@ wait_for red "$probe_x" "$probe_y" "stroke kept from the last run"
 close
 [ "$(grep -c "Pinxel started" "$data/pinxel.log")" = 2 ] || fail "the log does not name two runs"
 
-echo "Windows package check passed under $("$wine" --version): the window opened, painted, saved a JPEG into the Pictures folder and kept the stroke across a restart ($(elapsed))"
+echo "== a drawing of the child's own made into a colouring page"
+# A drawing as a child's scan might be: dark lines on light paper.
+convert -size 800x600 xc:white -fill none -stroke '#202020' -strokewidth 10 \
+    -draw 'circle 400,300 400,120' -draw 'rectangle 120,120 300,480' -draw 'line 520,480 700,140' "$work/drawing.png"
+start --screen MainScene
+# The last card of the colouring carousel ("Add your own picture") opens the file dialog.
+wait_for cream "$probe_x" "$probe_y" "main menu"
+focus
+xdotool key --window "$window" End
+read -r plus_x plus_y < <(at 900 510)
+wait_for green "$plus_x" "$plus_y" "adding card's green circle in the middle of the carousel"
+xdotool key --window "$window" Return
+dialog=""
+for _ in $(seq 100); do
+    dialog=$(xdotool search --onlyvisible --name '^Open$' 2> /dev/null | head -1) && [ -n "$dialog" ] && break
+    sleep 0.2
+done
+[ -n "$dialog" ] || fail "End and Enter on the menu opened no file dialog"
+timeout 5 xdotool windowfocus --sync "$dialog" 2> /dev/null || xdotool windowfocus "$dialog"
+xdotool type --delay 10 "Z:$(echo "$work/drawing.png" | tr / '\\')"
+xdotool key Return
+for _ in $(seq 150); do
+    grep -q "Own colouring page 1 made" "$data/pinxel.log" && break
+    grep -q "No page was made" "$data/pinxel.log" && fail "the drawing made no page: $(grep "No page was made" "$data/pinxel.log")"
+    sleep 0.2
+done
+page=$(find "$data/pages" -name 'page_*.png' 2> /dev/null | head -1)
+[ -n "$page" ] || fail "no own page was made in %LOCALAPPDATA%\\Pinxel\\pages within 30 s"
+[ "$(identify -format '%wx%h' "$page")" = 1024x576 ] || fail "the own page is $(identify -format '%wx%h' "$page"), not 1024x576"
+echo "   $(grep -o 'Own colouring page 1 made.*' "$data/pinxel.log") ($(elapsed))"
+close
+
+echo "Windows package check passed under $("$wine" --version): the window opened, painted, saved a JPEG into the Pictures folder, kept the stroke across a restart and made a drawing into a page ($(elapsed))"

@@ -21,8 +21,9 @@
 # 5. installs into the default prefix of a fresh HOME that already holds a child's store, and
 #    uninstalls: the store is still there, and nothing else is;
 # 6. runs the Windows package under Wine (packaging/check-windows.sh: a stroke painted, saved with
-#    Ctrl+S into the Windows Pictures folder, kept across a restart). Without wine64 this step is
-#    skipped, unless CI=true, which makes it fail instead.
+#    Ctrl+S into the Windows Pictures folder, kept across a restart; a drawing chosen in the file
+#    dialog made into a colouring page). Without wine64 this step is skipped, unless CI=true,
+#    which makes it fail instead.
 #
 # Needs what the end-to-end tests need (Xvfb, xdotool, ImageMagick), desktop-file-utils, appstream,
 # zip and unzip, and wine64 and icoutils for step 6.

@@ -88,9 +88,10 @@ public static class Pictures
     /// <summary>
     /// A phone photo of a child's crayon drawing on grey paper: the paper darker towards one
     /// corner and under a soft shadow, grainy; a sun, a house, a tree (trunk and crown), a cloud in
-    /// pencil and a ground line, each stroke about 10 px wide with the paper's grain showing through.
+    /// pencil and a ground line (across the paper, or stopping a little short of its edges), each
+    /// stroke about 10 px wide with the paper's grain showing through.
     /// </summary>
-    public static Texture2D CrayonOnGreyPaper(int w, int h, int seed = 5)
+    public static Texture2D CrayonOnGreyPaper(int w, int h, int seed = 5, bool groundToTheEdges = true)
     {
         var t = new Texture2D(w, h);
         var random = new Random(seed);
@@ -117,7 +118,8 @@ public static class Pictures
             if (Math.Min(Segment(600, 390, 760, 250), Segment(760, 250, 920, 390)) < sw) ink = (200, 40, 40); // its roof
             if (Segment(300, 520, 300, 760) < sw * 1.5) ink = (110, 60, 25);              // trunk
             if (Dist(300, 400, 130) < sw) ink = (40, 130, 40);                            // crown
-            if (Segment(-20, 770, 1220, 745) < sw) ink = (50, 140, 50);                   // ground, from edge to edge
+            // The ground: from edge to edge, or stopping a little short of both (30 of 1200 px).
+            if (groundToTheEdges ? Segment(-20, 770, 1220, 745) < sw : Segment(30, 770, 1170, 745) < sw) ink = (50, 140, 50);
             if (Math.Min(Dist(480, 130, 50), Dist(560, 110, 60)) < sw * 0.7) ink = (95, 95, 95); // cloud in pencil
             if (ink is not { } c || random.NextDouble() < 0.2) return (Clamp(paper.r), Clamp(paper.g), Clamp(paper.b), 255);
             // Crayon lies on the paper: the paper's light shows in it.

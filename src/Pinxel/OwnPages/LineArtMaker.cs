@@ -101,17 +101,30 @@ public static class LineArtMaker
         return (Math.Clamp((int)Math.Round(w * s), 1, pageW), Math.Clamp((int)Math.Round(h * s), 1, pageH));
     }
 
-    /// <summary>The lines laid into the middle of the page (top row first), with the frame round the fitted picture.</summary>
+    /// <summary>The widest gap between a line's end and the frame that is bridged (in page pixels).</summary>
+    public const int FrameGap = 14;
+
+    /// <summary>
+    /// The lines laid into the middle of the page (top row first), with the frame round the fitted
+    /// picture. A line that stops just short of the picture's edge (a ground line drawn nearly
+    /// across the paper) is joined to the frame: near the frame, gaps up to <see cref="FrameGap"/>
+    /// are closed, so sky and ground are two regions, not one.
+    /// </summary>
     internal static bool[] OnPage(bool[] lines, int w, int h)
     {
+        int frame = (int)Math.Round(LineWidth), band = frame + FrameGap;
+        var framed = new bool[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                framed[y * w + x] = x < frame || y < frame || x >= w - frame || y >= h - frame || lines[y * w + x];
+        var closed = Raster.Close(framed, w, h, FrameGap / 2.0);
         var page = new bool[Width * Height];
         var (ox, oy) = ((Width - w) / 2, (Height - h) / 2);
-        int frame = (int)Math.Round(LineWidth);
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
-                bool edge = x < frame || y < frame || x >= w - frame || y >= h - frame;
-                page[(y + oy) * Width + x + ox] = edge || lines[y * w + x];
+                bool nearFrame = x < band || y < band || x >= w - band || y >= h - band;
+                page[(y + oy) * Width + x + ox] = framed[y * w + x] || (nearFrame && closed[y * w + x]);
             }
         return page;
     }

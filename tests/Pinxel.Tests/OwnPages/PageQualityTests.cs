@@ -79,6 +79,19 @@ public sealed class PageQualityTests
     }
 
     [Fact]
+    public void A_ground_line_stopping_just_short_of_the_papers_edge_is_joined_to_the_frame()
+    {
+        // 1200 x 900 fits as 768 x 576 from x = 128; the ground stops 30 px (19 on the page) short of each side.
+        var px = LineArtMaker.Make(Pictures.Jpeg(Pictures.CrayonOnGreyPaper(1200, 900, groundToTheEdges: false))).Pixels!;
+        LineArtMakerTests.Regions(px, out var label);
+
+        int sky = label[Index(128 + 100, 60)], ground = label[Index(128 + 100, 560)];
+        Assert.NotEqual(0, sky);
+        Assert.NotEqual(0, ground);
+        Assert.NotEqual(sky, ground);
+    }
+
+    [Fact]
     public void A_hairline_drawings_lines_hold_the_bucket_wherever_they_can_be_seen()
     {
         // The two circles, the box, the sky and the ground below the line are each a region of their own.
