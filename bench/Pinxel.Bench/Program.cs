@@ -116,6 +116,29 @@ if (args.Length > 2 && args[0] == "ownpages")
     Console.WriteLine($"{made} own pages in {Path.Combine(Path.GetFullPath(args[1]), Pinxel.OwnPages.OwnPageStore.FolderName)}");
     return;
 }
+// "own-start": the main menu opened headless (the store read, the cards built, the first frame drawn) with 0, 12, 48 and 200 own pages.
+if (args.Length > 0 && args[0] == "own-start")
+{
+    var library = Pinxel.Assets.AssetLibrary.Load();
+    // A first pass with none warms the code; its figures are not printed.
+    foreach (var (count, shown) in new[] { (0, false), (0, true), (12, true), (48, true), (200, true) })
+    {
+        string data = Path.Combine(Path.GetTempPath(), $"pinxel-own-start-{Environment.ProcessId}-{count}");
+        Fixtures.OwnPages(data, count);
+        var times = new List<double>();
+        for (int run = 0; run < 21; run++)
+        {
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            var host = new Pinxel.Platform.Headless.HeadlessHost(Pinxel.PinxelApp.Screens(library), app: new Pinxel.Platform.Headless.HeadlessAppServices(data)).Start(Pinxel.ScreenNames.Main);
+            host.Step();
+            if (run > 0) times.Add(sw.Elapsed.TotalMilliseconds); // the first warms the code
+        }
+        Directory.Delete(data, recursive: true);
+        times.Sort();
+        if (shown) Console.WriteLine($"{count,3} own pages: main menu to its first frame, median {times[times.Count / 2]:F1} ms (fastest {times[0]:F1}, slowest {times[^1]:F1})");
+    }
+    return;
+}
 // "fixture DIR PAINTED": a data folder whose store holds PAINTED painted colouring cards, for the window figures.
 if (args.Length > 2 && args[0] == "fixture")
 {
