@@ -129,7 +129,7 @@ if (args.Length > 0 && args[0] == "own-start")
         for (int run = 0; run < 21; run++)
         {
             var sw = System.Diagnostics.Stopwatch.StartNew();
-            var host = new Pinxel.Platform.Headless.HeadlessHost(Pinxel.PinxelApp.Screens(library), app: new Pinxel.Platform.Headless.HeadlessAppServices(data)).Start(Pinxel.ScreenNames.Main);
+            var host = new Pinxel.Platform.Headless.HeadlessHost(Pinxel.PinxelApp.Screens(new Pinxel.PinxelRun(library)), app: new Pinxel.Platform.Headless.HeadlessAppServices(data)).Start(Pinxel.ScreenNames.Main);
             host.Step();
             if (run > 0) times.Add(sw.Elapsed.TotalMilliseconds); // the first warms the code
         }
