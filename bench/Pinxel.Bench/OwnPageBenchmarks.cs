@@ -44,7 +44,7 @@ public class OwnPageBenchmarks
         string file = Path.Combine(Path.GetTempPath(), $"pinxel-bench-photo-{Environment.ProcessId}.jpg");
         File.WriteAllBytes(file, Pictures.Jpeg(Pictures.Photo(4000, 3000)));
         var app = new Platform.Headless.HeadlessAppServices();
-        var host = new Platform.Headless.HeadlessHost(PinxelApp.Screens(Assets.AssetLibrary.Load()), app: app).Start(ScreenNames.Main);
+        var host = new Platform.Headless.HeadlessHost(PinxelApp.Screens(new PinxelRun(Assets.AssetLibrary.Load())), app: app).Start(ScreenNames.Main);
         host.Engine.RethrowErrors = false;
         host.Step(3);
         var manager = () => host.Engine.Screens.FindRoot("OwnPageManager")!.GetComponent<OwnPageManager>()!;

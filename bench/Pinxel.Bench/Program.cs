@@ -34,6 +34,20 @@ if (args.Length > 0 && args[0] == "quick")
     }
     return;
 }
+// "fills [rounds]": the held and fresh forms of our fill and OpenCV's, taking turns, on both pictures.
+if (args.Length > 0 && args[0] == "fills")
+{
+    int rounds = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2000;
+    foreach (var picture in new[] { "colouring page", "white canvas" })
+    {
+        var medians = FillBenchmarks.Interleaved(picture, rounds);
+        double Of(string name) => medians.Single(m => m.Name == name).MedianMs;
+        foreach (var (name, ms) in medians)
+            Console.WriteLine($"{picture,-15} {name,-15} median {ms:F3} ms  ({ms / Of("floor"):F1} x floor)");
+        Console.WriteLine($"{picture,-15} scanline / OpenCV: held {Of("scanline held") / Of("OpenCV held"):F2} x, fresh {Of("scanline fresh") / Of("OpenCV fresh"):F2} x");
+    }
+    return;
+}
 // "own-pages": a stopwatch pass over making pages of 12-megapixel pictures.
 if (args.Length > 0 && args[0] == "own-pages")
 {
@@ -102,6 +116,29 @@ if (args.Length > 2 && args[0] == "ownpages")
     Console.WriteLine($"{made} own pages in {Path.Combine(Path.GetFullPath(args[1]), Pinxel.OwnPages.OwnPageStore.FolderName)}");
     return;
 }
+// "own-start": the main menu opened headless (the store read, the cards built, the first frame drawn) with 0, 12, 48 and 200 own pages.
+if (args.Length > 0 && args[0] == "own-start")
+{
+    var library = Pinxel.Assets.AssetLibrary.Load();
+    // A first pass with none warms the code; its figures are not printed.
+    foreach (var (count, shown) in new[] { (0, false), (0, true), (12, true), (48, true), (200, true) })
+    {
+        string data = Path.Combine(Path.GetTempPath(), $"pinxel-own-start-{Environment.ProcessId}-{count}");
+        Fixtures.OwnPages(data, count);
+        var times = new List<double>();
+        for (int run = 0; run < 21; run++)
+        {
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            var host = new Pinxel.Platform.Headless.HeadlessHost(Pinxel.PinxelApp.Screens(new Pinxel.PinxelRun(library)), app: new Pinxel.Platform.Headless.HeadlessAppServices(data)).Start(Pinxel.ScreenNames.Main);
+            host.Step();
+            if (run > 0) times.Add(sw.Elapsed.TotalMilliseconds); // the first warms the code
+        }
+        Directory.Delete(data, recursive: true);
+        times.Sort();
+        if (shown) Console.WriteLine($"{count,3} own pages: main menu to its first frame, median {times[times.Count / 2]:F1} ms (fastest {times[0]:F1}, slowest {times[^1]:F1})");
+    }
+    return;
+}
 // "fixture DIR PAINTED": a data folder whose store holds PAINTED painted colouring cards, for the window figures.
 if (args.Length > 2 && args[0] == "fixture")
 {
@@ -132,14 +169,15 @@ if (args.Length > 0 && args[0] == "assets")
 // "trips": managed memory and live textures across round trips between the main menu and a painting.
 if (args.Length > 0 && args[0] == "trips")
 {
-    var host = new Pinxel.Platform.Headless.HeadlessHost(Pinxel.PinxelApp.Screens(Pinxel.Assets.AssetLibrary.Load()));
+    var run = new Pinxel.PinxelRun(Pinxel.Assets.AssetLibrary.Load());
+    var host = new Pinxel.Platform.Headless.HeadlessHost(Pinxel.PinxelApp.Screens(run));
     host.Engine.CollectOnScreenLoad = args.Contains("collect");
     host.Start(Pinxel.ScreenNames.Main);
     host.Step(5);
     for (int trip = 1; trip <= 20; trip++)
     {
-        Pinxel.PinxelApp.ChoosePicture(trip % 12);
-        Pinxel.Canvas.PinxelManager.ID = Pinxel.Canvas.SavedPicture.Key("ColoringList", trip % 12);
+        Pinxel.PinxelApp.ChoosePicture(run, trip % 12);
+        run.PictureKey = Pinxel.Canvas.SavedPicture.Key("ColoringList", trip % 12);
         host.Engine.Screens.Load(Pinxel.ScreenNames.Paint);
         host.Step(5);
         host.Engine.Screens.Load(Pinxel.ScreenNames.Main);

@@ -27,6 +27,7 @@ public class ScreenBenchmarks
     private string assets = "";
     private SqlitePreferenceStore store = null!;
     private HeadlessHost host = null!;
+    private PinxelRun run = null!;
     private byte[] paintingA = [], paintingB = [];
     private bool flip;
 
@@ -44,8 +45,8 @@ public class ScreenBenchmarks
         using (var first = new SqlitePreferenceStore(StorePath, new RecordingLog()))
             Fixtures.PaintCards(first, Painted, AssetLibrary.Load(assets).PageNames);
         store = new SqlitePreferenceStore(StorePath, new RecordingLog());
-        ClassValues.Reset();
-        host = new HeadlessHost(PinxelApp.Screens(AssetLibrary.Load(assets)), preferences: store);
+        run = new PinxelRun(AssetLibrary.Load(assets));
+        host = new HeadlessHost(PinxelApp.Screens(run), preferences: store);
         host.Engine.CollectOnScreenLoad = true; // as in the window
         host.Start(ScreenNames.Main);
         host.Step();
@@ -94,8 +95,8 @@ public class ScreenBenchmarks
     [Benchmark(Description = "open a saved colouring page on the painting screen")]
     public void OpenPaintingScreen()
     {
-        PinxelApp.ChoosePicture(3);
-        PinxelManager.ID = SavedPicture.Key(MainScenePickers.ColoringList, 3);
+        PinxelApp.ChoosePicture(run, 3);
+        run.PictureKey = SavedPicture.Key(MainScenePickers.ColoringList, 3);
         Open(ScreenNames.Paint);
     }
 

@@ -1,4 +1,3 @@
-using Pinxel.Assets;
 using Pinxel.Platform.App;
 using Pinxel.Platform.Core;
 
@@ -23,14 +22,10 @@ public static class PinxelApp
         ScreenNames = [ScreenNames.Main, ScreenNames.Paint],
     };
 
-    /// <summary>The screens of one run; what the child's own pages keep for the run is made here and handed to both.</summary>
-    public static ScreenRegistry Screens(AssetLibrary assets)
-    {
-        var ownPages = new OwnPages.OwnPagesOfRun();
-        return new ScreenRegistry()
-            .Add(ScreenNames.Main, engine => Pinxel.Screens.MainScene.Build(engine, assets, ownPages))
-            .Add(ScreenNames.Paint, engine => Pinxel.Screens.PaintScene.Build(engine, assets, ownPages));
-    }
+    /// <summary>The two screens of a run, both built over the run's state.</summary>
+    public static ScreenRegistry Screens(PinxelRun run) => new ScreenRegistry()
+        .Add(ScreenNames.Main, engine => Pinxel.Screens.MainScene.Build(engine, run))
+        .Add(ScreenNames.Paint, engine => Pinxel.Screens.PaintScene.Build(engine, run));
 
     /// <summary>
     /// What a run does with its engine before the first screen reads the store: a painting left in
@@ -38,7 +33,7 @@ public static class PinxelApp
     /// of failing saves is put above the screens (after any overlay already there, so it shows over
     /// the banner).
     /// </summary>
-    public static void Prepare(Engine engine, AssetLibrary assets)
+    public static void Prepare(Engine engine, PinxelRun run)
     {
         try
         {
@@ -49,13 +44,13 @@ public static class PinxelApp
             // A record that cannot be applied never stops the start; it stays in the store as it is.
             engine.Log.Error($"The recovery record could not be applied ({e.GetType().Name}: {e.Message}); it is left in the store and the app starts without it.");
         }
-        new Shell.SaveNotice(assets.Font).Attach(engine);
+        new Shell.SaveNotice(run.Assets.Font).Attach(engine);
     }
 
     /// <summary>
     /// Chooses the line art the painting screen opens: page <paramref name="page"/> of the list, or
-    /// with -1 a blank canvas. The picture key stays as it is (the class default when no carousel
+    /// with -1 a blank canvas. The picture key stays as it is (the run's first key when no carousel
     /// chose one), so a painting opened this way is kept under that key.
     /// </summary>
-    public static void ChoosePicture(int page) => Canvas.PinxelManager.maskTexIndex = page;
+    public static void ChoosePicture(PinxelRun run, int page) => run.LineArtIndex = page;
 }

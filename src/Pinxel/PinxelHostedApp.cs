@@ -14,33 +14,34 @@ namespace Pinxel;
 public sealed class PinxelHostedApp : IHostedApp
 {
     private readonly AppOptions options;
-    private readonly AssetLibrary assets;
+    private readonly PinxelRun run;
     private HouseAdverts? adverts;
 
     public PinxelHostedApp(AppOptions options, string assetsFolder)
     {
         this.options = options;
-        assets = AssetLibrary.Load(assetsFolder);
+        // The run's state, made once here and handed to both screens and the adverts.
+        run = new PinxelRun(AssetLibrary.Load(assetsFolder));
     }
 
     public AppIdentity Identity => PinxelApp.Identity;
 
     public IReadOnlyList<AppOption> Options => PinxelOptions.All;
 
-    public ScreenRegistry Screens() => PinxelApp.Screens(assets);
+    public ScreenRegistry Screens() => PinxelApp.Screens(run);
 
     public IAdvertService Adverts(ILog log, AppSettings settings) =>
-        settings.Adverts ? adverts = new HouseAdverts(assets, log) : new NoAdverts(log, PinxelApp.Name);
+        settings.Adverts ? adverts = new HouseAdverts(run, log) : new NoAdverts(log, PinxelApp.Name);
 
     public void Started(Engine engine, AppSettings settings)
     {
         // The house adverts are an overlay of this engine; they were made before it, with the log.
         adverts?.Attach(engine);
-        PinxelApp.Prepare(engine, assets);
-        PinxelSettings.Apply(settings);
-        if (PinxelOptions.PictureOf(options) is { } picture) PinxelApp.ChoosePicture(picture);
+        PinxelApp.Prepare(engine, run);
+        run.Settings.Apply(settings);
+        if (PinxelOptions.PictureOf(options) is { } picture) PinxelApp.ChoosePicture(run, picture);
     }
 
     /// <summary>The icons the first screen did not draw wait as their files until they are drawn.</summary>
-    public void Shown() => assets.DeferUndrawnIcons();
+    public void Shown() => run.Assets.DeferUndrawnIcons();
 }

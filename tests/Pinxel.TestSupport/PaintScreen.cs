@@ -35,18 +35,16 @@ public sealed class PaintScreen
         HeadlessAppServices? app = null, int width = 1280, int height = 720, bool adverts = true, string storeAddress = "",
         bool houseAdverts = false, AssetLibrary? library = null)
     {
-        ClassValues.Reset();
-        PinxelSettings.Adverts = adverts;
-        PinxelSettings.StoreAddress = storeAddress;
-        PinxelManager.maskTexIndex = picture;
-        PinxelManager.ID = id;
         library ??= Library.Value;
+        Run = new PinxelRun(library) { LineArtIndex = picture, PictureKey = id };
+        Run.Settings.Adverts = adverts;
+        Run.Settings.StoreAddress = storeAddress;
         Devices = devices ?? new RecordingDevices();
         var log = new RecordingLog();
         // With house adverts the run's adverts are the app's own, drawn and pressed as in the window.
-        Adverts = houseAdverts ? new HouseAdverts(library, log) : null;
+        Adverts = houseAdverts ? new HouseAdverts(Run, log) : null;
         var services = Adverts == null ? Devices.Services : Devices.Services with { Adverts = Adverts };
-        Host = new HeadlessHost(PinxelApp.Screens(library), width, height, store, log: log,
+        Host = new HeadlessHost(PinxelApp.Screens(Run), width, height, store, log: log,
             app: app ?? new HeadlessAppServices { Identifier = PinxelApp.Identity.Identifier }, devices: services);
         Adverts?.Attach(Host.Engine);
         Host.Start(ScreenNames.Paint);
@@ -59,6 +57,9 @@ public sealed class PaintScreen
 
     public HeadlessHost Host { get; }
     public RecordingDevices Devices { get; }
+
+    /// <summary>The run's state the screen was built over.</summary>
+    public PinxelRun Run { get; }
 
     /// <summary>The house adverts, when the screen was made with them.</summary>
     public HouseAdverts? Adverts { get; }

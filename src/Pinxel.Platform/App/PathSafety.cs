@@ -37,8 +37,6 @@ public static class PathSafety
         return null;
     }
 
-    public static bool IsSafeName(string? name) => ProblemWith(name) is null;
-
     /// <summary>Joins folder and name, or throws <see cref="UnsafePathException"/> when the name could leave the folder.</summary>
     public static string Join(string folder, string name)
     {

@@ -18,9 +18,6 @@ namespace Pinxel.Platform.Core;
 /// </summary>
 public sealed class Engine
 {
-    // One engine per thread: the host's main thread, or each test's own thread.
-    [ThreadStatic]
-    private static Engine? current;
     private readonly List<Component> components = new();
     private readonly List<Component> createQueue = new();
     private readonly List<Component> setUpQueue = new();
@@ -44,14 +41,7 @@ public sealed class Engine
         Audio = new AudioSystem(services.Audio);
         Physics = new PhysicsWorld();
         Ui = new UiSystem(this);
-        current = this;
     }
-
-    /// <summary>The engine of this run, for class-wide operations that need a service.</summary>
-    public static Engine? Current => current;
-
-    /// <summary>Makes this engine the ambient one again (tests that run several engines in turn).</summary>
-    public void MakeCurrent() => current = this;
 
     public EngineServices Services { get; }
     public FrameClock Clock { get; }
@@ -127,7 +117,6 @@ public sealed class Engine
     /// <summary>Runs one whole frame of deltaSeconds.</summary>
     public void Frame(float deltaSeconds)
     {
-        current = this;
         Clock.Advance(deltaSeconds);
         if (frameWantedAt <= Clock.Time + 1e-9) frameWantedAt = double.PositiveInfinity;
         RunSetUps();
@@ -189,7 +178,6 @@ public sealed class Engine
     /// <summary>An orderly end: the app keeps what it must (<see cref="IQuitListener"/>), then the store is saved.</summary>
     public void Shutdown()
     {
-        current = this;
         foreach (var c in components.ToArray())
             if (c is IQuitListener q && c.State == LifecycleState.SetUp && c.GameObject.ActiveInHierarchy)
                 RunSafely(c, q.OnApplicationQuit);

@@ -49,7 +49,6 @@ public sealed class HeadlessHost
 
     public HeadlessHost Start(string? screen = null)
     {
-        Engine.MakeCurrent();
         Engine.Start(screen);
         return this;
     }
@@ -57,7 +56,6 @@ public sealed class HeadlessHost
     /// <summary>Runs frames of the fixed step.</summary>
     public void Step(int frames = 1)
     {
-        Engine.MakeCurrent();
         for (int i = 0; i < frames; i++) Engine.Frame(FixedStep);
     }
 

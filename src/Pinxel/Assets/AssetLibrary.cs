@@ -68,28 +68,18 @@ public sealed class AssetLibrary
     /// <summary>The default folder: "Assets" beside the app.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Assets");
 
-    private static readonly Dictionary<string, AssetLibrary> Cache = new();
-
-    /// <summary>Loads (once per folder and process) every asset the manifest lists.</summary>
+    /// <summary>Loads every asset the manifest lists; the app does it once and hands the library to its run.</summary>
     public static AssetLibrary Load(string? folder = null)
     {
-        folder = Path.GetFullPath(folder ?? DefaultFolder);
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(folder, out var cached)) return cached;
-            var lib = new AssetLibrary(folder);
-            lib.ReadManifest();
-            Cache[folder] = lib;
-            return lib;
-        }
+        var lib = new AssetLibrary(Path.GetFullPath(folder ?? DefaultFolder));
+        lib.ReadManifest();
+        return lib;
     }
 
     public Sprite Icon(string name) =>
         icons.TryGetValue(name, out var s) ? s : throw new AssetException($"icons/{name}.png", "is not listed in the manifest");
 
-    public bool HasIcon(string name) => icons.ContainsKey(name);
-
-    /// <summary>Loads without the cache, every decoded picture joining <paramref name="textures"/> (tests count what a failed load leaves).</summary>
+    /// <summary>Loads with every decoded picture joining <paramref name="textures"/> (tests count what a failed load leaves).</summary>
     internal static AssetLibrary LoadInto(string folder, TextureRegistry textures)
     {
         var lib = new AssetLibrary(Path.GetFullPath(folder), textures);

@@ -30,8 +30,11 @@ public sealed class PageArt
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>The page's small card pictures by size, kept for the run like the other assets' textures.</summary>
-    public Dictionary<(int Width, int Height), Sprite> CardPictures { get; } = new();
+    /// <summary>
+    /// The page's small card pictures by size, kept as long as the page (a built-in page's for the
+    /// run, with the assets), made by the carousels of any screen and run that show the page.
+    /// </summary>
+    public System.Collections.Concurrent.ConcurrentDictionary<(int Width, int Height), Sprite> CardPictures { get; } = new();
 
     /// <summary>
     /// Reads a file of the page's whole (safe on any thread): by default the file as it is; the

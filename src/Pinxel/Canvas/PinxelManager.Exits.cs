@@ -10,7 +10,7 @@ namespace Pinxel.Canvas;
 /// The painting screen's exits. Home and every ending of the app store the painting first; next
 /// and previous leave without storing.
 /// </summary>
-public sealed partial class PinxelManager : IQuitListener
+public sealed partial class PinxelManager : IQuitListener, Shell.IGoesHome
 {
     /// <summary>The pause before going home, so the click is seen and heard.</summary>
     internal const float HomeDelaySeconds = 0.3f;
@@ -103,15 +103,15 @@ public sealed partial class PinxelManager : IQuitListener
     public void RateUsButton() => OpenStorePage("/app/" + Engine.App.Identifier + "/?l=fa");
 
     /// <summary>Opens the store's page of the maker's apps.</summary>
-    public void OtherApps() => OpenStorePage("/developer/" + PinxelSettings.DeveloperId + "/?l=fa");
+    public void OtherApps() => OpenStorePage("/developer/" + Run.Settings.DeveloperId + "/?l=fa");
 
     private void OpenStorePage(string path)
     {
-        if (!PinxelSettings.HasStore)
+        if (!Run.Settings.HasStore)
         {
             Engine.Log.Info("No store address is set; no store page to open.");
             return;
         }
-        Engine.App.OpenUrl(PinxelSettings.StoreAddress + path);
+        Engine.App.OpenUrl(Run.Settings.StoreAddress + path);
     }
 }

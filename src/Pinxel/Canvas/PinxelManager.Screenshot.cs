@@ -1,5 +1,6 @@
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Input;
+using Pinxel.Platform.Services;
 using Pinxel.Shell;
 
 namespace Pinxel.Canvas;
@@ -22,16 +23,16 @@ public sealed partial class PinxelManager
     /// </summary>
     private IEnumerator<Platform.Core.Wait> OnSavePictureClickListener()
     {
-        if (!VarneskAndroidRuntimePermissions.RequestStoragePermissions())
+        if (!Engine.Devices.Permissions.RequestStoragePermissions())
         {
             SwitchOffCamera();
             yield return Platform.Core.Wait.NextFrame;
             yield break;
         }
-        if (MusicController.USE is { } music && music.cameraSound != null) music.PlaySound(music.cameraSound);
+        if (Run.Music is { } music && music.cameraSound != null) music.PlaySound(music.cameraSound);
         waterMark?.SetActive(true);
         bool delivered = false;
-        StartRoutine(ScreenshotManager.SaveForPaint("MyPicture", "Pinxel", false, r =>
+        StartRoutine(Run.Screenshots.SaveForPaint(Engine, "MyPicture", "Pinxel", false, r =>
         {
             delivered = true;
             // The card keeps the result (and its thumbnail) from now, so leaving the screen cannot lose it.

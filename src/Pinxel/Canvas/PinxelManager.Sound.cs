@@ -1,5 +1,3 @@
-using Pinxel.Shell;
-
 namespace Pinxel.Canvas;
 
 /// <summary>The painting screen's sound button.</summary>
@@ -8,7 +6,7 @@ public sealed partial class PinxelManager
     /// <summary>Turns all sound off or on again, and shows the new state on the button.</summary>
     public void OnMusicControllerButtonClicked()
     {
-        if (MusicController.USE is not { } music)
+        if (Run.Music is not { } music)
         {
             Engine.Log.Info("No sound player on this run; the sound button does nothing");
             return;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinxel.Canvas.Tools;
+using Pinxel.Platform.Services;
 using Pinxel.Shell;
 
 namespace Pinxel.Canvas;
@@ -22,7 +23,7 @@ public sealed partial class PinxelManager
     /// </summary>
     protected override void OnSetUp()
     {
-        if (VarneskAndroidRuntimePermissions.CheckDeniedStoragePermissions()) SwitchOffCamera();
+        if (Engine.Devices.Permissions.CheckDeniedStoragePermissions()) SwitchOffCamera();
         SetPanelsUIScale(0);
         OnDrawModeButtonClicked(0);
         OnBrushButtonClicked(FirstButton(PanelColors[(int)drawMode].GameObject));

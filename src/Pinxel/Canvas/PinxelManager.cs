@@ -48,24 +48,19 @@ public sealed partial class PinxelManager : Component
         public List<Colors> colors = new();
     }
 
-    // --- Class-wide values that outlive the screen -------------------------------------------
+    // --- The run's values, as the painting screen sees them ----------------------------------
+
+    /// <summary>The run this screen is part of: the picture it opens, the counters and the settings live there.</summary>
+    public required PinxelRun Run { get; init; }
 
     /// <summary>The position in <see cref="maskTexList"/> of the picture to open; -1 for a blank canvas.</summary>
-    public static int maskTexIndex = -1;
+    public int maskTexIndex { get => Run.LineArtIndex; set => Run.LineArtIndex = value; }
 
     /// <summary>The picture key the painting is loaded from and saved under.</summary>
-    public static string ID = "0";
+    public string ID { get => Run.PictureKey; set => Run.PictureKey = value; }
 
     /// <summary>Counts tool-button presses to pace the rewarded video.</summary>
-    public static int countChangeScene;
-
-    /// <summary>Puts the class-wide values back to their start-of-run values (tests).</summary>
-    public static void ResetClassValues()
-    {
-        maskTexIndex = -1;
-        ID = "0";
-        countChangeScene = 0;
-    }
+    public int countChangeScene { get => Run.ToolPresses; set => Run.ToolPresses = value; }
 
     // --- Design -------------------------------------------------------------------------------
 

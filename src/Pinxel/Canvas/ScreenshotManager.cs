@@ -12,9 +12,11 @@ public sealed record PictureSaveResult(bool Saved, bool InGallery, string FileNa
 /// Captures the painting part of the screen as a JPEG picture file. On Android the file goes to
 /// the cache folder, into the gallery and to the share sheet; elsewhere into the persistent data
 /// folder and into the gallery, which on the desktop is the user's pictures folder, where a parent
-/// looks. The running picture number lives in the preferences store.
+/// looks. The running picture number lives in the preferences store of the engine the capture
+/// runs on; the end-of-save event and the clock the file name is dated by are the run's, one
+/// manager per run.
 /// </summary>
-public static class ScreenshotManager
+public sealed class ScreenshotManager
 {
     /// <summary>The width the thumbnail of a saved picture is made down to, in pixels.</summary>
     internal const int ThumbnailWidth = 256;
@@ -24,31 +26,28 @@ public static class ScreenshotManager
     internal const string ShareText = "I drew this painting! ^_^" + "\nDo you like drawing too? Then install Pinxel!";
 
     /// <summary>Raised at the end of a run of <see cref="SaveForPaint"/> that was asked to call back.</summary>
-    public static event Action? ScreenshotFinishedSaving;
+    public event Action? ScreenshotFinishedSaving;
 
     /// <summary>The local date and time the file name is made from; tests set a fixed day.</summary>
-    public static Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+    public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
 
-    private static Engine CurrentEngine => Engine.Current ?? throw new InvalidOperationException("no engine is running");
+    /// <summary>The running picture number in the engine's store, 0 before the first picture.</summary>
+    public static int ScreenShotNumber(Engine engine) => engine.Preferences.GetInt(NumberKey, 0);
 
     /// <summary>
-    /// The running picture number, 0 before the first picture. It is written without an explicit
-    /// save of the store; the store keeps it with the next save or at the orderly end of the app.
+    /// Sets the running picture number, without an explicit save of the store; the store keeps it
+    /// with the next save or at the orderly end of the app.
     /// </summary>
-    public static int ScreenShotNumber
+    public static void SetScreenShotNumber(Engine engine, int value)
     {
-        get => CurrentEngine.Preferences.GetInt(NumberKey, 0);
-        set
+        // Counting on from the largest integer wraps below zero, as does a damaged stored
+        // number: file names never carry a negative number, the count starts again at 1.
+        if (value < 1)
         {
-            // Counting on from the largest integer wraps below zero, as does a damaged stored
-            // number: file names never carry a negative number, the count starts again at 1.
-            if (value < 1)
-            {
-                CurrentEngine.Log.Error($"The picture number under '{NumberKey}' would become {value}; numbering starts again at 1.");
-                value = 1;
-            }
-            CurrentEngine.Preferences.SetInt(NumberKey, value);
+            engine.Log.Error($"The picture number under '{NumberKey}' would become {value}; numbering starts again at 1.");
+            value = 1;
         }
+        engine.Preferences.SetInt(NumberKey, value);
     }
 
     /// <summary>
@@ -72,17 +71,16 @@ public static class ScreenshotManager
     /// the frame has been drawn, and delivers the file in the next frame. When saved is given it
     /// hears what became of the picture, with a thumbnail that it then owns.
     /// </summary>
-    public static IEnumerator<Wait> SaveForPaint(string fileName, string albumName, bool callback, Action<PictureSaveResult>? saved = null)
+    public IEnumerator<Wait> SaveForPaint(Engine engine, string fileName, string albumName, bool callback, Action<PictureSaveResult>? saved = null)
     {
-        var engine = CurrentEngine;
         var now = LocalNow();
         bool android = engine.App.Platform == RuntimePlatform.Android;
         string folder = android ? engine.App.TemporaryCachePath : engine.App.PersistentDataPath;
-        ScreenShotNumber = ScreenShotNumber + 1;
-        ScreenShotNumber = FreeNumber(folder, fileName, ScreenShotNumber, now);
+        SetScreenShotNumber(engine, ScreenShotNumber(engine) + 1);
+        SetScreenShotNumber(engine, FreeNumber(folder, fileName, ScreenShotNumber(engine), now));
         // Stored at once: a run that ends without an orderly exit must not hand this number out again.
         engine.Preferences.Save();
-        string screenshotFilename = FileName(fileName, ScreenShotNumber, now);
+        string screenshotFilename = FileName(fileName, ScreenShotNumber(engine), now);
         var rect = CaptureRect(engine.ScreenWidth, engine.ScreenHeight);
         engine.Log.Info("Save screenshot " + screenshotFilename);
         if (android) engine.Log.Info("Android platform detected");
@@ -173,12 +171,5 @@ public static class ScreenshotManager
             engine.Log.Error($"Picture {name} not saved to {path}: {e.Message}");
             return null;
         }
-    }
-
-    /// <summary>Drops the handlers and the date source (tests).</summary>
-    internal static void ResetClassValues()
-    {
-        ScreenshotFinishedSaving = null;
-        LocalNow = () => DateTime.Now;
     }
 }

@@ -28,7 +28,7 @@ public sealed class CardPicture : Component
     /// For a picture that never changes: where its small thumbnail is kept by size across screens,
     /// so that only the cards near the middle are decoded again. The owner of the cache destroys them.
     /// </summary>
-    public IDictionary<(int Width, int Height), Platform.Graphics.Sprite>? SmallCache;
+    public System.Collections.Concurrent.ConcurrentDictionary<(int Width, int Height), Platform.Graphics.Sprite>? SmallCache;
 
     /// <summary>
     /// Only near the middle: the small picture too is made only for a card within

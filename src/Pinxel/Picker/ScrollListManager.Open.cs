@@ -1,4 +1,3 @@
-using Pinxel.Canvas;
 using Pinxel.Shell;
 using Routine = System.Collections.Generic.IEnumerator<Pinxel.Platform.Core.Wait>;
 using WaitFor = Pinxel.Platform.Core.Wait;
@@ -30,8 +29,8 @@ public sealed partial class ScrollListManager
         Opening?.Invoke(index);
         Engine.Preferences.SetInt(saveIndexString, index);
         Engine.Preferences.Save();
-        PinxelManager.maskTexIndex = GameObject.GetChild(index).ChildCount > 0 ? index : -1;
-        PinxelManager.ID = key;
+        Run.LineArtIndex = GameObject.GetChild(index).ChildCount > 0 ? index : -1;
+        Run.PictureKey = key;
         StartRoutine(Wait());
     }
 
@@ -45,7 +44,7 @@ public sealed partial class ScrollListManager
     /// <summary>The advert pacing and the click sound of an opening.</summary>
     private void AnnounceOpening()
     {
-        AdsInitialize.ShowAutoInterstitial();
-        if (MusicController.USE is { } player) player.PlaySound(player.clickSound);
+        AdsInitialize.ShowAutoInterstitial(Engine, Run);
+        if (Run.Music is { } player) player.PlaySound(player.clickSound);
     }
 }

@@ -57,7 +57,7 @@ public sealed partial class ScrollListManager
         public Sprite? Small, Large;
 
         /// <summary>Where the small picture is kept beyond the screen, for a picture that never changes (a page); null for a painting.</summary>
-        public IDictionary<(int, int), Sprite>? Shared;
+        public System.Collections.Concurrent.ConcurrentDictionary<(int, int), Sprite>? Shared;
 
         /// <summary>Pictures made only near the middle (see <see cref="CardPicture.OnlyNear"/>).</summary>
         public bool OnlyNear;
@@ -226,10 +226,17 @@ public sealed partial class ScrollListManager
         if (result.Small != null && layer.Small == null)
         {
             layer.Small = Thumbnail(layer.Name, result.Small, smallSize);
-            layer.Shared?.TryAdd(smallSize, layer.Small);
+            // A picture kept beyond the screen joins this engine's textures now, not when it is
+            // first drawn (perhaps on a later screen), so it counts from the screen that made it.
+            // When another screen kept one of this size meanwhile, this copy stays the screen's own.
+            if (layer.Shared?.TryAdd(smallSize, layer.Small) == true) Engine.Textures.Adopt(layer.Small.Texture);
         }
         if (result.Large != null && layer.Large == null) layer.Large = Thumbnail(layer.Name, result.Large, largeSize);
     }
+
+    /// <summary>Whether a small picture is the one the run keeps for its card, which outlives the screen.</summary>
+    private bool IsKept(CardLayer layer, Sprite small) =>
+        layer.Shared != null && layer.Shared.TryGetValue(smallSize, out var kept) && ReferenceEquals(kept, small);
 
     private static Sprite Thumbnail(string name, byte[] pixels, (int Width, int Height) size)
     {
@@ -258,7 +265,7 @@ public sealed partial class ScrollListManager
     {
         foreach (var layer in layers)
         {
-            if (layer.Shared == null) layer.Small?.Texture.Destroy();
+            if (layer.Small is { } small && !IsKept(layer, small)) small.Texture.Destroy();
             layer.Large?.Texture.Destroy();
             layer.Small = layer.Large = null;
         }

@@ -18,6 +18,9 @@ public sealed partial class ScrollListManager : Component
 {
     // --- Design -------------------------------------------------------------------------------
 
+    /// <summary>The run the picker hands the chosen picture to.</summary>
+    public required PinxelRun Run { get; init; }
+
     /// <summary>Prefix of the items' picture keys, and the key of the remembered item.</summary>
     public string saveIndexString = "ColoringList";
 

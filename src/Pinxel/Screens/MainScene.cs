@@ -27,22 +27,23 @@ public static class MainScene
     public static readonly ColorF ColoringBackground = ColorF.FromBytes(0xFF, 0xF1, 0xD6); // warm cream
     public static readonly ColorF PaintingBackground = ColorF.FromBytes(0xDC, 0xEF, 0xFF); // soft sky
 
-    public static void Build(Engine engine, AssetLibrary assets, OwnPages.OwnPagesOfRun ownPages)
+    public static void Build(Engine engine, PinxelRun run)
     {
+        var assets = run.Assets;
         var cameraObject = new GameObject(engine, "Main Camera");
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = ColoringBackground;
 
-        BuildSoundPlayer(engine, assets);
+        BuildSoundPlayer(engine, run);
         new GameObject(engine, "AdsInitialize").AddComponent<AdsInitialize>();
 
-        var manager = new GameObject(engine, "MainManager").AddComponent<MainManager>();
+        var manager = new GameObject(engine, "MainManager").AddComponent(new MainManager { Run = run });
         manager.cameraObj = camera;
 
         var canvas = UiCanvas.Create(engine, "Canvas");
-        var coloringMenu = Menu(canvas, "ColoringMenu", assets.Icon("title_coloring"));
-        var paintingMenu = Menu(canvas, "PaintingMenu", assets.Icon("title_painting"));
+        var coloringMenu = Menu(canvas, "ColoringMenu", assets.Icon("title_coloring"), run.Settings);
+        var paintingMenu = Menu(canvas, "PaintingMenu", assets.Icon("title_painting"), run.Settings);
 
         var coloringTab = Tab(canvas, "ColoringTab", assets.Icon("tab_coloring_on"), new Vector2(0, 1), new Vector2(232, -116));
         var paintingTab = Tab(canvas, "PaintingTab", assets.Icon("tab_painting_off"), new Vector2(1, 1), new Vector2(-232, -116));
@@ -68,12 +69,14 @@ public static class MainScene
 
         // Paintings kept under an earlier build's page order move to their pages' places first.
         PageOrderKeys.Apply(engine.Preferences, assets.PageNames, MainScenePickers.ColoringList, engine.Log);
-        MainScenePickers.Build(coloringMenu, paintingMenu, assets);
-        MainSceneOwnPages.Build(engine, coloringMenu, assets, ownPages);
+        MainScenePickers.Build(coloringMenu, paintingMenu, run);
+        MainSceneOwnPages.Build(engine, coloringMenu, run);
+        ButtonScript.ClickThrough(run, engine.Screens.Roots);
     }
 
-    internal static void BuildSoundPlayer(Engine engine, AssetLibrary assets)
+    internal static void BuildSoundPlayer(Engine engine, PinxelRun run)
     {
+        var assets = run.Assets;
         var player = new GameObject(engine, "MusicController");
         var music = new GameObject("Music", player);
         var source = music.AddComponent<AudioSource>();
@@ -81,16 +84,16 @@ public static class MainScene
         source.Loop = true;
         source.PlayOnSetUp = true;
         source.Volume = 0.35f; // under the clicks, a gentle background
-        var controller = player.AddComponent<MusicController>();
+        var controller = player.AddComponent(new MusicController { Run = run });
         controller.clickSound = assets.Sound("click");
         controller.cameraSound = assets.Sound("camera");
     }
 
     /// <summary>A menu over the canvas above the banner (if any): its title at the top, the picker's room below.</summary>
-    private static GameObject Menu(GameObject canvas, string name, Sprite title)
+    private static GameObject Menu(GameObject canvas, string name, Sprite title, PinxelSettings settings)
     {
         var menu = GameObject.CreateUi(name, canvas);
-        menu.Rect!.Stretch(bottom: PinxelSettings.BannerRoom);
+        menu.Rect!.Stretch(bottom: settings.BannerRoom);
         var titleObject = GameObject.CreateUi("Title", menu);
         titleObject.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(768, 160), new Vector2(0.5f, 1));
         var image = titleObject.AddComponent<UiImage>();

@@ -29,19 +29,20 @@ public static class MainSceneOwnPages
     public static readonly Vector2 PanelSize = new(1240, 580);
     private static readonly ColorF Ink = ColorF.FromBytes(0x2B, 0x25, 0x40);
 
-    public static OwnPageManager Build(Engine engine, GameObject coloringMenu, AssetLibrary assets, OwnPagesOfRun ownPages)
+    public static OwnPageManager Build(Engine engine, GameObject coloringMenu, PinxelRun run)
     {
+        var assets = run.Assets;
         var content = coloringMenu.Find($"{MainScene.PickerRoomName}/Scroll View/Content")
             ?? throw new InvalidOperationException("the colouring menu has no carousel content");
         var picker = content.GetComponent<ScrollListManager>() ?? throw new InvalidOperationException("the colouring carousel has no picker");
         var first = content.GetChild(0).GetComponent<UiImage>()!;
         var card = (Sprite: first.Backdrop, Outset: first.BackdropOutset);
-        var art = ownPages.MenuArt;
+        var art = run.OwnPages.MenuArt;
 
         var manager = new GameObject(engine, "OwnPageManager").AddComponent(new OwnPageManager
         {
-            store = ownPages.Store(engine),
-            work = ownPages.Work(engine),
+            store = run.OwnPages.Store(engine),
+            work = run.OwnPages.Work(engine),
             saveIndexString = picker.saveIndexString,
             picker = picker,
             builtInCount = content.ChildCount,

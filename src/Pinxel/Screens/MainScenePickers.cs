@@ -28,13 +28,14 @@ public static class MainScenePickers
     /// <summary>The arrows' distance from the middle, and their size.</summary>
     public const float ArrowOffset = 860, ArrowSize = 160;
 
-    public static void Build(GameObject coloringMenu, GameObject paintingMenu, AssetLibrary assets)
+    public static void Build(GameObject coloringMenu, GameObject paintingMenu, PinxelRun run)
     {
+        var assets = run.Assets;
         var art = coloringMenu.AddComponent<ScreenArt>();
         var card = CardArt.For(CellSize);
         art.Keep(card.Sprite.Texture);
 
-        var coloring = Carousel(Room(coloringMenu), ColoringList, assets);
+        var coloring = Carousel(Room(coloringMenu), ColoringList, run);
         for (int i = 0; i < assets.Pages.Count; i++)
         {
             var item = Item(coloring.Content, $"Page {i}", null, card);
@@ -55,7 +56,7 @@ public static class MainScenePickers
         // Opening a page notes the page order its picture key stands for (saved with the remembered item).
         coloringPicker.Opening += _ => PageOrderKeys.Record(coloringPicker.Engine.Preferences, assets.PageNames);
 
-        var painting = Carousel(Room(paintingMenu), PaintingList, assets);
+        var painting = Carousel(Room(paintingMenu), PaintingList, run);
         for (int i = 0; i < BlankCanvases; i++) Item(painting.Content, $"Canvas {i}", assets.Icon("blank_canvas"), card);
         painting.Finish();
     }
@@ -64,8 +65,9 @@ public static class MainScenePickers
         menu.Find(MainScene.PickerRoomName) ?? throw new InvalidOperationException($"the menu '{menu.Name}' has no '{MainScene.PickerRoomName}'");
 
     /// <summary>A scroll view in the middle of the room with its list content and two arrows; the picker goes on once the items are in.</summary>
-    private static CarouselParts Carousel(GameObject room, string saveIndexString, AssetLibrary assets)
+    private static CarouselParts Carousel(GameObject room, string saveIndexString, PinxelRun run)
     {
+        var assets = run.Assets;
         var viewObject = GameObject.CreateUi("Scroll View", room);
         viewObject.Rect!.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 6), CellSize);
         var view = viewObject.AddComponent<ScrollView>();
@@ -81,7 +83,7 @@ public static class MainScenePickers
 
         var backward = Arrow(room, "Backward", assets.Icon("arrow_prev"), -ArrowOffset);
         var forward = Arrow(room, "Forward", assets.Icon("arrow_next"), ArrowOffset);
-        return new CarouselParts(content, backward, forward, saveIndexString);
+        return new CarouselParts(content, backward, forward, saveIndexString, run);
     }
 
     /// <summary>A card: the picture (a designed image, or white), its backdrop, and a click that opens it.</summary>
@@ -104,13 +106,14 @@ public static class MainScenePickers
         return arrow;
     }
 
-    private sealed record CarouselParts(GameObject Content, GameObject Backward, GameObject Forward, string SaveIndexString)
+    private sealed record CarouselParts(GameObject Content, GameObject Backward, GameObject Forward, string SaveIndexString, PinxelRun Run)
     {
         /// <summary>Puts the picker on the content and wires the arrows and the items' clicks to it; returns the picker.</summary>
         public ScrollListManager Finish()
         {
             var picker = Content.AddComponent(new ScrollListManager
             {
+                Run = Run,
                 saveIndexString = SaveIndexString,
                 horizontalList = true,
                 useButtons = true,

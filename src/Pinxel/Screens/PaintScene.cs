@@ -24,8 +24,9 @@ public static class PaintScene
     /// <summary>The share of the screen's width and height the painting takes.</summary>
     public const float BoardShare = 0.8f;
 
-    public static void Build(Engine engine, AssetLibrary assets, OwnPagesOfRun ownPages)
+    public static void Build(Engine engine, PinxelRun run)
     {
+        var assets = run.Assets;
         var cameraObject = new GameObject(engine, "Main Camera");
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent(new Camera
@@ -42,9 +43,10 @@ public static class PaintScene
         board.AddComponent(new MeshRenderer { Material = new Material(PaintingShader.WithLineArt) });
         var manager = board.AddComponent(new PinxelManager
         {
+            Run = run,
             maskTexMaterial = new Material(PaintingShader.WithLineArt),
             // The built-in pages, then the child's own, as the colouring carousel lists them.
-            maskTexList = [.. assets.Pages, .. ownPages.Store(engine).Pages.Select(p => p.Art)],
+            maskTexList = [.. assets.Pages, .. run.OwnPages.Store(engine).Pages.Select(p => p.Art)],
             stickers = assets.Stickers.ToArray(),
         });
 
@@ -55,13 +57,14 @@ public static class PaintScene
         };
         PaintSceneToolbar.Build(engine, assets, manager);
         // With adverts off there is no banner's strip, and no advert to play in it.
-        if (PinxelSettings.Adverts) BuildAdvertSlot(engine);
+        if (run.Settings.Adverts) BuildAdvertSlot(engine);
         manager.savedCard = PaintSceneSavedCard.Build(engine, assets);
         manager.colourPanel = PaintSceneColours.Build(engine, assets, manager);
 
         // The sound player, for a run that opens the painting screen first; when the main menu made
         // one already, this copy removes itself.
-        MainScene.BuildSoundPlayer(engine, assets);
+        MainScene.BuildSoundPlayer(engine, run);
+        ButtonScript.ClickThrough(run, engine.Screens.Roots);
     }
 
     /// <summary>The banner's strip, where a rewarded video asked for here plays as a card while the child paints on.</summary>

@@ -31,13 +31,13 @@ public static class PaintSceneToolbar
     public const float MinTarget = 0.045f * 1920;
 
     /// <summary>The panels' unit of height: the bottom strip between the banner (if any) and the board.</summary>
-    public static float PanelHeight => BoardBottom - PinxelSettings.BannerRoom;
+    public static float PanelHeight(PinxelSettings settings) => BoardBottom - settings.BannerRoom;
 
     /// <summary>A sticker button's side: as tall as the tray allows, up to 140.</summary>
-    public static float StickerSize => MathF.Min(PanelHeight - 16, 140);
+    public static float StickerSize(PinxelSettings settings) => MathF.Min(PanelHeight(settings) - 16, 140);
 
     /// <summary>The side of the sticker tray's page arrows (their art fills about four fifths of it).</summary>
-    public static float StickerArrowSize => PanelHeight >= 150 ? 130 : 116;
+    public static float StickerArrowSize(PinxelSettings settings) => PanelHeight(settings) >= 150 ? 130 : 116;
 
     /// <summary>The tray's margin inside the bottom strip, left and right.</summary>
     private const float TrayInset = 16;
@@ -51,7 +51,8 @@ public static class PaintSceneToolbar
     public static void Build(Engine engine, AssetLibrary assets, PinxelManager manager)
     {
         var canvas = UiCanvas.Create(engine, "Toolbar");
-        float banner = PinxelSettings.BannerRoom, panelHeight = PanelHeight;
+        var settings = manager.Run.Settings;
+        float banner = settings.BannerRoom, panelHeight = PanelHeight(settings);
 
         // Themed backgrounds (the brush-size plate, below, is the theme's button back). The two strips reach down to the
         // window's edge, under the banner, so a run without a banner shows no bare corner; every
@@ -120,7 +121,7 @@ public static class PaintSceneToolbar
         float top = UiCanvas.ReferenceSize.Y - (2 * ToolCell + 3 * Gap);
         float rowHeight = (top - banner - Gap) / rows;
         // With the banner's strip free the buttons grow as far as their columns let them.
-        float size = MathF.Min(rowHeight - 8, PinxelSettings.Adverts ? ActionPitch - 19 : ActionPitch - 8);
+        float size = MathF.Min(rowHeight - 8, settings.Adverts ? ActionPitch - 19 : ActionPitch - 8);
         Vector2 Cell(int row, int column) => new((column - 1) * ActionPitch, top - rowHeight * (row + 0.5f));
         var bottom = new Vector2(0.5f, 0);
 
@@ -151,7 +152,7 @@ public static class PaintSceneToolbar
         manager.musicButtonController = Button(rightStrip.GameObject, "SoundButton", bottom, Cell(2, 2), size,
             [assets.Icon("sound_off"), assets.Icon("sound_on")], manager.OnMusicControllerButtonClicked);
         Button(rightStrip.GameObject, "HomeButton", bottom, Cell(3, 0), size, [assets.Icon("home")], manager.OnHomeButtonClicked);
-        if (PinxelSettings.HasStore)
+        if (settings.HasStore)
         {
             Button(rightStrip.GameObject, "RateButton", bottom, Cell(3, 1), size, [assets.Icon("rate")], manager.RateUsButton);
             Button(rightStrip.GameObject, "OtherAppsButton", bottom, Cell(3, 2), size, [assets.Icon("other_apps")], manager.OtherApps);
@@ -183,7 +184,7 @@ public static class PaintSceneToolbar
     {
         int n = assets.Swatches.Count;
         float cell = (BoardWidth - 2 * TrayInset) / n, side = cell - 4;
-        float below = MathF.Max(0, side - (PinxelManager.OtherAnchorMax - PinxelManager.OtherAnchorMin) * PanelHeight);
+        float below = MathF.Max(0, side - (PinxelManager.OtherAnchorMax - PinxelManager.OtherAnchorMin) * PanelHeight(manager.Run.Settings));
         for (int i = 0; i < n; i++)
         {
             var (name, colour) = assets.Swatches[i];
@@ -214,7 +215,8 @@ public static class PaintSceneToolbar
     /// </summary>
     private static void Stickers(GameObject canvas, RectTransform panel, AssetLibrary assets, PinxelManager manager)
     {
-        float size = StickerSize, arrow = StickerArrowSize, h = PanelHeight;
+        var settings = manager.Run.Settings;
+        float size = StickerSize(settings), arrow = StickerArrowSize(settings), h = PanelHeight(settings);
         int n = manager.stickers.Length;
         // The stickers' categories as the manifest lists them; stickers set otherwise are one category.
         var categories = assets.StickerCategories.Count == n ? StickerPages.Runs(assets.StickerCategories) : [(0, n)];

@@ -28,8 +28,6 @@ public sealed class ButtonScript : Component, IPointerDownHandler, IPointerUpHan
 
         public void RemoveListener(Action handler) => handlers.Remove(handler);
 
-        public void RemoveAllListeners() => handlers.Clear();
-
         /// <summary>Calls each handler in order; a handler added while it runs waits for the next click.</summary>
         public void Invoke()
         {
@@ -52,6 +50,23 @@ public sealed class ButtonScript : Component, IPointerDownHandler, IPointerUpHan
 
     /// <summary>Whether pressing shrinks the control.</summary>
     public bool useAnimationClick;
+
+    /// <summary>The run whose sound player clicks for this button; without one the button is silent.</summary>
+    public PinxelRun? Run { get; set; }
+
+    /// <summary>
+    /// Hands the run to every button under these objects, so each click sounds through the run's
+    /// sound player. A screen design calls it once its objects are built.
+    /// </summary>
+    public static void ClickThrough(PinxelRun run, IEnumerable<GameObject> roots)
+    {
+        foreach (var o in roots)
+        {
+            foreach (var c in o.Components)
+                if (c is ButtonScript button) button.Run = run;
+            ClickThrough(run, o.Children);
+        }
+    }
 
     private MyOwnEvent myOwnEvent = new();
     private float currentScale = 1f;
@@ -89,9 +104,9 @@ public sealed class ButtonScript : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>What a click does: the click sound, then the event (a key standing in for a click calls it).</summary>
     public void Press()
     {
-        // A screen started without the sound player (a test, a direct start of the painting
-        // screen) still gets its event; only the sound is missing.
-        if (MusicController.USE is { } player) player.PlaySound(player.clickSound);
+        // A button outside a run, or a run without the sound player (a test), still gets its
+        // event; only the sound is missing.
+        if (Run?.Music is { } player) player.PlaySound(player.clickSound);
         myOwnEvent.Invoke();
     }
 

@@ -1,5 +1,4 @@
 using Pinxel.Assets;
-using Pinxel.Canvas;
 using Pinxel.Picker;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
@@ -89,9 +88,13 @@ public sealed class HouseAdvertPages
     private bool readRemembered;
     private int? pendingPage;
 
-    public HouseAdvertPages(IReadOnlyList<PageArt> pages)
+    private readonly PinxelRun run;
+
+    /// <summary>Advertises these pages of the run, whose picture hand-over tells which page a painting screen opened on.</summary>
+    public HouseAdvertPages(IReadOnlyList<PageArt> pages, PinxelRun run)
     {
         this.pages = pages ?? throw new ArgumentNullException(nameof(pages));
+        this.run = run ?? throw new ArgumentNullException(nameof(run));
     }
 
     public int Count => pages.Count;
@@ -196,8 +199,8 @@ public sealed class HouseAdvertPages
         {
             seenLoads = engine.Screens.LoadCount;
             if (engine.Screens.ActiveName == ScreenNames.Paint
-                && PinxelManager.ID.StartsWith(Screens.MainScenePickers.ColoringList, StringComparison.Ordinal))
-                Opened(PinxelManager.maskTexIndex);
+                && run.PictureKey.StartsWith(Screens.MainScenePickers.ColoringList, StringComparison.Ordinal))
+                Opened(run.LineArtIndex);
         }
         if (pendingPage is int page && engine.Screens.ActiveName == ScreenNames.Main && !engine.Screens.HasPendingLoad)
         {
@@ -217,7 +220,7 @@ public sealed class HouseAdvertPages
             case ScreenNames.Main:
                 return OpenThroughPicker(engine, page);
             case ScreenNames.Paint:
-                if (engine.Screens.FindRoot("PaintingBoard")?.GetComponent<PinxelManager>() is not { } manager) return false;
+                if (engine.Screens.FindRoot("PaintingBoard")?.GetComponent<IGoesHome>() is not { } manager) return false;
                 // Home exactly as its button goes (the painting stored), then the page from the menu.
                 manager.OnHomeButtonClicked();
                 pendingPage = page;

@@ -72,12 +72,12 @@ public sealed partial class HouseAdverts : IAdvertService, IOverlay
     private Control pressedOn;
     private bool swallowPointer;
 
-    public HouseAdverts(AssetLibrary assets, ILog log)
+    public HouseAdverts(PinxelRun run, ILog log)
     {
-        ArgumentNullException.ThrowIfNull(assets);
+        ArgumentNullException.ThrowIfNull(run);
         this.log = log ?? throw new ArgumentNullException(nameof(log));
-        Pages = new HouseAdvertPages(assets.Pages);
-        font = assets.Font;
+        Pages = new HouseAdvertPages(run.Assets.Pages, run);
+        font = run.Assets.Font;
         if (Pages.Count == 0) log.Error("House adverts have no colouring pages to advertise; they are drawn without a picture.");
     }
 

@@ -32,6 +32,9 @@ public sealed class MainManager : Component
         public Sprite? onDisableSprite;
     }
 
+    /// <summary>The run whose sound player clicks for the menu.</summary>
+    public required PinxelRun Run { get; init; }
+
     /// <summary>The camera whose background follows the shown menu.</summary>
     public Camera cameraObj = null!;
 
@@ -76,6 +79,6 @@ public sealed class MainManager : Component
     /// <summary>Plays the click sound, for controls of the screen that have no click of their own.</summary>
     public void PlaySoundClick()
     {
-        if (MusicController.USE is { } player) player.PlaySound(player.clickSound);
+        if (Run.Music is { } player) player.PlaySound(player.clickSound);
     }
 }

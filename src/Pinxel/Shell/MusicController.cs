@@ -4,12 +4,12 @@ using Pinxel.Platform.Core;
 namespace Pinxel.Shell;
 
 /// <summary>
-/// The app's one sound player, reached everywhere through <see cref="USE"/>. The first one created
-/// survives screen changes; every later copy destroys its whole object at creation, so the clips
+/// The app's one sound player, reached everywhere through the run's <see cref="PinxelRun.Music"/>.
+/// The first one created survives screen changes; every later copy destroys its whole object at creation, so the clips
 /// stay those of the first. It plays one-shots through the audio source of its child object 0 (which
 /// may loop music of its own) and holds the sound setting: the engine's global volume, 1 or 0,
 /// stored under "MusicSetting".
-/// Lifecycle: the creation step claims <see cref="USE"/> (or destroys this copy), finds the source
+/// Lifecycle: the creation step claims the run's player (or destroys this copy), finds the source
 /// and applies the stored setting.
 /// </summary>
 public sealed class MusicController : Component
@@ -21,16 +21,13 @@ public sealed class MusicController : Component
     /// <summary>The camera shutter sound of the save flow.</summary>
     public AudioClip? cameraSound;
 
-    /// <summary>The live sound player; null until the first one is created.</summary>
-    public static MusicController? USE;
+    /// <summary>The run whose one sound player this is, or whose player is already another.</summary>
+    public required PinxelRun Run { get; init; }
 
     private AudioSource? soundSource;
 
     /// <summary>The audio source of child object 0; null when the design gave the player no such child.</summary>
     public AudioSource? SoundSource => soundSource;
-
-    /// <summary>Forgets the sound player (tests start each run afresh).</summary>
-    public static void ResetClassValues() => USE = null;
 
     /// <summary>
     /// Live: not destroyed, and of the running engine. A player left over from an engine that no
@@ -41,12 +38,12 @@ public sealed class MusicController : Component
 
     protected override void OnCreate()
     {
-        if (USE is { } first && first != this && first.IsLiveIn(Engine))
+        if (Run.Music is { } first && first != this && first.IsLiveIn(Engine))
         {
             GameObject.Destroy();
             return;
         }
-        USE = this;
+        Run.Music = this;
         if (GameObject.Parent == null) GameObject.KeepAlive();
         else Engine.Log.Error($"MusicController on '{GameObject.Name}' is not a root object; it cannot outlive its screen.");
         soundSource = GameObject.ChildCount > 0 ? GameObject.GetChild(0).GetComponent<AudioSource>() : null;

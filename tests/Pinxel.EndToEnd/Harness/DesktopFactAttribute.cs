@@ -7,9 +7,27 @@ namespace Pinxel.EndToEnd.Harness;
 /// </summary>
 public sealed class DesktopFactAttribute : FactAttribute
 {
+    private string? needs;
+
     public DesktopFactAttribute()
     {
         if (DisplayTools.Missing is { } reason && !DisplayTools.InCi) Skip = reason;
+    }
+
+    /// <summary>
+    /// A program the test drives besides the display tools (zenity, the desktop's file dialog):
+    /// where the machine lacks it the test is skipped with that reason, unless CI=true, where it
+    /// runs and fails on the missing program.
+    /// </summary>
+    public string? Needs
+    {
+        get => needs;
+        set
+        {
+            needs = value;
+            if (Skip == null && value != null && DisplayTools.Find(value) is null && !DisplayTools.InCi)
+                Skip = $"The test needs {value} on the PATH (apt-get install {value}); .ci/run installs it.";
+        }
     }
 }
 

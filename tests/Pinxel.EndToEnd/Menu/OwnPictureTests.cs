@@ -122,7 +122,7 @@ public class OwnPictureTests
         return settled;
     }
 
-    [DesktopFact]
+    [DesktopFact(Needs = "zenity")]
     public void The_adding_card_opens_the_desktop_file_dialog_and_the_photo_chosen_there_becomes_a_page()
     {
         // The carousel starts on the adding card, the last one after the built-in pages.

@@ -46,8 +46,8 @@ public class PathSafetyTests
     [Fact]
     public void A_name_longer_than_a_file_system_allows_is_refused()
     {
-        Assert.False(PathSafety.IsSafeName(new string('a', 256)));
-        Assert.True(PathSafety.IsSafeName(new string('a', 255)));
+        Assert.NotNull(PathSafety.ProblemWith(new string('a', 256)));
+        Assert.Null(PathSafety.ProblemWith(new string('a', 255)));
     }
 
     [Fact]

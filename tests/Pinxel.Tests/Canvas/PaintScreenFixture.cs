@@ -11,7 +11,7 @@ namespace Pinxel.Tests.Canvas;
 /// <summary>
 /// A headless run whose painting screen is the app's own design on the baked assets (board,
 /// controller and toolbar), and whose main menu is empty; the build order is the app's unless a
-/// test gives another. Class-wide values are reset for each fixture.
+/// test gives another. Each fixture has a run of its own.
 /// </summary>
 internal sealed class PaintScreenFixture
 {
@@ -20,14 +20,15 @@ internal sealed class PaintScreenFixture
 
     public PaintScreenFixture(MemoryPreferenceStore? store = null, params string[] order)
     {
-        ClassValues.Reset();
         Store = store ?? new MemoryPreferenceStore();
         var screens = new ScreenRegistry();
         foreach (var name in order.Length == 0 ? [ScreenNames.Main, ScreenNames.Paint] : order)
-            screens.Add(name, name == ScreenNames.Paint ? BuildPaintScreen : BuildEmptyScreen);
+            screens.Add(name, name == ScreenNames.Paint ? engine => Pinxel.Screens.PaintScene.Build(engine, Run) : BuildEmptyScreen);
         Host = new HeadlessHost(screens, preferences: Store, log: Log, app: App);
     }
 
+    /// <summary>The run's state the painting screen is built over.</summary>
+    public PinxelRun Run { get; } = new(BakedAssets.Library);
     public MemoryPreferenceStore Store { get; }
     public RecordingLog Log { get; } = new();
     public HeadlessAppServices App { get; } = new() { Identifier = PinxelApp.Identity.Identifier };
@@ -40,7 +41,7 @@ internal sealed class PaintScreenFixture
     /// <summary>Opens the painting screen under a picture key and gives it a painting of its own.</summary>
     public PinxelManager OpenPainting(string id, byte seed = 7)
     {
-        PinxelManager.ID = id;
+        Run.PictureKey = id;
         Host.Start(ScreenNames.Paint);
         var manager = Manager;
         manager.Painting.Open(Pattern(seed));
@@ -60,8 +61,6 @@ internal sealed class PaintScreenFixture
         Store.Committed.TryGetValue(key, out var v) ? Convert.FromBase64String(v.TextValue!) : null;
 
     private static void BuildEmptyScreen(Engine engine) => AddCamera(engine);
-
-    private static void BuildPaintScreen(Engine engine) => Pinxel.Screens.PaintScene.Build(engine, AssetLibrary.Load(), new Pinxel.OwnPages.OwnPagesOfRun());
 
     private static void AddCamera(Engine engine)
     {

@@ -157,8 +157,8 @@ public sealed class PinxelManagerExitsTests
     {
         var f = new PaintScreenFixture();
         var manager = f.OpenPainting("ColoringList0");
-        PinxelSettings.StoreAddress = store;
-        PinxelSettings.DeveloperId = developer;
+        manager.Run.Settings.StoreAddress = store;
+        manager.Run.Settings.DeveloperId = developer;
 
         if (rate) manager.RateUsButton();
         else manager.OtherApps();

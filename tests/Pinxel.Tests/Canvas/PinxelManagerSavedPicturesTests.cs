@@ -88,7 +88,7 @@ public sealed class PinxelManagerSavedPicturesTests
         // A controller whose creation failed before it built its canvas: there is no camera to lay the board's quad out for.
         f.Engine.MainCamera!.GameObject.Destroy();
         f.Host.Step();
-        var unbuilt = new PinxelManager();
+        var unbuilt = new PinxelManager { Run = manager.Run };
         Assert.Throws<InvalidOperationException>(() => new GameObject(f.Engine, PinxelManager.BoardName).AddComponent(unbuilt));
 
         unbuilt.SaveImage("ColoringList1");

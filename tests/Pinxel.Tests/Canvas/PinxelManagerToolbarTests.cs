@@ -241,17 +241,17 @@ public class PinxelManagerToolbarTests
     {
         var s = new PaintScreen();
         int Videos() => s.Devices.Adverts.Calls.Count(c => c == "ShowRewardedVideo");
-        var seen = new List<(int Count, int Videos)> { (countChangeScene, Videos()) };
+        var seen = new List<(int Count, int Videos)> { (s.Run.ToolPresses, Videos()) };
         s.Click("MarkerButton");
-        seen.Add((countChangeScene, Videos()));
+        seen.Add((s.Run.ToolPresses, Videos()));
         s.Click("MarkerButton");
-        seen.Add((countChangeScene, Videos()));
+        seen.Add((s.Run.ToolPresses, Videos()));
         s.Host.Engine.Screens.Load(ScreenNames.Paint);
         s.Host.Step();
-        seen.Add((countChangeScene, Videos()));
+        seen.Add((s.Run.ToolPresses, Videos()));
         s.Host.Engine.Screens.Load(ScreenNames.Paint);
         s.Host.Step();
-        seen.Add((countChangeScene, Videos()));
+        seen.Add((s.Run.ToolPresses, Videos()));
         Assert.Equal([(1, 0), (0, 1), (1, 1), (0, 2), (1, 2)], seen);
 
         s.Devices.Adverts.CompleteRewarded(false, "House");
@@ -263,7 +263,7 @@ public class PinxelManagerToolbarTests
     {
         var s = new PaintScreen();
         var m = s.Manager;
-        Assert.NotNull(MusicController.USE);
+        Assert.NotNull(s.Run.Music);
         s.Click("SoundButton");
         Assert.Equal((0f, m.musicButtonController.sprites[0]), (s.Host.Engine.Audio.Volume, m.musicButtonController.image.Sprite));
         s.Click("SoundButton");

@@ -8,7 +8,7 @@ using Pinxel.Platform.Services;
 using Pinxel.Platform.Services.Recording;
 using Pinxel.Platform.Storage;
 using StbImageSharp;
-using static Pinxel.Canvas.VarneskAndroidRuntimePermissions;
+using static Pinxel.Platform.Services.VarneskAndroidRuntimePermissions;
 
 namespace Pinxel.Tests.Canvas;
 
@@ -22,7 +22,7 @@ public class ScreenshotManagerTests
         RuntimePlatform platform = RuntimePlatform.LinuxDesktop)
     {
         var s = new PaintScreen(devices: devices, store: store, app: new HeadlessAppServices(platform: platform));
-        ScreenshotManager.LocalNow = () => March7;
+        s.Run.Screenshots.LocalNow = () => March7;
         s.Tap(300, 300);
         return s;
     }
@@ -30,7 +30,7 @@ public class ScreenshotManagerTests
     private static HeadlessAppServices App(PaintScreen s) => (HeadlessAppServices)s.Host.App;
 
     private static bool CameraSounded(PaintScreen s) =>
-        s.Host.Audio.OneShots.Any(o => o.Clip == Pinxel.Shell.MusicController.USE!.cameraSound);
+        s.Host.Audio.OneShots.Any(o => o.Clip == s.Run.Music!.cameraSound);
 
     /// <summary>Presses the camera button and runs the frames of the capture and the delivery.</summary>
     private static void Save(PaintScreen s)
@@ -131,7 +131,7 @@ public class ScreenshotManagerTests
         Save(s);
         s.Host.Engine.Shutdown();
         var restarted = Painted(store: MemoryPreferenceStore.WithSaved(store.Committed));
-        ScreenshotManager.LocalNow = () => March7.AddDays(1);
+        restarted.Run.Screenshots.LocalNow = () => March7.AddDays(1);
         Save(restarted);
         Assert.Equal(["MyPicture_1_07-03-24.jpg", "MyPicture_2_07-03-24.jpg"], Directory.GetFiles(App(s).PersistentDataPath).Select(Path.GetFileName).Order());
         Assert.True(File.Exists(Path.Combine(App(restarted).PersistentDataPath, "MyPicture_3_08-03-24.jpg")));
@@ -233,8 +233,8 @@ public class ScreenshotManagerTests
     {
         var s = Painted();
         int count = 0;
-        ScreenshotManager.ScreenshotFinishedSaving += () => count++;
-        s.Manager.StartRoutine(ScreenshotManager.SaveForPaint("Other", "Album", callback));
+        s.Run.Screenshots.ScreenshotFinishedSaving += () => count++;
+        s.Manager.StartRoutine(s.Run.Screenshots.SaveForPaint(s.Host.Engine, "Other", "Album", callback));
         s.Host.Step(2);
         Assert.Equal(raised, count);
         Assert.True(File.Exists(Path.Combine(App(s).PersistentDataPath, "Other_1_07-03-24.jpg")));

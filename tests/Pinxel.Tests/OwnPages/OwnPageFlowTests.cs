@@ -86,7 +86,7 @@ public sealed class OwnPageFlowTests : IDisposable
         host.Tap(host.CentreOf(card));
         host.StepSeconds(0.3);
         var board = host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!;
-        Assert.Equal((BuiltIn, "OwnPageList1"), (PinxelManager.maskTexIndex, PinxelManager.ID));
+        Assert.Equal((BuiltIn, "OwnPageList1"), (board.maskTexIndex, board.ID));
         Assert.True(board.Painting.UseLockArea);
         Assert.Equal(LineArtMaker.Make(Pictures.Png(Pictures.Drawing(640, 360))).Pixels, board.Painting.LineArt);
 

@@ -136,7 +136,7 @@ public class PageOrderKeysTests
     [Fact]
     public void In_the_app_an_old_painting_moves_to_its_page_and_a_new_one_is_stored_with_the_order_it_stands_for()
     {
-        var names = AssetLibrary.Load().PageNames;
+        var names = BakedAssets.Library.PageNames;
         var log = new RecordingLog();
         var store = new MemoryPreferenceStore(log);
         store.SetString("ColoringList1", "pets painting");

@@ -26,13 +26,12 @@ public sealed record PickerDesign
 
 /// <summary>
 /// A headless run whose main menu holds one picker built from a <see cref="PickerDesign"/> (with
-/// arrows), and whose painting screen is empty. Class-wide values are reset for each fixture.
+/// arrows), and whose painting screen is empty. Each fixture has a run of its own.
 /// </summary>
 internal sealed class PickerFixture
 {
     public PickerFixture(PickerDesign? design = null, MemoryPreferenceStore? store = null)
     {
-        ClassValues.Reset();
         Design = design ?? new PickerDesign();
         Store = store ?? new MemoryPreferenceStore();
         var screens = new ScreenRegistry()
@@ -43,6 +42,9 @@ internal sealed class PickerFixture
     }
 
     public PickerDesign Design { get; }
+
+    /// <summary>The run's state the picker hands its choice to.</summary>
+    public PinxelRun Run { get; } = new(BakedAssets.Library);
     public MemoryPreferenceStore Store { get; }
     public RecordingLog Log { get; } = new();
     public HeadlessHost Host { get; }
@@ -93,6 +95,7 @@ internal sealed class PickerFixture
         View.Content = content.Rect;
         Picker = content.AddComponent(new ScrollListManager
         {
+            Run = Run,
             horizontalList = Design.Horizontal,
             useButtons = Design.UseButtons,
             saveIndexString = Design.SaveIndexString,

@@ -102,7 +102,7 @@ public sealed class ScrollListManagerWaitingTests
         Give(f, "Right");
         f.Host.StepSeconds(1);
 
-        Assert.Equal(("ColoringList2", ScreenNames.Paint), (PinxelManager.ID, f.Engine.Screens.ActiveName));
+        Assert.Equal(("ColoringList2", ScreenNames.Paint), (f.Run.PictureKey, f.Engine.Screens.ActiveName));
         Assert.Equal(2, f.Store.GetInt("ColoringList", -1));
     }
 

@@ -8,19 +8,21 @@ using Pinxel.Platform.Storage;
 namespace Pinxel.Tests.Reliability;
 
 /// <summary>
-/// The app's own screens over the baked assets on a headless host, with every class-wide value
-/// reset first. Failures inside a step are rethrown, so a test sees them where they happen.
+/// The app's own screens over the baked assets on a headless host, over a run of its own.
+/// Failures inside a step are rethrown, so a test sees them where they happen.
 /// </summary>
 internal sealed class AppSession
 {
     public AppSession(IPreferenceStore? store = null, ILog? log = null)
     {
-        ClassValues.Reset();
         Store = store ?? new MemoryPreferenceStore();
         Log = log ?? new RecordingLog();
-        Host = new HeadlessHost(PinxelApp.Screens(AssetLibrary.Load()), preferences: Store, log: Log, app: App);
+        Run = new PinxelRun(BakedAssets.Library);
+        Host = new HeadlessHost(PinxelApp.Screens(Run), preferences: Store, log: Log, app: App);
     }
 
+    /// <summary>The run's state both screens are built over.</summary>
+    public PinxelRun Run { get; }
     public IPreferenceStore Store { get; }
     public ILog Log { get; }
     public HeadlessAppServices App { get; } = new() { Identifier = PinxelApp.Identity.Identifier };
@@ -36,8 +38,8 @@ internal sealed class AppSession
     /// <summary>Opens the painting screen on a picture key and a line-art page (-1: blank), as the picker hands them over.</summary>
     public AppSession ShowPainting(string key, int page, int frames = 5)
     {
-        PinxelManager.ID = key;
-        PinxelManager.maskTexIndex = page;
+        Run.PictureKey = key;
+        Run.LineArtIndex = page;
         return Show(ScreenNames.Paint, frames);
     }
 

@@ -34,7 +34,7 @@ public sealed class BadStoredValueTests
         [PageOrderKeys.OrderKey] = PreferenceValue.Of(PageOrder),
     };
 
-    private static readonly string PageOrder = string.Join(',', Pinxel.Assets.AssetLibrary.Load().PageNames);
+    private static readonly string PageOrder = string.Join(',', BakedAssets.Library.PageNames);
 
     /// <summary>What is damaged, the key, the damaged value, the screen that reads it, and what is stored there afterwards (null: the damaged value, untouched).</summary>
     public static TheoryData<string, string, PreferenceValue, string, PreferenceValue?> Cases => new()
@@ -132,9 +132,9 @@ public sealed class BadStoredValueTests
         var log = new RecordingLog();
         var store = MemoryPreferenceStore.WithSaved(values, log);
         var session = new AppSession(store, log).ShowMain();
-        ScreenshotManager.LocalNow = () => new DateTime(2026, 12, 23, 1, 0, 0);
+        session.Run.Screenshots.LocalNow = () => new DateTime(2026, 12, 23, 1, 0, 0);
 
-        session.Engine.Routines.Start(session.Engine.Screens.Roots[0], ScreenshotManager.SaveForPaint("MyPicture", "Pinxel", false));
+        session.Engine.Routines.Start(session.Engine.Screens.Roots[0], session.Run.Screenshots.SaveForPaint(session.Engine, "MyPicture", "Pinxel", false));
         session.Host.Step(5);
 
         Assert.True(File.Exists(Path.Combine(session.App.PersistentDataPath, "MyPicture_1_23-12-26.jpg")));

@@ -63,7 +63,7 @@ public sealed class DamagedStoreTests : IDisposable
         using (var store = new SqlitePreferenceStore(FilePath, log))
         {
             var session = new AppSession(store, log);
-            PinxelApp.Prepare(session.Engine, Pinxel.Assets.AssetLibrary.Load());
+            PinxelApp.Prepare(session.Engine, session.Run);
             session.ShowMain();
             session.WaitForCardPictures();
             foreach (string picture in new[] { "ColoringList0", "ColoringList1" })

@@ -104,7 +104,7 @@ public sealed class InputFuzzTests
     {
         int players = session.Engine.Screens.Roots.Count(r => !r.IsDestroyed && r.GetComponent<MusicController>() is not null);
         Assert.True(players == 1, $"{context}: {players} sound players");
-        Assert.True(MusicController.USE is { } use && !use.GameObject.IsDestroyed, $"{context}: the sound player is gone");
+        Assert.True(session.Run.Music is { } use && !use.GameObject.IsDestroyed, $"{context}: the sound player is gone");
 
         if (session.Manager is not { } m) return;
         var p = m.Painting;

@@ -11,8 +11,10 @@ namespace Pinxel.Tests.Reliability;
 /// tool, undo, redo, clear, save a picture file, go home, look at the menu, open the next. Each time
 /// the main menu is back, the live textures (and those the renderer holds) are exactly what they
 /// were after the first round, and the managed memory after a full collection is within a few
-/// megabytes of it: a visit to the painting screen leaves nothing behind.
+/// megabytes of it: a visit to the painting screen leaves nothing behind. The memory is the whole
+/// process's, so these tests run alone.
 /// </summary>
+[Collection(RunsAlone.Name)]
 public sealed class LongRunTests(ITestOutputHelper output)
 {
     private const double SessionSeconds = 30 * 60;
@@ -31,7 +33,7 @@ public sealed class LongRunTests(ITestOutputHelper output)
     {
         get
         {
-            var assets = Pinxel.Assets.AssetLibrary.Load();
+            var assets = BakedAssets.Library;
             return assets.Pages.Count + assets.Stickers.Count + 200;
         }
     }

@@ -72,7 +72,7 @@ public sealed class PaintingNeverLostTests
 
         var nextLog = new RecordingLog();
         var next = new AppSession(store.Reopen(nextLog), nextLog);
-        PinxelApp.Prepare(next.Engine, Pinxel.Assets.AssetLibrary.Load());
+        PinxelApp.Prepare(next.Engine, next.Run);
         var stored = (MemoryPreferenceStore)next.Store;
         Assert.Equal(painted, Convert.FromBase64String(stored.Committed[Picture].TextValue!));
         Assert.False(PaintingRecovery.HasRecord(stored));
@@ -120,7 +120,7 @@ public sealed class PaintingNeverLostTests
         var log = new RecordingLog();
         var store = new MemoryPreferenceStore(log);
         var session = new AppSession(store, log);
-        var notice = new SaveNotice(Pinxel.Assets.AssetLibrary.Load().Font);
+        var notice = new SaveNotice(BakedAssets.Library.Font);
         notice.Attach(session.Engine);
         session.ShowPainting(Picture, 3);
         Assert.Null(notice.Text);

@@ -23,7 +23,7 @@ public sealed class PictureFileTests : IDisposable
     {
         var store = new MemoryPreferenceStore();
         var session = new AppSession(store).ShowMain();
-        ScreenshotManager.LocalNow = () => Day;
+        session.Run.Screenshots.LocalNow = () => Day;
         string folder = session.App.PersistentDataPath;
         string first = Path.Combine(folder, "MyPicture_1_24-12-26.jpg");
         byte[] old = PlantedName.Plant(planted, first, outside);
@@ -44,8 +44,8 @@ public sealed class PictureFileTests : IDisposable
     {
         var store = new MemoryPreferenceStore();
         var session = new AppSession(store).ShowMain();
-        ScreenshotManager.LocalNow = () => Day;
-        var routine = ScreenshotManager.SaveForPaint("MyPicture", "Pinxel", false);
+        session.Run.Screenshots.LocalNow = () => Day;
+        var routine = session.Run.Screenshots.SaveForPaint(session.Engine, "MyPicture", "Pinxel", false);
 
         routine.MoveNext();
 
@@ -58,7 +58,7 @@ public sealed class PictureFileTests : IDisposable
     {
         var log = new RecordingLog();
         var session = new AppSession(new MemoryPreferenceStore(log), log).ShowMain();
-        ScreenshotManager.LocalNow = () => Day;
+        session.Run.Screenshots.LocalNow = () => Day;
         Directory.Delete(session.App.PersistentDataPath, recursive: true);
 
         Capture(session);
@@ -69,7 +69,7 @@ public sealed class PictureFileTests : IDisposable
 
     private static void Capture(AppSession session)
     {
-        session.Engine.Routines.Start(session.Engine.Screens.Roots[0], ScreenshotManager.SaveForPaint("MyPicture", "Pinxel", false));
+        session.Engine.Routines.Start(session.Engine.Screens.Roots[0], session.Run.Screenshots.SaveForPaint(session.Engine, "MyPicture", "Pinxel", false));
         session.Host.Step(5);
     }
 

@@ -19,8 +19,10 @@ namespace Pinxel.Tests.Reliability;
 /// host rethrows them), the memory stays bounded, and every painting that was readable is still
 /// in the store afterwards (under its key, or moved with its page, or replaced by a readable
 /// recovery record of its key). The run is seeded: PINXEL_STORE_FUZZ_SEED replays one, and
-/// PINXEL_STORE_FUZZ_STORES sets how many stores (a few in CI; the long form is 10,000).
+/// PINXEL_STORE_FUZZ_STORES sets how many stores (a few in CI; the long form is 10,000). The
+/// memory bound is the whole process's, so the fuzz runs alone.
 /// </summary>
+[Collection(RunsAlone.Name)]
 public sealed class StoreFuzzTests(ITestOutputHelper output)
 {
     private const int PixelBytes = PaintingSize.Width * PaintingSize.Height * 4;
@@ -95,7 +97,7 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
     {
         using var store = new SqlitePreferenceStore(path, log);
         var session = new AppSession(store, log);
-        PinxelApp.Prepare(session.Engine, Pinxel.Assets.AssetLibrary.Load());
+        PinxelApp.Prepare(session.Engine, session.Run);
         session.ShowMain(frames: 2);
         session.WaitForCardPictures();
         foreach (string key in rows.Select(r => r.Key).Where(PictureKeys.Contains).Distinct())

@@ -71,7 +71,8 @@ public sealed class MainSceneTests
         host.StepSeconds(0.3);
 
         Assert.Equal(ScreenNames.Paint, host.Engine.Screens.ActiveName);
-        Assert.Equal((maskTexIndex, id), (PinxelManager.maskTexIndex, PinxelManager.ID));
+        var board = host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!;
+        Assert.Equal((maskTexIndex, id), (board.maskTexIndex, board.ID));
     }
 
     [Fact]

@@ -10,9 +10,10 @@ public sealed class PaintSceneTests
     [Fact]
     public void A_page_is_drawn_from_its_copy_at_twice_the_size_while_the_fills_read_the_page_and_both_go_with_the_screen()
     {
-        var host = ShellFixture.App();
-        PinxelApp.ChoosePicture(0);
-        PinxelManager.ID = "ColoringList0";
+        var run = ShellFixture.Run();
+        var host = ShellFixture.App(run: run);
+        PinxelApp.ChoosePicture(run, 0);
+        run.PictureKey = "ColoringList0";
         host.Engine.Screens.Load(ScreenNames.Paint);
         host.Step(2);
         var manager = host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!;

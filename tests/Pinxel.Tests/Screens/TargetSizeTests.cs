@@ -184,7 +184,9 @@ public sealed class TargetSizeTests(ITestOutputHelper output)
     {
         var store = new MemoryPreferenceStore();
         store.Seed(MainManager.MenuKey, PreferenceValue.Of(paintingMenu ? 1 : 0));
-        var host = ShellFixture.App(store, beforeStart: _ => PinxelSettings.Adverts = adverts);
+        var run = ShellFixture.Run();
+        run.Settings.Adverts = adverts;
+        var host = ShellFixture.App(store, run: run);
         host.StepSeconds(1);
         return host;
     }

@@ -26,18 +26,19 @@ public sealed class AdsInitializeTests
         }
     }
 
-    private static (Journal Journal, Engine Engine) StartScreen()
+    private static (Journal Journal, Engine Engine, PinxelRun Run) StartScreen()
     {
         var journal = new Journal();
         var devices = ShellFixture.Devices().Services with { Adverts = journal };
+        var run = ShellFixture.Run();
         var host = ShellFixture.Host(engine => new GameObject(engine, "AdsInitialize").AddComponent<AdsInitialize>(), log: journal, devices: devices);
-        return (journal, host.Engine);
+        return (journal, host.Engine, run);
     }
 
     [Fact]
     public void The_start_up_screen_starts_the_package_then_asks_for_a_bottom_adaptive_banner()
     {
-        var (journal, _) = StartScreen();
+        var (journal, _, _) = StartScreen();
 
         Assert.Equal(["advert: initialise", "advert: banner Bottom Adaptive"], journal.Entries.Where(e => e.StartsWith("advert:")));
     }
@@ -45,10 +46,10 @@ public sealed class AdsInitializeTests
     [Fact]
     public void Ten_openings_log_their_count_and_ask_for_a_rewarded_video_on_the_third_and_an_interstitial_on_the_fifth_of_each_five()
     {
-        var (journal, _) = StartScreen();
+        var (journal, engine, run) = StartScreen();
         journal.Entries.Clear();
 
-        for (int opening = 1; opening <= 10; opening++) AdsInitialize.ShowAutoInterstitial();
+        for (int opening = 1; opening <= 10; opening++) AdsInitialize.ShowAutoInterstitial(engine, run);
 
         string[] expected =
         [
@@ -58,7 +59,7 @@ public sealed class AdsInitializeTests
             "countChangeScene : 4", "countChangeScene : 5", "advert: interstitial",
         ];
         Assert.Equal(expected, journal.Entries);
-        Assert.Equal(0, AdsInitialize.countChangeScene);
+        Assert.Equal(0, run.PictureOpenings);
     }
 
     [Theory]
@@ -67,8 +68,8 @@ public sealed class AdsInitializeTests
     [InlineData(true, "", "Closed rewarded from:  -> Completed True")]
     public void The_rewarded_videos_handler_logs_one_line_naming_the_advertiser_and_the_outcome(bool completed, string advertiser, string line)
     {
-        var (journal, _) = StartScreen();
-        for (int opening = 1; opening <= 3; opening++) AdsInitialize.ShowAutoInterstitial();
+        var (journal, engine, run) = StartScreen();
+        for (int opening = 1; opening <= 3; opening++) AdsInitialize.ShowAutoInterstitial(engine, run);
         journal.Entries.Clear();
 
         Assert.Single(journal.Rewarded)(completed, advertiser);

@@ -12,15 +12,16 @@ public sealed class ButtonScriptTests
     {
         public Screen(bool useAnimationClick, Vector3 scale)
         {
+            var run = ShellFixture.Run();
             Host = ShellFixture.Host(engine =>
             {
-                ShellFixture.SoundPlayer(engine, ShellFixture.Clip("click"));
+                ShellFixture.SoundPlayer(engine, run, ShellFixture.Clip("click"));
                 var canvas = UiCanvas.Create(engine, "Canvas");
                 var o = GameObject.CreateUi("Button", canvas);
                 o.Rect!.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
                 o.Transform.LocalScale = scale;
                 o.AddComponent<UiImage>();
-                Button = o.AddComponent<ButtonScript>();
+                Button = o.AddComponent(new ButtonScript { Run = run });
                 Button.useAnimationClick = useAnimationClick;
                 Button.onMyOwnEvent.AddListener(() => Clicks++);
             });

@@ -13,7 +13,7 @@ public sealed class HouseAdvertPagesTests
     [Fact]
     public void The_adverts_take_their_pages_in_turn_and_skip_the_four_opened_last()
     {
-        var pages = new HouseAdvertPages(ShellFixture.Assets.Pages.Take(12).ToList());
+        var pages = new HouseAdvertPages(ShellFixture.Assets.Pages.Take(12).ToList(), ShellFixture.Run());
         Assert.Equal(12, pages.Count);
         foreach (int opened in new[] { 5, 0, 1, 2, 3 }) pages.Opened(opened);
 
@@ -28,7 +28,7 @@ public sealed class HouseAdvertPagesTests
     public void With_one_other_page_the_adverts_always_show_it_and_the_page_names_give_the_headlines()
     {
         var all = ShellFixture.Assets.Pages;
-        var pages = new HouseAdvertPages([all[0], all.Single(p => p.Name == "dinosaur")]);
+        var pages = new HouseAdvertPages([all[0], all.Single(p => p.Name == "dinosaur")], ShellFixture.Run());
         pages.Opened(1);
 
         Assert.Equal([0, 0, 0], new[] { pages.Choose(), pages.Choose(), pages.Choose() });
@@ -39,7 +39,7 @@ public sealed class HouseAdvertPagesTests
     [Fact]
     public void Every_page_has_a_headline_of_its_own_written_as_a_sentence()
     {
-        var pages = new HouseAdvertPages(ShellFixture.Assets.Pages);
+        var pages = new HouseAdvertPages(ShellFixture.Assets.Pages, ShellFixture.Run());
         var headlines = Enumerable.Range(0, pages.Count).Select(pages.Headline).ToList();
 
         Assert.DoesNotContain(HouseAdvertPages.NewPageHeadline, headlines);
@@ -53,7 +53,7 @@ public sealed class HouseAdvertPagesTests
     public void A_page_shown_small_waits_on_disk_and_a_full_advert_gets_it_back_unchanged()
     {
         var page = ShellFixture.Assets.Pages[0];
-        var pages = new HouseAdvertPages([page]);
+        var pages = new HouseAdvertPages([page], ShellFixture.Run());
         var expected = page.DecodePixels().Pixels;
 
         var banner = pages.Art(0, 100);
@@ -72,11 +72,12 @@ public sealed class HouseAdvertPagesTests
     {
         public App()
         {
-            Adverts = new HouseAdverts(ShellFixture.Assets, Log);
-            Host = ShellFixture.App(Store, Log, Devices.Services with { Adverts = Adverts }, h => Adverts.Attach(h.Engine));
+            Adverts = new HouseAdverts(Run, Log);
+            Host = ShellFixture.App(Store, Log, Devices.Services with { Adverts = Adverts }, h => Adverts.Attach(h.Engine), Run);
             Host.Step();
         }
 
+        public PinxelRun Run { get; } = ShellFixture.Run();
         public RecordingLog Log { get; } = new();
         public Platform.Storage.MemoryPreferenceStore Store { get; } = new();
         public RecordingDevices Devices { get; } = new();
@@ -96,11 +97,11 @@ public sealed class HouseAdvertPagesTests
 
         app.Press(Control.BannerPlay);
 
-        Assert.Equal(1, AdsInitialize.countChangeScene);
+        Assert.Equal(1, app.Run.PictureOpenings);
         Assert.Contains("countChangeScene : 1", app.Log.Infos);
         Assert.Contains($"An advert's Play! opens page {page} ({ShellFixture.Assets.Pages[page].Name}).", app.Log.Infos);
-        Assert.Equal("ColoringList" + page, PinxelManager.ID);
-        Assert.Equal(page, PinxelManager.maskTexIndex);
+        Assert.Equal("ColoringList" + page, app.Run.PictureKey);
+        Assert.Equal(page, app.Run.LineArtIndex);
         Assert.Equal(page, app.Store.GetInt("ColoringList", -1));
         app.Host.StepSeconds(0.3);
         Assert.Equal(ScreenNames.Paint, app.Screen);
@@ -125,8 +126,8 @@ public sealed class HouseAdvertPagesTests
         app.Host.StepSeconds(0.3);
 
         Assert.Equal(ScreenNames.Paint, app.Screen);
-        Assert.Equal("ColoringList" + page, PinxelManager.ID);
-        Assert.Equal(page, PinxelManager.maskTexIndex);
+        Assert.Equal("ColoringList" + page, app.Run.PictureKey);
+        Assert.Equal(page, app.Run.LineArtIndex);
         Assert.Equal(["countChangeScene : 1", "countChangeScene : 2"], app.Log.Infos.Where(l => l.StartsWith("countChangeScene", StringComparison.Ordinal)));
     }
 
@@ -153,7 +154,7 @@ public sealed class HouseAdvertPagesTests
         Assert.Equal(HouseAdverts.FullWindowKind.None, app.Adverts.Showing);
         Assert.Contains("Closed rewarded from: Pinxel -> Completed False", app.Log.Infos);
         Assert.Equal(ScreenNames.Paint, app.Screen);
-        Assert.Equal("ColoringList" + page, PinxelManager.ID);
+        Assert.Equal("ColoringList" + page, app.Run.PictureKey);
     }
 
     [Fact]

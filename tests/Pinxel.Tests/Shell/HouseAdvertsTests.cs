@@ -23,7 +23,7 @@ public sealed class HouseAdvertsTests
                 button.AddComponent<UiImage>();
                 button.AddComponent<ButtonScript>().onMyOwnEvent.AddListener(() => Clicks++);
             }, log: Log);
-            Adverts = new HouseAdverts(ShellFixture.Assets, Log);
+            Adverts = new HouseAdverts(ShellFixture.Run(), Log);
             Adverts.Attach(Host.Engine);
             Adverts.Initialize();
             Host.Step();

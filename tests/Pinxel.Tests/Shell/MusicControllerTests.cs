@@ -11,14 +11,15 @@ public sealed class MusicControllerTests
         var firstClick = ShellFixture.Clip("first click");
         var secondClick = ShellFixture.Clip("second click");
         int builds = 0;
-        var host = ShellFixture.Host(engine => ShellFixture.SoundPlayer(engine, ++builds == 1 ? firstClick : secondClick));
-        var first = MusicController.USE!;
+        var run = ShellFixture.Run();
+        var host = ShellFixture.Host(engine => ShellFixture.SoundPlayer(engine, run, ++builds == 1 ? firstClick : secondClick));
+        var first = run.Music!;
 
         host.Engine.Screens.Load("Test");
         host.Step(2);
 
         Assert.Equal(2, builds);
-        Assert.Same(first, MusicController.USE);
+        Assert.Same(first, run.Music);
         Assert.Single(host.Engine.Screens.Roots, r => r.Name == "MusicController");
         first.PlaySound(first.clickSound);
         Assert.Equal("first click", host.Audio.OneShots.Single().Clip.Name);
@@ -39,13 +40,14 @@ public sealed class MusicControllerTests
     {
         var store = new MemoryPreferenceStore();
         if (stored is { } s) store.Seed(MusicController.SettingKey, PreferenceValue.Of(s));
-        var host = ShellFixture.Host(engine => ShellFixture.SoundPlayer(engine), store);
+        var run = ShellFixture.Run();
+        var host = ShellFixture.Host(engine => ShellFixture.SoundPlayer(engine, run), store);
         Assert.Equal(stored ?? 1, host.Engine.Audio.Volume);
         if (!float.IsNaN(forcedVolume)) host.Engine.Audio.Volume = forcedVolume;
 
         for (int i = 0; i < volumes.Length; i++)
         {
-            MusicController.USE!.ChangeMusicSetting();
+            run.Music!.ChangeMusicSetting();
             Assert.Equal(volumes[i], host.Engine.Audio.Volume);
             Assert.True(store.IsSaved(MusicController.SettingKey));
             Assert.Equal(values[i], store.GetInt(MusicController.SettingKey, -1));

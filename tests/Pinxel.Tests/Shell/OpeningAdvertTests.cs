@@ -1,4 +1,3 @@
-using Pinxel.Assets;
 using Pinxel.Canvas;
 using Pinxel.Picker;
 using Pinxel.Platform.App;
@@ -13,21 +12,20 @@ namespace Pinxel.Tests.Shell;
 /// <summary>A full-window advert that comes with a picture opening, over the app's own screens.</summary>
 public sealed class OpeningAdvertTests
 {
-    private static readonly Lazy<AssetLibrary> Assets = new(() => AssetLibrary.Load());
-
     /// <summary>The whole app with the house adverts, on the main menu.</summary>
     private sealed class Run
     {
         public Run()
         {
-            ClassValues.Reset();
-            Adverts = new HouseAdverts(Assets.Value, Log);
-            Host = new HeadlessHost(PinxelApp.Screens(Assets.Value), log: Log, devices: new RecordingDevices().Services with { Adverts = Adverts });
+            Adverts = new HouseAdverts(State, Log);
+            Host = new HeadlessHost(PinxelApp.Screens(State), log: Log, devices: new RecordingDevices().Services with { Adverts = Adverts });
             Adverts.Attach(Host.Engine);
             Host.Start(ScreenNames.Main);
             Host.Step(5);
         }
 
+        /// <summary>The run's state both screens and the adverts share.</summary>
+        public PinxelRun State { get; } = new(BakedAssets.Library);
         public RecordingLog Log { get; } = new();
         public HeadlessHost Host { get; }
         public HouseAdverts Adverts { get; }
@@ -38,7 +36,7 @@ public sealed class OpeningAdvertTests
         /// <summary>Opens the middle card of the colouring carousel as the given opening of the run's cycle (5: the interstitial, 3: the rewarded video).</summary>
         public void Open(int opening)
         {
-            AdsInitialize.countChangeScene = opening - 1;
+            State.PictureOpenings = opening - 1;
             var picker = Host.Engine.Screens.Roots.SelectMany(r => Pickers(r))
                 .First(p => p.saveIndexString == "ColoringList");
             picker.LoadGame(picker.currentCharacter);

@@ -11,7 +11,7 @@ using Pinxel.Shell;
 
 namespace Pinxel.Tests.Shell;
 
-/// <summary>Hosts for the shell's tests, with the class-wide values reset first.</summary>
+/// <summary>Hosts for the shell's tests, each over a fresh run.</summary>
 internal static class ShellFixture
 {
     /// <summary>A host whose screens "Test" and "Other" are made by the given designs.</summary>
@@ -22,27 +22,28 @@ internal static class ShellFixture
         DeviceServices? devices = null,
         Action<Engine>? other = null)
     {
-        ClassValues.Reset();
         var screens = new ScreenRegistry().Add("Test", design).Add("Other", other ?? (_ => { }));
         return new HeadlessHost(screens, preferences: store, log: log, devices: devices).Start("Test");
     }
 
     /// <summary>The app's own screens on the baked assets.</summary>
-    public static HeadlessHost App(IPreferenceStore? store = null, ILog? log = null, DeviceServices? devices = null, Action<HeadlessHost>? beforeStart = null)
+    public static HeadlessHost App(IPreferenceStore? store = null, ILog? log = null, DeviceServices? devices = null, Action<HeadlessHost>? beforeStart = null, PinxelRun? run = null)
     {
-        ClassValues.Reset();
-        var host = new HeadlessHost(PinxelApp.Screens(Assets), preferences: store, log: log, devices: devices);
+        var host = new HeadlessHost(PinxelApp.Screens(run ?? Run()), preferences: store, log: log, devices: devices);
         beforeStart?.Invoke(host);
         return host.Start(ScreenNames.Main);
     }
 
-    public static AssetLibrary Assets => AssetLibrary.Load();
+    public static AssetLibrary Assets => BakedAssets.Library;
+
+    /// <summary>A fresh run's state over the baked assets.</summary>
+    public static PinxelRun Run() => new(Assets);
 
     /// <summary>A silent clip of the given name.</summary>
     public static AudioClip Clip(string name) => new(name, 8000, 1, 80, new byte[44 + 160]);
 
     /// <summary>A sound player object as the main screen builds it: the controller, its source on child 0.</summary>
-    public static MusicController SoundPlayer(Engine engine, AudioClip? click = null, AudioClip? tune = null)
+    public static MusicController SoundPlayer(Engine engine, PinxelRun run, AudioClip? click = null, AudioClip? tune = null)
     {
         var player = new GameObject(engine, "MusicController");
         var source = new GameObject("Music", player).AddComponent<AudioSource>();
@@ -52,7 +53,7 @@ internal static class ShellFixture
             source.Loop = true;
             source.PlayOnSetUp = true;
         }
-        var controller = player.AddComponent<MusicController>();
+        var controller = player.AddComponent(new MusicController { Run = run });
         controller.clickSound = click;
         return controller;
     }
