@@ -4,17 +4,19 @@ namespace Pinxel.EndToEnd.Painting;
 
 /// <summary>
 /// The painting screen in a 1280 x 720 window, opened directly on a page, and its toolbar as the
-/// design places it (reference units, origin bottom-left): tool buttons two by two at the top of
+/// design places it (reference units, origin bottom-left): tool buttons two to a row at the top of
 /// the right strip, the action buttons in rows of two below them, the chosen tool's panel of
 /// swatches or a page of stickers in the bottom strip above the banner.
 /// </summary>
 internal sealed class PaintingWindow : IDisposable
 {
-    public enum Tool { Pencil, Marker, Bucket, Sticker }
+    public enum Tool { Pencil, Marker, Bucket, Sticker, Eraser }
 
-    private static readonly (float X, float Y)[] Tools = [(1644, 972), (1812, 972), (1644, 804), (1812, 804)];
+    /// <summary>The tool buttons, two to a row of 148 units from the strip's top.</summary>
+    public static readonly (float X, float Y)[] Tools = [(1654, 982), (1802, 982), (1654, 834), (1802, 834), (1654, 686)];
 
-    public static readonly (float X, float Y) BrushSize = (1636, 633), Undo = (1636, 483), Redo = (1820, 483), Camera = (1820, 333);
+    /// <summary>The action buttons with the banner: four rows of 123 units below y 600.</summary>
+    public static readonly (float X, float Y) BrushSize = (1636, 538), Undo = (1636, 415), Redo = (1820, 415), Camera = (1820, 292);
 
     private const int SwatchCount = 15;
     private const float PanelWidth = 1536, TrayInset = 16;
