@@ -25,7 +25,7 @@ internal static partial class IconBaker
         }
         SKBitmap Glyph(string source, Look look) => Derive(Raster.RenderSvg(paths.Source("icons", source + ".svg"), 192, 192), look);
 
-        foreach (var tool in new[] { "pencil", "marker", "bucket", "sticker" })
+        foreach (var tool in new[] { "pencil", "marker", "bucket", "sticker", "eraser" })
         {
             Save(tool + "_on", Glyph(tool, Look.Chosen));
             Save(tool + "_off", Glyph(tool, Look.NotChosen));
@@ -91,9 +91,9 @@ internal static partial class IconBaker
     }
 
     /// <summary>
-    /// Plain: the glyph on its white rim. Chosen: the glyph lifted on a soft white glow. Not
-    /// chosen: a little smaller and calmer, on its rim. Off: grey and faded, so a child sees at
-    /// once it does nothing now.
+    /// Plain: the glyph on its white rim. Chosen: the glyph lifted on a soft white glow (the toolbar
+    /// also puts the selection mark on it). Not chosen: calmer, on its rim, at full size, so it
+    /// stays a big target. Off: grey and faded, so a child sees at once it does nothing now.
     /// </summary>
     static SKBitmap Derive(SKBitmap glyph, Look look)
     {
@@ -120,9 +120,9 @@ internal static partial class IconBaker
             }
             case Look.NotChosen:
             {
-                using var calm = SKColorFilter.CreateColorMatrix(Saturate(0.55f, 0.12f, 1f));
+                using var calm = SKColorFilter.CreateColorMatrix(Saturate(0.4f, 0.2f, 1f));
                 using var paint = new SKPaint { ColorFilter = calm };
-                canvas.DrawImage(image, full, SKRect.Inflate(full, -20, -20), sampling, paint);
+                canvas.DrawImage(image, full, full, sampling, paint);
                 break;
             }
             case Look.Off:

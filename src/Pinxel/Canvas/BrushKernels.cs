@@ -36,13 +36,18 @@ public static class BrushKernels
         }
     }
 
-    /// <summary>Moves every pixel of the disc a step towards the marker colour of <paramref name="blend"/>.</summary>
+    /// <summary>
+    /// Moves every pixel of the disc a step towards the marker colour of <paramref name="blend"/>.
+    /// With <paramref name="stroke"/> (one byte a pixel, set once the pixel is blended) a pixel that
+    /// the same stroke blended already is left alone, so a stroke lays one even coat however its
+    /// discs overlap.
+    /// </summary>
     public static void StampMarkerDisc(Span<byte> pixels, int width, int height, int cx, int cy, int radius,
-        MarkerBlend blend, ReadOnlySpan<byte> lockMask)
+        MarkerBlend blend, ReadOnlySpan<byte> lockMask, Span<byte> stroke = default)
     {
         Span<uint> px = MemoryMarshal.Cast<byte, uint>(pixels);
         ReadOnlySpan<byte> table = blend.Table;
-        bool gated = !lockMask.IsEmpty;
+        bool gated = !lockMask.IsEmpty, once = !stroke.IsEmpty;
         foreach (var row in new DiscRows(width, height, cx, cy, radius))
         {
             Span<uint> dst = px.Slice(row.Start, row.Length);
@@ -50,6 +55,11 @@ public static class BrushKernels
             for (int i = 0; i < dst.Length; i++, cell += 4)
             {
                 if (gated && lockMask[cell] != 1) continue;
+                if (once)
+                {
+                    if (stroke[row.Start + i] != 0) continue;
+                    stroke[row.Start + i] = 1;
+                }
                 dst[i] = blend.Apply(dst[i], table);
             }
         }

@@ -32,7 +32,12 @@ namespace Pinxel.Canvas;
 /// </summary>
 public sealed class FloodFiller
 {
-    private const byte Threshold = 128;
+    /// <summary>The most a channel may differ from the seed's and still pass, unless a fill asks for less.</summary>
+    public const byte Threshold = 128;
+
+    // The threshold of the fill under way.
+    private byte threshold = Threshold;
+    private byte keptThreshold;
 
     private int width, height, wordsPerRow;
     private ulong[] passBits = [];
@@ -76,10 +81,23 @@ public sealed class FloodFiller
         return true;
     }
 
-    /// <summary>The paint bucket on a blank canvas: searches and paints <paramref name="pixels"/> itself.</summary>
+    /// <summary>
+    /// The paint bucket on a blank canvas: searches and paints <paramref name="pixels"/> itself, taking
+    /// the pixels whose channels differ from the seed's by <paramref name="tolerance"/> or less.
+    /// </summary>
     /// <returns>False when the early stop or an off-canvas seed left everything unchanged.</returns>
-    public bool FillOwnColours(Span<byte> pixels, byte[] mask, int width, int height, int x, int y, Rgba paint) =>
-        Bucket(pixels, null, 0, pixels, mask, width, height, x, y, paint);
+    public bool FillOwnColours(Span<byte> pixels, byte[] mask, int width, int height, int x, int y, Rgba paint, byte tolerance = Threshold)
+    {
+        threshold = tolerance;
+        try
+        {
+            return Bucket(pixels, null, 0, pixels, mask, width, height, x, y, paint);
+        }
+        finally
+        {
+            threshold = Threshold;
+        }
+    }
 
     /// <summary>The area lock: marks the region of <paramref name="lineArt"/> around the seed; no early stop.</summary>
     /// <returns>False only for an off-canvas seed.</returns>
@@ -143,7 +161,7 @@ public sealed class FloodFiller
     {
         if (mask.Length < (long)w * h * 4) throw new ArgumentException($"a mask of {mask.Length} bytes for a {w} x {h} canvas");
         Prepare(w, h);
-        bool keep = art != null && ReferenceEquals(art, keptArt) && version == keptVersion && seed == keptSeed;
+        bool keep = art != null && ReferenceEquals(art, keptArt) && version == keptVersion && seed == keptSeed && threshold == keptThreshold;
         if (!keep)
         {
             // A new generation: every row's pass bits are computed again the first time a fill reaches it.
@@ -152,7 +170,7 @@ public sealed class FloodFiller
                 Array.Clear(rowStamp);
                 generation = 1;
             }
-            (keptArt, keptVersion, keptSeed) = (art, version, seed);
+            (keptArt, keptVersion, keptSeed, keptThreshold) = (art, version, seed, threshold);
         }
 
         // The bitset from two fills ago becomes this fill's visited set.
@@ -285,11 +303,11 @@ public sealed class FloodFiller
     {
         if (rowStamp[y] == generation) return;
         rowStamp[y] = generation;
-        ComputePassBits(searched.Slice(y * width, width), PassRow(y), seed);
+        ComputePassBits(searched.Slice(y * width, width), PassRow(y), seed, threshold);
     }
 
-    /// <summary>One bit a pixel: set when every channel differs from the seed's by 128 or less.</summary>
-    internal static void ComputePassBits(ReadOnlySpan<uint> row, Span<ulong> bits, uint seed)
+    /// <summary>One bit a pixel: set when every channel differs from the seed's by <paramref name="threshold"/> or less.</summary>
+    internal static void ComputePassBits(ReadOnlySpan<uint> row, Span<ulong> bits, uint seed, byte threshold = Threshold)
     {
         int n = row.Length;
         int x = 0;
@@ -299,8 +317,8 @@ public sealed class FloodFiller
             // A channel passes when lo <= v <= hi, with lo and hi the seed's value -/+ 128 clamped to
             // 0..255; both saturating differences are then zero.
             var seedV = Vector256.Create(seed).AsByte();
-            var hi = Avx2.AddSaturate(seedV, Vector256.Create(Threshold));
-            var lo = Avx2.SubtractSaturate(seedV, Vector256.Create(Threshold));
+            var hi = Avx2.AddSaturate(seedV, Vector256.Create(threshold));
+            var lo = Avx2.SubtractSaturate(seedV, Vector256.Create(threshold));
             for (; x + 64 <= n; x += 64)
             {
                 ulong word = 0;
@@ -316,7 +334,7 @@ public sealed class FloodFiller
         else if (Vector256.IsHardwareAccelerated)
         {
             var seedV = Vector256.Create(seed).AsByte();
-            var limit = Vector256.Create(Threshold);
+            var limit = Vector256.Create(threshold);
             for (; x + 64 <= n; x += 64)
             {
                 ulong word = 0;
@@ -333,7 +351,7 @@ public sealed class FloodFiller
         else if (Vector128.IsHardwareAccelerated)
         {
             var seedV = Vector128.Create(seed).AsByte();
-            var limit = Vector128.Create(Threshold);
+            var limit = Vector128.Create(threshold);
             for (; x + 64 <= n; x += 64)
             {
                 ulong word = 0;
@@ -351,18 +369,18 @@ public sealed class FloodFiller
         {
             ulong word = 0;
             for (int i = x; i < n; i++)
-                if (Passes(row[i], seed)) word |= 1UL << (i - x);
+                if (Passes(row[i], seed, threshold)) word |= 1UL << (i - x);
             bits[x >> 6] = word;
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Passes(uint a, uint b)
+    private static bool Passes(uint a, uint b, byte threshold)
     {
         for (int shift = 0; shift < 32; shift += 8)
         {
             int d = (int)((a >> shift) & 0xFF) - (int)((b >> shift) & 0xFF);
-            if (d > Threshold || d < -Threshold) return false;
+            if (d > threshold || d < -threshold) return false;
         }
         return true;
     }

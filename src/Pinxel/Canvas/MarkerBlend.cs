@@ -6,7 +6,8 @@ namespace Pinxel.Canvas;
 /// The marker's blend of one pixel towards the paint colour, as a lookup table per channel.
 /// Colour channels move by t = (A / 255) * 0.1 of the way (clamped to 0..1), alpha by 0.1 only for
 /// an opaque paint colour; all in single precision, the product rounded before the add, the
-/// result truncated. The table holds exactly those results for each old byte, built once per colour.
+/// result truncated. The table holds exactly those results for each old byte, built once per colour;
+/// a blend of several coats holds the result of that many blends one after the other.
 /// </summary>
 public sealed class MarkerBlend
 {
@@ -14,7 +15,15 @@ public sealed class MarkerBlend
     private uint color;
     private bool built;
 
-    public MarkerBlend(Rgba paint) => SetColor(paint);
+    private readonly int coats;
+
+    /// <param name="coats">How many blends one after the other the table applies at once (1: one stamp's blend).</param>
+    public MarkerBlend(Rgba paint, int coats = 1)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(coats, 1);
+        this.coats = coats;
+        SetColor(paint);
+    }
 
     internal ReadOnlySpan<byte> Table => table;
 
@@ -35,7 +44,11 @@ public sealed class MarkerBlend
     private void Build(int channel, byte target, float t)
     {
         for (int old = 0; old < 256; old++)
-            table[channel * 256 + old] = BlendChannel((byte)old, target, t);
+        {
+            byte v = (byte)old;
+            for (int c = 0; c < coats; c++) v = BlendChannel(v, target, t);
+            table[channel * 256 + old] = v;
+        }
     }
 
     /// <summary>One channel of the blend, computed the long way (the table holds these values).</summary>

@@ -74,7 +74,7 @@ public sealed class Painting
         Pixels = picture;
     }
 
-    /// <summary>Makes every pixel opaque white.</summary>
+    /// <summary>Makes every pixel opaque white: the paper.</summary>
     public void Clear() => Array.Fill(Pixels, (byte)255);
 
     /// <summary>

@@ -87,7 +87,11 @@ public sealed partial class PinxelManager
             countChangeScene = 0;
         }
 
-        for (int i = 0; i < drawModeButton.Count; i++) SetSprite(drawModeButton[i], i == drawModeIndex ? 0 : 1);
+        for (int i = 0; i < drawModeButton.Count; i++)
+        {
+            SetSprite(drawModeButton[i], i == drawModeIndex ? 0 : 1);
+            ShowMark(drawModeButton[i], i == drawModeIndex);
+        }
         if (drawModeIndex == (int)drawMode) return;
 
         int old = (int)drawMode;
@@ -104,6 +108,14 @@ public sealed partial class PinxelManager
         var mover = rect.GameObject.GetComponent<ButtonScript>()
             ?? throw new InvalidOperationException($"the panel '{rect.GameObject.Name}' has no button to slide it");
         mover.StartMyMoveAction(rect.LocalPosition, to, PanelSlideSeconds);
+    }
+
+    /// <summary>Stands a tool button on the chosen tool's plate with its selection mark (its first child), or takes both away.</summary>
+    private void ShowMark(PaintingButton button, bool chosen)
+    {
+        if (button.image is not { } image) return;
+        image.Backdrop = chosen ? chosenToolPlate : null;
+        if (image.GameObject.ChildCount > 0) image.GameObject.GetChild(0).SetActive(chosen);
     }
 
     private static void SetSprite(PaintingButton button, int index)

@@ -93,6 +93,9 @@ public sealed partial class PinxelManager : Component
 
     public Themes themes = new();
 
+    /// <summary>The plate the chosen tool's button stands on, as its image's backdrop.</summary>
+    public Sprite? chosenToolPlate;
+
     /// <summary>Takes presses aimed at a tool panel while it slides into place.</summary>
     public PanelCatcher? panelCatcher;
 

@@ -15,9 +15,9 @@ namespace Pinxel.Screens;
 /// (below y 216), both above the 96 units kept for the advert banner when adverts run, so nothing
 /// of it lies over the board and no press or release on it can reach the painting. With adverts
 /// off the strips reach the window's bottom edge and the tray and the buttons grow into the room.
-/// The right strip holds the four tool buttons and the action buttons; the bottom strip holds the
-/// four tool panels (three rows of swatches and the stickers), of which the chosen tool's is raised
-/// into the strip and the others wait lowered below the window's edge.
+/// The right strip holds a button for each tool and the action buttons; the bottom strip holds a
+/// panel for each tool (a row of swatches, the stickers, or nothing to choose), of which the chosen
+/// tool's is raised into the strip and the others wait lowered below the window's edge.
 /// Every control is at least <see cref="MinTarget"/> across, drawn and touched, so a small hand
 /// can hit it.
 /// </summary>
@@ -46,7 +46,7 @@ public static class PaintSceneToolbar
     /// <summary>The pitch of the action buttons' three columns on the right strip.</summary>
     private const float ActionPitch = 123;
 
-    private const float ToolCell = 168;
+    private const float ToolCell = 168, SmallToolCell = 134;
 
     public static void Build(Engine engine, AssetLibrary assets, PinxelManager manager)
     {
@@ -104,21 +104,26 @@ public static class PaintSceneToolbar
         }
 
         // The tool buttons, two by two straight on the strip, where the chosen tool's glow shows
-        // (on a white back it would not).
+        // (on a white back it would not); past two rows the cells shrink so the actions keep their size.
         manager.drawModeButton = new List<PinxelManager.PaintingButton>();
+        manager.chosenToolPlate = assets.Icon("button_back");
+        int toolRows = (tools.Count + 1) / 2;
+        float toolCell = toolRows <= 2 ? ToolCell : SmallToolCell;
         for (int t = 0; t < tools.Count; t++)
         {
             int mode = t;
             string name = tools[t].Name;
-            var centre = new Vector2((t % 2 - 0.5f) * ToolCell, -Gap - Gap - ToolCell / 2 - t / 2 * ToolCell);
-            var button = Button(rightStrip.GameObject, Capitalised(name) + "Button", new Vector2(0.5f, 1), centre, ToolCell - 8,
+            var centre = new Vector2((t % 2 - 0.5f) * toolCell, -Gap - Gap - toolCell / 2 - t / 2 * toolCell);
+            var button = Button(rightStrip.GameObject, Capitalised(name) + "Button", new Vector2(0.5f, 1), centre, toolCell - 8,
                 [assets.Icon(name + "_on"), assets.Icon(name + "_off")], () => manager.OnDrawModeButtonClicked(mode));
+            // The chosen tool stands on a plate and wears the selection mark the chosen swatch and sticker wear.
+            Mark(button.image.GameObject, assets, 2);
             manager.drawModeButton.Add(button);
         }
 
         // The action buttons in four rows of three under the tools, down to the banner (or the window's edge).
         const int rows = 4;
-        float top = UiCanvas.ReferenceSize.Y - (2 * ToolCell + 3 * Gap);
+        float top = UiCanvas.ReferenceSize.Y - (toolRows * toolCell + (toolRows <= 2 ? 3 : 2) * Gap);
         float rowHeight = (top - banner - Gap) / rows;
         // With the banner's strip free the buttons grow as far as their columns let them.
         float size = MathF.Min(rowHeight - 8, settings.Adverts ? ActionPitch - 19 : ActionPitch - 8);

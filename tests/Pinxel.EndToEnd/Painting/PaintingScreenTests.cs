@@ -129,14 +129,14 @@ public class PaintingScreenTests
         // Reference units: the tray fills the strip down to the window's edge, and every press
         // here lands below y 96, where the banner would be. The blue swatch's drawn blob reaches
         // down to about y 70, the brush-size button is one row lower than with the banner.
-        var tint = w.At((1605, 621));
+        var tint = w.At((1605, 574));
         app.Click(w.At((16 + 1504f / 15 * (BlueSwatch + 0.5f), 80)));
         app.WaitForScreenshot(s => s.Pixel(tint).Near(Blue, 20), "the brush-size button tinted blue by a press low on its swatch");
 
         // Stickers: seven a page, 140 units high around y 108, after the category button and the
         // back arrow and before the next arrow, each 130 across.
         const float left = 16 + 2 * 130 + 16, pitch = (1536 - 16 - 130 - 8 - left) / 7;
-        app.Click(w.At((1812, 804))); // the sticker tool; with adverts off no rewarded card comes
+        w.Choose(PaintingWindow.Tool.Sticker); with adverts off no rewarded card comes
         var first = w.At((left + pitch * 0.5f, 108));
         app.WaitForScreenshot(s => s.Pixel(first).Near(StickerCentre(0), 30), "the first page of stickers");
         app.Click(w.At((1536 - 16 - 65, 60)));

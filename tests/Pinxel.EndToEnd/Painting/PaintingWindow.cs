@@ -4,19 +4,20 @@ namespace Pinxel.EndToEnd.Painting;
 
 /// <summary>
 /// The painting screen in a 1280 x 720 window, opened directly on a page, and its toolbar as the
-/// design places it (reference units, origin bottom-left): tool buttons two by two at the top of
-/// the right strip, the action buttons in rows of two below them, the chosen tool's panel of
+/// design places it (reference units, origin bottom-left): tool buttons two to a row at the top of
+/// the right strip, the action buttons in rows of three below them, the chosen tool's panel of
 /// swatches or a page of stickers in the bottom strip above the banner.
 /// </summary>
 internal sealed class PaintingWindow : IDisposable
 {
-    public enum Tool { Pencil, Marker, Bucket, Sticker }
+    public enum Tool { Pencil, Marker, Bucket, Sticker, Eraser }
 
-    private static readonly (float X, float Y)[] Tools = [(1644, 972), (1812, 972), (1644, 804), (1812, 804)];
+    /// <summary>The tool buttons, two to a row of 134 units from the strip's top.</summary>
+    public static readonly (float X, float Y)[] Tools = [(1661, 989), (1795, 989), (1661, 855), (1795, 855), (1661, 721)];
 
     // The action buttons stand in three columns 123 units apart round the right strip's middle (x 1728).
-    public static readonly (float X, float Y) BrushSize = (1605, 633), MoreColours = (1728, 633), Undo = (1605, 483), Redo = (1728, 483),
-        Play = (1851, 483), Camera = (1728, 333);
+    public static readonly (float X, float Y) BrushSize = (1605, 586), MoreColours = (1728, 586), Undo = (1605, 449), Redo = (1728, 449),
+        Play = (1851, 449), Camera = (1728, 313);
 
     private const int SwatchCount = 15;
     private const float PanelWidth = 1536, TrayInset = 16;

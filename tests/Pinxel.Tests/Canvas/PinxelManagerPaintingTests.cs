@@ -91,7 +91,7 @@ public class PinxelManagerPaintingTests
     }
 
     [Fact]
-    public void The_marker_held_in_place_moves_the_pixel_a_tenth_of_the_way_each_frame()
+    public void The_marker_held_in_place_lays_one_coat_and_a_second_stroke_lays_another()
     {
         var s = new PaintScreen();
         s.Manager.drawMode = PinxelManager.DrawMode.Marker;
@@ -102,8 +102,48 @@ public class PinxelManagerPaintingTests
             s.Host.Step();
             greens.Add(s.Pixel(200, 200).G);
         }
-        Assert.Equal([229, 206, 185, 166, 149, 134, 120], greens);
+        // A coat is four stamps' blends (255, 229, 206, 185, 166), laid once however long the finger stays.
+        Assert.Equal([166, 166, 166, 166, 166, 166, 166], greens);
+        s.Release(200, 200);
+        s.Tap(200, 200);
+        Assert.Equal(108, s.Pixel(200, 200).G); // four more: 149, 134, 120, 108
         Assert.Equal(255, s.Pixel(200, 200).R);
+    }
+
+    [Theory]
+    [InlineData(8)]
+    [InlineData(16)]
+    [InlineData(24)]
+    public void A_marker_stroke_has_one_even_tone_along_its_path(int size)
+    {
+        var s = new PaintScreen();
+        s.Manager.drawMode = PinxelManager.DrawMode.Marker;
+        s.Manager.brushSize = size;
+        s.Stroke((100, 300), (180, 300), (420, 310), (700, 290), (900, 300));
+        var coat = new Rgba(255, 166, 166, 255);
+        var tones = new HashSet<Rgba>();
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+                if (s.Pixel(x, y) != White) tones.Add(s.Pixel(x, y));
+        // Every pixel it touched has the one tone of a coat, from end to end and where its discs overlap.
+        Assert.Equal([coat], tones);
+        foreach (var (x, y) in new[] { (100, 300), (140, 300), (300, 305), (420, 310), (560, 300), (900, 300) }) Assert.Equal(coat, s.Pixel(x, y));
+    }
+
+    [Fact]
+    public void The_bucket_on_a_blank_canvas_stops_at_a_pale_marker_stroke_and_leaves_it_as_drawn()
+    {
+        var s = new PaintScreen();
+        s.Manager.drawMode = PinxelManager.DrawMode.Marker;
+        s.Manager.paintColor = new(253, 216, 53, 255); // yellow: its coat lies well within 128 of white in every channel
+        s.Stroke((500, 0), (500, 200), (500, 400), (500, H - 1));
+        var stroke = s.Pixel(500, 300);
+        s.Manager.drawMode = PinxelManager.DrawMode.PaintBucket;
+        s.Manager.paintColor = new(0, 0, 255, 255);
+        s.Tap(100, 300);
+        Assert.Equal(new Rgba(0, 0, 255, 255), s.Pixel(480, 300));
+        Assert.Equal(stroke, s.Pixel(500, 300));
+        Assert.Equal(White, s.Pixel(600, 300));
     }
 
     [Fact]

@@ -48,8 +48,7 @@ public class PinxelManagerToolbarTests
         Assert.Equal(first, m.brushSizeButton.image.Color);
 
         Assert.Equal(DrawMode.Pencil, m.drawMode);
-        Assert.Equal([m.drawModeButton[0].sprites[0], m.drawModeButton[1].sprites[1], m.drawModeButton[2].sprites[1], m.drawModeButton[3].sprites[1]],
-            m.drawModeButton.Select(b => b.image.Sprite));
+        Assert.Equal(m.drawModeButton.Select((b, i) => b.sprites[i == 0 ? 0 : 1]), m.drawModeButton.Select(b => b.image.Sprite));
         Assert.Equal([0], Raised(m, 0));
         Assert.Equal([0], Raised(m, 1));
         Assert.Equal(new Vector2(0.22f, 0.88f), YAnchors(m, 0, 1));

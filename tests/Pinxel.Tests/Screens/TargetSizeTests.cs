@@ -27,9 +27,12 @@ public sealed class TargetSizeTests(ITestOutputHelper output)
         var cases = new TheoryData<bool, string, int>();
         foreach (bool adverts in new[] { true, false })
             foreach (string store in new[] { "", "https://store.example" })
-                for (int tool = 0; tool < 4; tool++) cases.Add(adverts, store, tool);
+                for (int tool = 0; tool < ToolCount; tool++) cases.Add(adverts, store, tool);
         return cases;
     }
+
+    /// <summary>The painting screen's tools, each with a button and a panel.</summary>
+    internal static int ToolCount => Pinxel.Canvas.Tools.PaintingTools.Create().Count;
 
     [Theory]
     [MemberData(nameof(PaintingCases))]
@@ -44,7 +47,7 @@ public sealed class TargetSizeTests(ITestOutputHelper output)
         var board = new RectF(0, Height - 0.8f * Height, 0.8f * Width, 0.8f * Height);
         var tray = s.Toolbar("PanelBack").Rect!.ScreenRect;
         var panel = s.Manager.PanelColors[tool].GameObject;
-        Assert.Contains(surveyed, c => c.Control.Parent == panel);
+        if (s.Manager.Tools[tool].Panel != Pinxel.Canvas.Tools.ToolPanel.Empty) Assert.Contains(surveyed, c => c.Control.Parent == panel);
         foreach (var c in surveyed)
         {
             Assert.False(Overlaps(c.Touch, board), $"{c.Name} takes presses over the board at {c.Touch}");

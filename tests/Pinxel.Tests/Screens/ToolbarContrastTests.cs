@@ -19,7 +19,7 @@ public sealed class ToolbarContrastTests(ITestOutputHelper output)
     {
         var cases = new TheoryData<int, int>();
         for (int theme = 0; theme < ThemeCount; theme++)
-            for (int tool = 0; tool < 4; tool++) cases.Add(theme, tool);
+            for (int tool = 0; tool < TargetSizeTests.ToolCount; tool++) cases.Add(theme, tool);
         return cases;
     }
 
@@ -33,7 +33,8 @@ public sealed class ToolbarContrastTests(ITestOutputHelper output)
         TargetSizeTests.Raise(s, tool);
         var surveyed = ControlSurvey.Survey(s.Host, ControlSurvey.Controls(s.Host, "Toolbar"));
         foreach (var c in surveyed) output.WriteLine($"{c.Name,-24} edge {c.Edge:P0}");
-        Assert.Contains(surveyed, c => c.Control.Parent == s.Manager.PanelColors[tool].GameObject);
+        if (s.Manager.Tools[tool].Panel != Pinxel.Canvas.Tools.ToolPanel.Empty)
+            Assert.Contains(surveyed, c => c.Control.Parent == s.Manager.PanelColors[tool].GameObject);
         var faint = surveyed.Where(c => c.Edge < MinEdge).Select(c => $"{c.Name} ({c.Edge:P0})").ToList();
         Assert.True(faint.Count == 0, $"theme {s.Manager.themes.colors[theme].name}: outlines fade into the toolbar: {string.Join(", ", faint)}");
     }
@@ -62,6 +63,56 @@ public sealed class ToolbarContrastTests(ITestOutputHelper output)
         var themes = new TheoryData<int>();
         for (int theme = 0; theme < ThemeCount; theme++) themes.Add(theme);
         return themes;
+    }
+
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void The_chosen_tool_is_told_apart_at_least_as_clearly_as_the_chosen_swatch(int theme)
+    {
+        // How much of a control's box changes at 3:1 or more between its chosen and its other look.
+        var s = Screen(theme);
+        TargetSizeTests.Raise(s, 0);
+        var m = s.Manager;
+        var swatch = m.PanelColors[0].GameObject.GetChild(3);
+        var lower = swatch.Rect!.ScreenRect;
+        var notChosen = Frame(s);
+        s.Click(swatch);
+        double swatchShare = ChangedShare(notChosen, Frame(s), Union(lower, swatch.Rect.ScreenRect));
+
+        foreach (int tool in new[] { 1, 3 })
+        {
+            var box = m.drawModeButton[tool].image.GameObject.Rect!.ScreenRect;
+            var before = Frame(s);
+            TargetSizeTests.Raise(s, tool);
+            double toolShare = ChangedShare(before, Frame(s), box);
+            output.WriteLine($"theme {theme}: swatch {swatchShare:P0}, tool {tool} {toolShare:P0}");
+            Assert.True(toolShare >= swatchShare, $"theme {theme}: the chosen tool changes {toolShare:P0} of its box, the chosen swatch {swatchShare:P0}");
+            TargetSizeTests.Raise(s, 0);
+        }
+    }
+
+    private static byte[] Frame(PaintScreen s)
+    {
+        s.Host.Step();
+        var e = s.Host.Engine;
+        return s.Host.Renderer.Rasterise(new Platform.Graphics.RectI(0, 0, e.ScreenWidth, e.ScreenHeight));
+    }
+
+    private static Platform.Graphics.RectF Union(Platform.Graphics.RectF a, Platform.Graphics.RectF b) =>
+        Platform.Graphics.RectF.FromMinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax));
+
+    private static double ChangedShare(byte[] a, byte[] b, Platform.Graphics.RectF box)
+    {
+        const int width = 1280;
+        int changed = 0, all = 0;
+        for (int y = (int)box.Y; y < (int)box.YMax; y++)
+            for (int x = (int)box.X; x < (int)box.XMax; x++)
+            {
+                int i = (y * width + x) * 4;
+                all++;
+                if (ControlSurvey.Contrast(a[i], a[i + 1], a[i + 2], b[i], b[i + 1], b[i + 2]) >= ControlSurvey.MinContrast) changed++;
+            }
+        return (double)changed / all;
     }
 
     [Fact]

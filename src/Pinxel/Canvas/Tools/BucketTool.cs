@@ -5,10 +5,16 @@ namespace Pinxel.Canvas.Tools;
 /// <summary>
 /// The paint bucket: fills the region under the pointer with the paint colour on every frame it is
 /// down, so a held bucket dragged across regions fills each. With line art the region is found in
-/// the line art, which painting never changes; on a blank canvas in the painting itself.
+/// the line art, which painting never changes; on a blank canvas in the painting itself, where the
+/// region is the pixels of exactly the tapped colour: there every mark the child made is its own
+/// area, a pale marker stroke or a pencil line close to the paper's colour included, and the fill
+/// stops at it instead of covering it.
 /// </summary>
 public sealed class BucketTool : IPaintingTool
 {
+    /// <summary>How far a pixel of a blank canvas may differ from the tapped one and be filled with it: not at all.</summary>
+    public const byte OwnColourTolerance = 0;
+
     public string Name => "bucket";
 
     public ToolPanel Panel => ToolPanel.MarkedSwatches;
@@ -37,6 +43,6 @@ public sealed class BucketTool : IPaintingTool
     public static void FloodFillWithTreshold(in ToolContext context, int x, int y)
     {
         var p = context.Painting;
-        context.Filler.FillOwnColours(p.Pixels, context.FillMask(), p.Width, p.Height, x, y, context.Color);
+        context.Filler.FillOwnColours(p.Pixels, context.FillMask(), p.Width, p.Height, x, y, context.Color, OwnColourTolerance);
     }
 }

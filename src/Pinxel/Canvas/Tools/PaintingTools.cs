@@ -15,5 +15,6 @@ public static class PaintingTools
         new MarkerTool(),
         new BucketTool(),
         new StickerTool(),
+        new EraserTool(),
     ];
 }
