@@ -154,4 +154,4 @@ internal static class PageBaker
 }
 
 /// <summary>One baked file: manifest name and path relative to the Assets folder.</summary>
-internal readonly record struct Entry(string Name, string File, string? Display = null, string? Card = null);
+internal readonly record struct Entry(string Name, string File, string? Display = null, string? Card = null, string? Category = null);
