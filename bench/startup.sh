@@ -9,6 +9,9 @@
 #   bench/startup.sh dotnet-run [runs]   the same beside Tux Paint for the developer command itself,
 #                                  dotnet run --project src/Pinxel.Desktop (its build check included)
 #   APP=DIR/bin/pinxel bench/startup.sh [runs]   an installed release (its launcher) instead of a fresh build
+#   bench/startup.sh ownpages [runs]   the cost of the child's own pages: the published build with 0, 12, 48
+#                                  and 200 own pages beside Tux Paint with none and with 200 saved drawings;
+#                                  BEFORE=DIR (another published build's folder) adds the same four for it
 #
 # Start-up: the time from launching the process to the first drawn frame of its main screen, and
 # the resident memory (VmRSS) 3 s after the launch. The drawn frame is found by bench/tools/pixelwait,
@@ -146,13 +149,17 @@ start_once() {
         dotnet-run) cmd=(dotnet run --project "$root/src/Pinxel.Desktop" --) ;;
         installed) cmd=("$APP") ;;
         installed-demo) probe=("${DEMO_PROBE[@]}"); cmd=("$APP" --demo) ;;
+        tuxpaint-200) probe=("${TUXPAINT_PROBE[@]}"); cmd=(env HOME="$work/tuxpaint-200-home" tuxpaint --windowed --1280x720 --nosound --nolockfile) ;;
+        own*) cmd=("$work/pinxel/Pinxel.Desktop"); fixture=fixture-$who ;;
+        before) cmd=("$BEFORE/Pinxel.Desktop") ;;
+        before-own*) cmd=("$BEFORE/Pinxel.Desktop"); fixture=fixture-${who#before-} ;;
     esac
-    [ "$who" = tuxpaint ] || { cp -r "$work/$fixture" "$data"; cmd+=(--data-dir "$data"); }
+    [[ "$who" = tuxpaint* ]] || { cp -r "$work/$fixture" "$data"; cmd+=(--data-dir "$data"); }
     local t0; t0=$(date +%s%N)
     "${cmd[@]}" > "$data.out" 2>&1 &
     app_pid=$!
     local first=""
-    [ "$who" = tuxpaint ] && first=$("$work/pixelwait" "${TUXPAINT_FIRST_PROBE[@]}" 30000)
+    [[ "$who" = tuxpaint* ]] && first=$("$work/pixelwait" "${TUXPAINT_FIRST_PROBE[@]}" 30000)
     local t1; t1=$("$work/pixelwait" "${probe[@]}" 30000)
     local left=$(( 3000 - (t1 - t0) / 1000000 ))
     [ "$left" -gt 0 ] && sleep "$(printf '%d.%03d' $(( left / 1000 )) $(( left % 1000 )))"
@@ -166,7 +173,7 @@ CONFIGS=(tuxpaint pinxel pinxel-48p demo run run-48p pinxel-gl demo-gl)
 
 startup() {
     local runs=$1
-    if [ "${CONFIGS[1]}" = pinxel ]; then prepare_startup; else gcc -O2 -o "$work/pixelwait" "$root/bench/tools/pixelwait.c" -lX11; mkdir -p "$work/fixture-none" "$work/tuxpaint-home"; fi
+    if [ "${CONFIGS[1]}" = pinxel ]; then prepare_startup; elif [ "${CONFIGS[1]}" = tuxpaint-200 ]; then :; else gcc -O2 -o "$work/pixelwait" "$root/bench/tools/pixelwait.c" -lX11; mkdir -p "$work/fixture-none" "$work/tuxpaint-home"; fi
     start_display
     for who in "${CONFIGS[@]}"; do start_once "$who" > /dev/null; : > "$work/$who.txt"; done
     for _ in $(seq "$runs"); do
@@ -182,6 +189,7 @@ startup() {
             "$(cut -d' ' -f1 "$work/$who.txt" | xargs | tr ' ' ',')" \
             "$(cut -d' ' -f2 "$work/$who.txt" | awk '{ printf "%s%.0f", (NR > 1 ? "," : ""), $1 / 1024 }')"
     done
+    [ "${CONFIGS[1]}" = tuxpaint-200 ] && { own_summary; return 0; }
     local splash; splash=$(cut -d' ' -f3 "$work/tuxpaint.txt" | median)
     echo "tuxpaint_first $splash 0" >> "$work/medians.txt"
     printf '%-11s first frame %5d ms (its title picture)   (runs: %s ms)\n' tuxpaint "$splash" "$(cut -d' ' -f3 "$work/tuxpaint.txt" | xargs | tr ' ' ',')"
@@ -198,6 +206,35 @@ startup() {
                 (kb["pinxel-48p"] - kb["pinxel"]) / 1024 / 48
             printf "with OpenGL (llvmpipe): pinxel / tuxpaint %.2f, pinxel-gl - demo-gl %.1f MB\n",
                 kb["pinxel-gl"] / kb["tuxpaint"], (kb["pinxel-gl"] - kb["demo-gl"]) / 1024
+        }' "$work/medians.txt"
+}
+
+# The data of the own-pages configurations: 12, 48 and 200 own pages, and Tux Paint's 200 saved drawings (the same files).
+prepare_own_pages() {
+    build
+    gcc -O2 -o "$work/pixelwait" "$root/bench/tools/pixelwait.c" -lX11
+    local bench="$root/bench/Pinxel.Bench"
+    dotnet build -c Release "$bench" > "$work/build-bench.log" 2>&1 || { cat "$work/build-bench.log"; exit 1; }
+    mkdir -p "$work/fixture-none" "$work/tuxpaint-home" "$work/tuxpaint-200-home/.tuxpaint/saved"
+    for n in 12 48 200; do
+        dotnet run -c Release --no-build --project "$bench" -- ownpages "$work/fixture-own$n" "$n" > /dev/null
+    done
+    local i=0
+    for page in "$work/fixture-own200/pages/"*.png; do
+        i=$(( i + 1 ))
+        cp "$page" "$work/tuxpaint-200-home/.tuxpaint/saved/$(printf '20261225%06d' "$i").png"
+    done
+}
+
+# What each own page adds, against the same build with none.
+own_summary() {
+    awk '{ ms[$1] = $2; kb[$1] = $3 }
+        END {
+            printf "200 own pages add %d ms and %.1f MB (%.2f ms and %.3f MB a page); Tux Paint with 200 drawings / pinxel with 200 own pages: memory %.2f\n",
+                ms["own200"] - ms["pinxel"], (kb["own200"] - kb["pinxel"]) / 1024, (ms["own200"] - ms["pinxel"]) / 200, (kb["own200"] - kb["pinxel"]) / 1024 / 200,
+                kb["tuxpaint-200"] / kb["own200"]
+            if ("before-own200" in ms)
+                printf "before: 200 own pages added %d ms and %.1f MB\n", ms["before-own200"] - ms["before"], (kb["before-own200"] - kb["before"]) / 1024
         }' "$work/medians.txt"
 }
 
@@ -305,6 +342,11 @@ elif [ "$mode" = frames ]; then
 elif [ "$mode" = dotnet-run ]; then
     # The developer command as the README gives it (it checks the build first: build once before).
     CONFIGS=(tuxpaint dotnet-run)
+    startup "${2:-5}"
+elif [ "$mode" = ownpages ]; then
+    CONFIGS=(tuxpaint tuxpaint-200 pinxel own12 own48 own200)
+    [ -n "${BEFORE:-}" ] && CONFIGS+=(before before-own12 before-own48 before-own200)
+    prepare_own_pages
     startup "${2:-5}"
 elif [ -n "${APP:-}" ]; then
     CONFIGS=(tuxpaint installed installed-demo)

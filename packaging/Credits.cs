@@ -34,7 +34,7 @@ var nativeInside = new Dictionary<string, (string Note, string[] Licences)>(Stri
 {
     ["ppy.SDL3-CS"] = ("carries the native SDL3 library (libSDL3; SDL is by Sam Lantinga and contributors, zlib licence: Zlib.txt)", ["Zlib"]),
     ["SQLite"] = ("carries the native SQLite library (e_sqlite3), which is in the public domain", []),
-    ["OpenCvSharp4.official.runtime.linux-x64"] = ("carries the native library libOpenCvSharpExtern.so: OpenCV (Apache-2.0) with FFmpeg (LGPL-2.1: LGPL-2.1.txt) and Tesseract (Apache-2.0) linked into it, as the package's own README says; it is a separate file that can be replaced by another build of it", ["Apache-2.0", "LGPL-2.1"]),
+    ["Magick.NET-Q8-AnyCPU"] = ("carries the native library Magick.Native-Q8 for its platform: ImageMagick (ImageMagick License) with the libraries it reads pictures through (libjpeg-turbo, libpng, zlib, libwebp, libheif, libde265, aom and others) built into it, each with its licence in the package's own notice (Magick.NET-Q8-AnyCPU-Notice.txt); libde265 and the GLib, cairo and pango libraries in it are under the LGPL (their texts are in that notice), and the native library is a separate file that can be replaced by another build of it", []),
 };
 
 string depsFile = Directory.GetFiles(published, "*.deps.json").Single();

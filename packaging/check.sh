@@ -1,12 +1,16 @@
 #!/usr/bin/env bash
-# Checks the Linux release package as a parent would meet it (.ci/run runs this):
+# Checks the release packages as a parent would meet them (.ci/run runs this):
 #
 #   packaging/check.sh
 #
-# 1. builds the linux-x64 tarball with packaging/build.sh and unpacks it;
-# 2. installs it into a temporary prefix (with HOME pointing at an empty folder, which must stay
-#    empty), validates the installed desktop entry (desktop-file-validate) and metainfo
-#    (appstreamcli validate --no-net), and checks the icons and licences are there;
+# 1. builds all three packages with packaging/build.sh and lists, from each built archive, the
+#    native libraries it ships (packaging/native-parts.sh names them; a missing one fails), and
+#    checks that the macOS zip holds a well-formed Pinxel.app (packaging/MacBundleCheck.cs: the
+#    listing and the Info.plist read as XML);
+# 2. unpacks the Linux tarball and installs it into a temporary prefix (with HOME pointing at an
+#    empty folder, which must stay empty), validates the installed desktop entry
+#    (desktop-file-validate) and metainfo (appstreamcli validate --no-net), and checks the icons
+#    and licences are there;
 # 3. runs the installed launcher's --version with the machine's .NET hidden, then every
 #    end-to-end test with PINXEL_LAUNCHER set to the installed launcher, so that they drive the
 #    installed (trimmed) program, among them the installed-package tests
@@ -15,10 +19,14 @@
 # 4. uninstalls it (its list of files given paths outside the prefix too, which must stay) and
 #    checks that the prefix holds nothing of ours;
 # 5. installs into the default prefix of a fresh HOME that already holds a child's store, and
-#    uninstalls: the store is still there, and nothing else is.
+#    uninstalls: the store is still there, and nothing else is;
+# 6. runs the Windows package under Wine (packaging/check-windows.sh: a stroke painted, saved with
+#    Ctrl+S into the Windows Pictures folder, kept across a restart; a drawing chosen in the file
+#    dialog made into a colouring page). Without wine64 this step is skipped, unless CI=true,
+#    which makes it fail instead.
 #
-# Needs what the end-to-end tests need (Xvfb, xdotool, ImageMagick), desktop-file-utils, appstream
-# and zip.
+# Needs what the end-to-end tests need (Xvfb, xdotool, ImageMagick), desktop-file-utils, appstream,
+# zip and unzip, and wine64 and icoutils for step 6.
 set -euo pipefail
 
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -33,12 +41,38 @@ fail() { echo "package check FAILED: $*" >&2; exit 1; }
 # Every file below a folder, or nothing.
 files_in() { [ -d "$1" ] && (cd "$1" && find . -mindepth 1 | LC_ALL=C sort) || true; }
 
-echo "== building the linux-x64 package"
-OUT="$work/dist" packaging/build.sh linux-x64
+echo "== building the packages"
+OUT="$work/dist" packaging/build.sh
 tarball="$work/dist/pinxel-$version-linux-x64.tar.gz"
-[ -f "$tarball" ] || fail "no $tarball"
+windows_zip="$work/dist/pinxel-$version-win-x64.zip"
+for package in "$tarball" "$windows_zip" "$work/dist/pinxel-$version-osx-arm64.zip"; do
+    [ -f "$package" ] || fail "no $package"
+done
+
+echo "== the native parts of each package"
+source packaging/native-parts.sh
+# "size path" for every file in an archive.
+archive_files() {
+    case "$1" in
+        *.tar.gz) tar -tzvf "$1" | awk '{ print $3, $6 }' ;;
+        *.zip) unzip -l "$1" | awk 'NF == 4 && $1 ~ /^[0-9]+$/ { print $1, $4 }' ;;
+    esac
+}
+for rid in linux-x64 win-x64 osx-arm64; do
+    package=$(ls "$work/dist/pinxel-$version-$rid".*)
+    archive_files "$package" > "$work/files-$rid"
+    while IFS='|' read -r file what; do
+        read -r size path < <(grep -E "/$file\$" "$work/files-$rid") || fail "no $file ($what) in $(basename "$package")"
+        echo "   $rid: $path, $(numfmt --to=iec --suffix=B "$size"): $what"
+    done < <(native_parts "$rid")
+done
+
 tar -C "$work" -xzf "$tarball"
 pkg="$work/pinxel-$version-linux-x64"
+
+echo "== the macOS app bundle"
+dotnet run packaging/MacBundleCheck.cs -- "$work/dist/pinxel-$version-osx-arm64.zip" "$version"
+unzip -l "$work/dist/pinxel-$version-osx-arm64.zip" | awk '$4 ~ /Pinxel\.app\/Contents\/[^/]*\/?$/ { print "   " $4 }'
 
 echo "== installing into a temporary prefix"
 prefix="$work/prefix"
@@ -101,4 +135,15 @@ HOME="$home" "$pkg/uninstall.sh"
 [ "$(files_in "$home")" = "$before" ] || fail "after uninstalling, the home differs from before installing: $(diff <(echo "$before") <(files_in "$home") || true)"
 [ "$(cat "$home/.local/share/Pinxel/preferences.db")" = "a painting" ] || fail "the store changed"
 
-echo "package check passed: pinxel-$version-linux-x64 built, installed, validated, run, kept a stroke, uninstalled cleanly"
+echo "== the Windows package under Wine"
+if command -v wine64 > /dev/null 2>&1 || [ -x /usr/lib/wine/wine64 ]; then
+    bash packaging/check-windows.sh "$windows_zip"
+    windows="run under Wine"
+elif [ "${CI:-}" = true ]; then
+    fail "no wine64 to run the Windows package (apt-get install wine64)"
+else
+    echo "(no wine64 here: the Windows package is not run; CI runs it)"
+    windows="not run (no Wine)"
+fi
+
+echo "package check passed: pinxel-$version-linux-x64 built, installed, validated, run, kept a stroke, uninstalled cleanly; pinxel-$version-win-x64 $windows"

@@ -61,4 +61,17 @@ public static class Fixtures
         for (int i = 0; i < count; i++)
             SavedPicture.Store(store, SavedPicture.Key(MainScenePickers.ColoringList, i), paintings[i % paintings.Length]);
     }
+
+    /// <summary>
+    /// Puts count own pages into a data folder's pages folder, as a child who added that many
+    /// pictures has: page files at the painting's size, the built-in pages' line art in turn.
+    /// </summary>
+    public static int OwnPages(string dataFolder, int count)
+    {
+        var pages = AssetLibrary.Load().Pages;
+        string folder = Directory.CreateDirectory(Path.Combine(dataFolder, Pinxel.OwnPages.OwnPageStore.FolderName)).FullName;
+        for (int i = 0; i < count; i++)
+            File.Copy(pages[i % pages.Count].Path, Path.Combine(folder, Pinxel.OwnPages.OwnPageStore.FileNameOf(i + 1)), overwrite: true);
+        return count;
+    }
 }

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using ImageMagick;
 using OpenCvSharp;
 using Pinxel.OwnPages;
 
@@ -6,19 +7,22 @@ namespace Pinxel.Bench;
 
 /// <summary>
 /// Making a colouring page of a 12-megapixel (4000 x 3000) picture, as the worker does it: a
-/// photo as a JPEG (traced) and a drawing as a PNG (kept). The floor is decoding the same JPEG at
-/// the quarter size the maker asks the decoder for, with nothing else done.
+/// photo as a JPEG (traced), a drawing as a PNG (kept), and a photographed crayon drawing as a
+/// JPEG. The floor is the picture library decoding the same JPEG at the scale the maker asks it
+/// for (the smallest that still covers the page), with nothing else done; OpenCV decoding it at a
+/// quarter is the peer.
 /// </summary>
 [MemoryDiagnoser]
 public class OwnPageBenchmarks
 {
-    private byte[] photo = [], drawing = [];
+    private byte[] photo = [], drawing = [], crayon = [];
 
     [GlobalSetup]
     public void Setup()
     {
         photo = Pictures.Jpeg(Pictures.Photo(4000, 3000));
         drawing = Pictures.Png(Pictures.Drawing(4000, 3000));
+        crayon = Pictures.Jpeg(Pictures.CrayonOnGreyPaper(4000, 3000));
     }
 
     [Benchmark]
@@ -26,6 +30,9 @@ public class OwnPageBenchmarks
 
     [Benchmark]
     public byte[] DrawingPng() => LineArtMaker.Make(drawing).Pixels!;
+
+    [Benchmark]
+    public byte[] CrayonJpeg() => LineArtMaker.Make(crayon).Pixels!;
 
     /// <summary>
     /// The main menu while a 12-megapixel photo dropped onto it is made into a page: how many frames
@@ -61,8 +68,18 @@ public class OwnPageBenchmarks
         return (frames, longest, takeIn);
     }
 
+    /// <summary>The library's own floor: the JPEG decoded at the scale covering the fitted 768 x 576, nothing else.</summary>
     [Benchmark]
-    public int FloorDecodeQuarter()
+    public uint FloorDecodeScaled()
+    {
+        var settings = new MagickReadSettings { Format = MagickFormat.Jpeg };
+        settings.SetDefine(MagickFormat.Jpeg, "size", "768x576");
+        using var image = new MagickImage(photo, settings);
+        return image.Height;
+    }
+
+    [Benchmark]
+    public int PeerOpenCvDecodeQuarter()
     {
         using var m = Cv2.ImDecode(photo, ImreadModes.ReducedColor4);
         return m.Rows;

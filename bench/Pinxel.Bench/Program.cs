@@ -39,7 +39,7 @@ if (args.Length > 0 && args[0] == "own-pages")
 {
     var b = new OwnPageBenchmarks();
     b.Setup();
-    foreach (var (name, run) in new (string, Action)[] { ("photo jpeg", () => b.PhotoJpeg()), ("drawing png", () => b.DrawingPng()), ("floor", () => b.FloorDecodeQuarter()) })
+    foreach (var (name, run) in new (string, Action)[] { ("photo jpeg", () => b.PhotoJpeg()), ("drawing png", () => b.DrawingPng()), ("crayon jpeg", () => b.CrayonJpeg()), ("floor", () => b.FloorDecodeScaled()), ("opencv peer", () => b.PeerOpenCvDecodeQuarter()) })
     {
         run();
         var sw = System.Diagnostics.Stopwatch.StartNew();
@@ -93,6 +93,13 @@ if (args.Length > 0 && args[0] == "decode")
         Pinxel.Platform.Graphics.ImageScaler.Shrink(pixels, w, h, 512, 288);
         Console.WriteLine($"decode {decode:F1} ms, shrink small {small:F1} ms, large {sw.Elapsed.TotalMilliseconds - decode - small:F1} ms");
     }
+    return;
+}
+// "ownpages DIR COUNT": a data folder with COUNT of the child's own pages (the built-in pages' line art copied in turn).
+if (args.Length > 2 && args[0] == "ownpages")
+{
+    int made = Fixtures.OwnPages(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+    Console.WriteLine($"{made} own pages in {Path.Combine(Path.GetFullPath(args[1]), Pinxel.OwnPages.OwnPageStore.FolderName)}");
     return;
 }
 // "fixture DIR PAINTED": a data folder whose store holds PAINTED painted colouring cards, for the window figures.

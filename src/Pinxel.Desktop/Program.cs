@@ -1,7 +1,5 @@
 using Pinxel.Assets;
-using Pinxel.Shell;
 using Pinxel.Desktop.Demo;
-using Pinxel.Desktop.Devices;
 using Pinxel.Desktop.Hosting;
 using Pinxel.Platform.App;
 using Pinxel.Platform.Core;
@@ -24,18 +22,23 @@ public static class Program
     public const int ExitAlreadyOpen = 5;
     public const int ExitNotStored = 6;
 
+    /// <summary>The app this program runs: its name and words name the host's files and messages.</summary>
+    private static readonly AppIdentity Identity = PinxelApp.Identity;
+
     public static int Main(string[] args)
     {
         try
         {
-            var options = AppOptions.Parse(args, PinxelOptions.All);
+            var options = AppOptions.Parse(args, PinxelOptions.All, Identity.ScreenNames);
             if (options.ShowHelp || options.ShowVersion)
             {
-                Console.Out.Write(options.ShowHelp ? AppOptions.Help(PinxelOptions.All) : AppOptions.VersionLine + Environment.NewLine);
+                Console.Out.Write(options.ShowHelp ? AppOptions.Help(Identity, PinxelOptions.All) : AppOptions.VersionLine(Identity) + Environment.NewLine);
                 return 0;
             }
             NativeHeap.PinMapThreshold(HostMachine.Current());
-            return new DesktopHost(options, options.Demo ? DemoApp() : PinxelDesktopApp(options)).Run();
+            // The app loads its assets here: a missing or broken one stops the start before any window.
+            IHostedApp app = options.Demo ? new DemoApp(Identity) : new PinxelHostedApp(options, DesktopHost.AssetsFolder);
+            return new DesktopHost(options, app).Run();
         }
         catch (OptionsException e)
         {
@@ -51,7 +54,7 @@ public static class Program
         }
         catch (AlreadyRunningException)
         {
-            return Fail("Pinxel is already open", ExitAlreadyOpen, messageBox: true);
+            return Fail(Identity.AlreadyOpen, ExitAlreadyOpen, messageBox: true);
         }
         catch (Exception e)
         {
@@ -60,34 +63,6 @@ public static class Program
             return ExitFailure;
         }
     }
-
-    /// <summary>
-    /// Pinxel itself: its screens over the baked assets (a missing or broken asset stops the start
-    /// here, before any window), the house adverts drawn above every screen (unless switched off), the store settings, and
-    /// with --picture the page the painting screen opens.
-    /// </summary>
-    private static HostedApp PinxelDesktopApp(AppOptions options)
-    {
-        var assets = AssetLibrary.Load(DesktopHost.AssetsFolder);
-        HouseAdverts? adverts = null;
-        return new HostedApp(
-            _ => PinxelApp.Screens(assets),
-            (log, settings) => settings.Adverts ? adverts = new HouseAdverts(assets, log) : new NoAdverts(log),
-            (engine, settings) =>
-            {
-                adverts?.Attach(engine);
-                PinxelApp.Prepare(engine, assets);
-                PinxelSettings.Apply(settings);
-                if (PinxelOptions.PictureOf(options) is { } picture) PinxelApp.ChoosePicture(picture);
-            },
-            PinxelOptions.All,
-            // The icons the first screen did not draw wait as their files until they are drawn.
-            assets.DeferUndrawnIcons);
-    }
-
-    /// <summary>The host's check screen, without adverts.</summary>
-    private static HostedApp DemoApp() =>
-        new(_ => DemoScreen.Registry(), (log, _) => new NoAdverts(log));
 
     /// <summary>
     /// Ends the start with one line on standard error and the exit code; failures a parent can meet
@@ -104,7 +79,7 @@ public static class Program
         {
             // No console to tell; the exit code and the box still say it.
         }
-        if (messageBox) FatalMessage.Show(message);
+        if (messageBox) FatalMessage.Show(Identity.Name, message);
         return code;
     }
 
@@ -116,13 +91,13 @@ public static class Program
             string? dataDir = null;
             try
             {
-                dataDir = AppOptions.Parse(Environment.GetCommandLineArgs().Skip(1).ToArray(), PinxelOptions.All).DataDir;
+                dataDir = AppOptions.Parse(Environment.GetCommandLineArgs().Skip(1).ToArray(), PinxelOptions.All, Identity.ScreenNames).DataDir;
             }
             catch (OptionsException)
             {
             }
-            var folders = AppFolders.Resolve(dataDir);
-            File.AppendAllText(Path.Combine(folders.DataDir, FileLog.FileName),
+            var folders = AppFolders.Resolve(dataDir, Identity.Name);
+            File.AppendAllText(Path.Combine(folders.DataDir, Identity.LogFileName),
                 $"{DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} ERROR unexpected failure: {e}{Environment.NewLine}");
         }
         catch (Exception)

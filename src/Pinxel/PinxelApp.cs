@@ -1,4 +1,5 @@
 using Pinxel.Assets;
+using Pinxel.Platform.App;
 using Pinxel.Platform.Core;
 
 namespace Pinxel;
@@ -6,9 +7,30 @@ namespace Pinxel;
 /// <summary>The app's screens in build order: the main menu first, then the painting screen.</summary>
 public static class PinxelApp
 {
-    public static ScreenRegistry Screens(AssetLibrary assets) => new ScreenRegistry()
-        .Add(ScreenNames.Main, engine => Pinxel.Screens.MainScene.Build(engine, assets))
-        .Add(ScreenNames.Paint, engine => Pinxel.Screens.PaintScene.Build(engine, assets));
+    /// <summary>The app's name: its window, its folders, its version line and its own adverts.</summary>
+    public const string Name = "Pinxel";
+
+    /// <summary>The app's name, file names and words as the host and the engine use them.</summary>
+    public static readonly AppIdentity Identity = new()
+    {
+        Name = Name,
+        Identifier = "app.pinxel.colouring",
+        Description = "a colouring and painting app for children",
+        Command = "pinxel",
+        LogFileName = "pinxel.log",
+        LockFileName = "pinxel.lock",
+        AlreadyOpen = "Pinxel is already open",
+        ScreenNames = [ScreenNames.Main, ScreenNames.Paint],
+    };
+
+    /// <summary>The screens of one run; what the child's own pages keep for the run is made here and handed to both.</summary>
+    public static ScreenRegistry Screens(AssetLibrary assets)
+    {
+        var ownPages = new OwnPages.OwnPagesOfRun();
+        return new ScreenRegistry()
+            .Add(ScreenNames.Main, engine => Pinxel.Screens.MainScene.Build(engine, assets, ownPages))
+            .Add(ScreenNames.Paint, engine => Pinxel.Screens.PaintScene.Build(engine, assets, ownPages));
+    }
 
     /// <summary>
     /// What a run does with its engine before the first screen reads the store: a painting left in
@@ -18,7 +40,15 @@ public static class PinxelApp
     /// </summary>
     public static void Prepare(Engine engine, AssetLibrary assets)
     {
-        Canvas.PaintingRecovery.Apply(engine.Preferences, engine.Log);
+        try
+        {
+            Canvas.PaintingRecovery.Apply(engine.Preferences, engine.Log);
+        }
+        catch (Exception e)
+        {
+            // A record that cannot be applied never stops the start; it stays in the store as it is.
+            engine.Log.Error($"The recovery record could not be applied ({e.GetType().Name}: {e.Message}); it is left in the store and the app starts without it.");
+        }
         new Shell.SaveNotice(assets.Font).Attach(engine);
     }
 

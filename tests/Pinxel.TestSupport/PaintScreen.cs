@@ -46,7 +46,8 @@ public sealed class PaintScreen
         // With house adverts the run's adverts are the app's own, drawn and pressed as in the window.
         Adverts = houseAdverts ? new HouseAdverts(library, log) : null;
         var services = Adverts == null ? Devices.Services : Devices.Services with { Adverts = Adverts };
-        Host = new HeadlessHost(PinxelApp.Screens(library), width, height, store, log: log, app: app, devices: services);
+        Host = new HeadlessHost(PinxelApp.Screens(library), width, height, store, log: log,
+            app: app ?? new HeadlessAppServices { Identifier = PinxelApp.Identity.Identifier }, devices: services);
         Adverts?.Attach(Host.Engine);
         Host.Start(ScreenNames.Paint);
         Manager = Host.Engine.Screens.FindRoot(PinxelManager.BoardName)!.GetComponent<PinxelManager>()!;

@@ -51,7 +51,7 @@ public class PinxelOptionsTests
     [Fact]
     public void The_help_names_the_options_and_settings_the_app_adds_and_the_parser_takes_them()
     {
-        string help = AppOptions.Help(PinxelOptions.All);
+        string help = AppOptions.Help(PinxelApp.Identity, PinxelOptions.All);
 
         foreach (var option in PinxelOptions.All)
         {

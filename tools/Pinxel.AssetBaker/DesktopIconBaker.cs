@@ -29,6 +29,7 @@ internal static partial class IconBaker
             Raster.SavePng(bitmap, file);
         }
         Console.WriteLine($"  desktop icons: {DesktopIconSizes.Length} sizes and a scalable one");
+        SystemIconBaker.Bake(paths, svg);
     }
 
     /// <summary>

@@ -13,8 +13,9 @@ public sealed class DesktopAppServices : IAppServices
     private readonly IOpener opener;
 
     /// <summary>Uses the folders and creates them when missing; web addresses go to the opener.</summary>
-    public DesktopAppServices(AppFolders folders, ILog log, IOpener opener, RuntimePlatform? platform = null)
+    public DesktopAppServices(AppFolders folders, string identifier, ILog log, IOpener opener, RuntimePlatform? platform = null)
     {
+        Identifier = identifier;
         this.log = log;
         this.opener = opener;
         Folders = folders;
@@ -33,7 +34,7 @@ public sealed class DesktopAppServices : IAppServices
 
     public RuntimePlatform Platform { get; }
 
-    public string Identifier => AppIdentity.Identifier;
+    public string Identifier { get; }
 
     public string TemporaryCachePath => Folders.CacheDir;
 

@@ -11,19 +11,6 @@ using static SDL.SDL3;
 
 namespace Pinxel.Desktop.Hosting;
 
-/// <summary>
-/// What the host runs: the screens in build order, the advert service (made once the log and the
-/// settings are read), a hook called with the engine before its first frame (overlays, the run's
-/// settings), the options and settings the app adds to the host's, and a hook called once that
-/// first frame is in the window.
-/// </summary>
-public sealed record HostedApp(
-    Func<AppOptions, ScreenRegistry> Screens,
-    Func<ILog, AppSettings, IAdvertService> Adverts,
-    Action<Engine, AppSettings>? Started = null,
-    IReadOnlyList<AppOption>? Options = null,
-    Action? Shown = null);
-
 /// <summary>The window could not be opened (no display, no usable renderer).</summary>
 public sealed class WindowException(string message) : Exception(message);
 
@@ -37,7 +24,6 @@ public sealed class WindowException(string message) : Exception(message);
 /// </summary>
 public sealed unsafe class DesktopHost
 {
-    public const string WindowTitle = "Pinxel";
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     public const int MinimumWidth = 320;
@@ -48,16 +34,18 @@ public sealed unsafe class DesktopHost
     public const float MaxFrameSeconds = 0.1f;
 
     private readonly AppOptions options;
-    private readonly HostedApp hosted;
+    private readonly IHostedApp hosted;
+    private readonly AppIdentity identity;
     private SDL_Window* window;
     private SDL_Renderer* sdlRenderer;
     private readonly FrameTimes frameTimes = new();
     private readonly RestCollector restCollector = new();
 
-    public DesktopHost(AppOptions options, HostedApp hosted)
+    public DesktopHost(AppOptions options, IHostedApp hosted)
     {
         this.options = options;
         this.hosted = hosted;
+        identity = hosted.Identity;
     }
 
     /// <summary>The folder of the app's assets beside the program.</summary>
@@ -65,16 +53,16 @@ public sealed unsafe class DesktopHost
 
     public int Run()
     {
-        var folders = AppFolders.Resolve(options.DataDir);
+        var folders = AppFolders.Resolve(options.DataDir, identity.Name);
         folders.CheckHoldable();
         // Taken before the log or the store is opened: a second run on the folder touches neither.
-        using var instance = InstanceLock.Acquire(folders.DataDir);
-        using var log = FileLog.InDataFolder(folders.DataDir);
+        using var instance = InstanceLock.Acquire(folders.DataDir, identity.LockFileName);
+        using var log = FileLog.InDataFolder(folders.DataDir, identity.LogFileName);
         if (instance.Problem is { } lockProblem) log.Error($"Cannot take the lock '{instance.FilePath}' ({lockProblem}); running without it.");
         // Makes the folders (logging any it cannot) before the store opens its file there.
         var opener = new SdlOpener(log);
-        var app = new DesktopAppServices(folders, log, opener);
-        var registry = hosted.Screens(options);
+        var app = new DesktopAppServices(folders, identity.Identifier, log, opener);
+        var registry = hosted.Screens();
         if (options.Screen is { } first && registry.IndexOf(first) < 0)
             throw new OptionsException($"Bad value for --screen: there is no screen '{first}'; the screens are {Names(registry)}.");
 
@@ -95,10 +83,10 @@ public sealed unsafe class DesktopHost
                 {
                     CollectOnScreenLoad = true,
                 };
-                hosted.Started?.Invoke(engine, settings);
+                hosted.Started(engine, settings);
                 int w, h;
                 SDL_GetWindowSize(window, &w, &h);
-                log.Info($"Pinxel started: window {w}x{h}, renderer {renderer.Name}, data folder {folders.DataDir}");
+                log.Info($"{identity.Name} started: window {w}x{h}, renderer {renderer.Name}, data folder {folders.DataDir}");
                 var loop = new HostLoop(new SdlHostWindow(window, renderer, engine.Input), engine, new FramePacer(options.FixedStep), log,
                     () => signals.Requested ? signals.SignalName : null, restCollector, frameTimes);
                 loop.Run(options.Screen, hosted.Shown);
@@ -116,10 +104,10 @@ public sealed unsafe class DesktopHost
         }
         if (store.SaveProblem is { } problem || store.UnsavedCount > 0)
         {
-            log.Error($"Pinxel ended with {store.UnsavedCount} change(s) not stored ({store.SaveProblem ?? "not saved"}).");
+            log.Error($"{identity.Name} ended with {store.UnsavedCount} change(s) not stored ({store.SaveProblem ?? "not saved"}).");
             return Program.ExitNotStored;
         }
-        log.Info("Pinxel ended.");
+        log.Info($"{identity.Name} ended.");
         return 0;
     }
 
@@ -130,13 +118,13 @@ public sealed unsafe class DesktopHost
         SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
         SDL_SetHint(SDL_HINT_PEN_MOUSE_EVENTS, "0");
         SDL_SetHint(SDL_HINT_PEN_TOUCH_EVENTS, "0");
-        SDL_SetHint(SDL_HINT_APP_NAME, WindowTitle);
+        SDL_SetHint(SDL_HINT_APP_NAME, identity.Name);
         SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
         // The first click on a window that is not focused still paints or presses.
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
         var machine = HostMachine.Current();
         var displayChoice = DisplayChoice.For(machine);
-        if (displayChoice.NoDisplay is { } noDisplay) throw new WindowException($"Pinxel cannot open its window: {noDisplay}.");
+        if (displayChoice.NoDisplay is { } noDisplay) throw new WindowException($"{identity.Name} cannot open its window: {noDisplay}.");
         if (displayChoice.VideoDriver is { } driver) SDL_SetHint(SDL_HINT_VIDEO_DRIVER, driver);
         bool software = RendererChoice.Choose(RendererChoice.Read(machine, displayChoice.OnX11Only)) == RendererChoice.Software;
         if (software)
@@ -148,25 +136,25 @@ public sealed unsafe class DesktopHost
             log.Info("No GPU drawing for this display; frames are drawn by SDL's software renderer.");
         }
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
-            throw new WindowException($"Pinxel cannot open its window: no display could be reached ({SDL_GetError()}).");
+            throw new WindowException($"{identity.Name} cannot open its window: no display could be reached ({SDL_GetError()}).");
 
         var size = FitToDisplay(options.Size ?? new WindowSize(DefaultWidth, DefaultHeight), log);
         // Hidden until the renderer is made: making it may replace the window with one of another
         // kind, and a window that flashes up and goes again confuses whoever looks for it.
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
-        window = SDL_CreateWindow(WindowTitle, size.Width, size.Height, flags);
+        window = SDL_CreateWindow(identity.Name, size.Width, size.Height, flags);
         if (window == null)
         {
             string why = SDL_GetError() ?? "unknown error";
             SDL_Quit();
-            throw new WindowException($"Pinxel cannot open its window: {why}.");
+            throw new WindowException($"{identity.Name} cannot open its window: {why}.");
         }
         sdlRenderer = SDL_CreateRenderer(window, (byte*)null);
         if (sdlRenderer == null)
         {
             string why = SDL_GetError() ?? "unknown error";
             CloseWindow();
-            throw new WindowException($"Pinxel cannot draw in its window: no usable renderer ({why}).");
+            throw new WindowException($"{identity.Name} cannot draw in its window: no usable renderer ({why}).");
         }
         // The software renderer has no vertical sync of its own; SDL would imitate it with a sleep in
         // every present, on top of the host's own pacing.

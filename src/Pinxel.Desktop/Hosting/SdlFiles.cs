@@ -96,12 +96,25 @@ public sealed unsafe class SdlFileDialog(SDL_Window* window, ILog log) : IFileDi
     }
 }
 
-/// <summary>Files dropped onto the window: SDL's drop event carries the file's path.</summary>
+/// <summary>
+/// Files dropped onto the window: SDL's file drop carries the file's path; a text drop (a web
+/// address dragged from a browser) is handed on by its first line when it is an address, for the
+/// app to say it cannot be used.
+/// </summary>
 public static unsafe class SdlDrops
 {
-    public static void Push(in SDL_Event e, InputState input)
+    /// <summary>Hands the drop's file or address to the app; false when it carried nothing to hand on.</summary>
+    public static bool Push(in SDL_Event e, InputState input)
     {
-        if (e.drop.data == null) return;
-        if (Marshal.PtrToStringUTF8((IntPtr)e.drop.data) is { Length: > 0 } path) input.PushDroppedFile(path);
+        if (e.drop.data == null) return false;
+        if (Marshal.PtrToStringUTF8((IntPtr)e.drop.data) is not { Length: > 0 } dropped) return false;
+        if (e.type == (uint)SDL_EventType.SDL_EVENT_DROP_TEXT)
+        {
+            // Only an address is handed on; other text dropped onto the window means nothing here.
+            dropped = dropped.Split('\n', 2)[0].Trim();
+            if (!dropped.Contains("://", StringComparison.Ordinal)) return false;
+        }
+        input.PushDroppedFile(dropped);
+        return true;
     }
 }

@@ -35,6 +35,9 @@ public sealed class SdlInput
     private PointerOwner owner = PointerOwner.None;
     private ulong ownerId;
 
+    /// <summary>Whether the drop under way has handed the app a file or an address yet.</summary>
+    private bool dropHandedOn;
+
     /// <param name="input">The engine's input.</param>
     /// <param name="runFrame">
     /// Runs one engine frame at once. Called before an event that would fold into one already
@@ -44,6 +47,7 @@ public sealed class SdlInput
     {
         this.input = input;
         this.runFrame = runFrame;
+        X11DropWatch.Install();
     }
 
     /// <summary>The letterbox in window pixels.</summary>
@@ -123,8 +127,19 @@ public sealed class SdlInput
             case SDL_EventType.SDL_EVENT_KEY_UP:
                 if (MapKey(e.key.key) is { } up) input.PushKeyUp(up);
                 return HostRequest.None;
+            case SDL_EventType.SDL_EVENT_DROP_BEGIN:
+                dropHandedOn = false;
+                return HostRequest.None;
             case SDL_EventType.SDL_EVENT_DROP_FILE:
-                Hosting.SdlDrops.Push(e, input);
+            case SDL_EventType.SDL_EVENT_DROP_TEXT:
+                dropHandedOn |= Hosting.SdlDrops.Push(e, input);
+                return HostRequest.None;
+            case SDL_EventType.SDL_EVENT_DROP_COMPLETE:
+                // A drop (not a drag that passed over and left) that SDL named no file for: on X11 a
+                // web address or a file on another computer, which SDL lets go. The app is told
+                // something came that it cannot use.
+                if (X11DropWatch.TakeDrop() && !dropHandedOn) input.PushDroppedFile(InputState.DroppedFromElsewhere);
+                dropHandedOn = false;
                 return HostRequest.None;
         }
         return HostRequest.None;

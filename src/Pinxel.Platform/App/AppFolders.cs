@@ -1,25 +1,25 @@
 namespace Pinxel.Platform.App;
 
 /// <summary>
-/// Where a run keeps its files. Data: --data-dir, else $XDG_DATA_HOME/Pinxel (~/.local/share/Pinxel)
-/// on Linux and LocalApplicationData/Pinxel elsewhere. Cache: DIR/cache with --data-dir, else
-/// $XDG_CACHE_HOME/Pinxel (~/.cache/Pinxel) on Linux and the data folder's "cache" elsewhere.
+/// Where a run keeps its files, in folders named after the app (NAME, <see cref="AppIdentity.Name"/>).
+/// Data: --data-dir, else $XDG_DATA_HOME/NAME (~/.local/share/NAME) on Linux and
+/// LocalApplicationData/NAME elsewhere. Cache: DIR/cache with --data-dir, else $XDG_CACHE_HOME/NAME
+/// (~/.cache/NAME) on Linux and the data folder's "cache" elsewhere.
 /// Saved pictures: "&lt;data&gt;/pictures".
 /// </summary>
 public sealed record AppFolders(string DataDir, string CacheDir, string PicturesDir)
 {
-    public const string AppFolderName = AppIdentity.Name;
     public const string CacheFolderName = "cache";
     public const string PicturesFolderName = "pictures";
 
     /// <summary>The folders for this machine's environment.</summary>
-    public static AppFolders Resolve(string? dataDirOverride) =>
-        Resolve(dataDirOverride, OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable,
+    public static AppFolders Resolve(string? dataDirOverride, string appFolderName) =>
+        Resolve(dataDirOverride, appFolderName, OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable,
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
             Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify));
 
     /// <summary>The folders for a given environment; pure, so tests can give any variables and home.</summary>
-    public static AppFolders Resolve(string? dataDirOverride, bool linux, Func<string, string?> environment,
+    public static AppFolders Resolve(string? dataDirOverride, string appFolderName, bool linux, Func<string, string?> environment,
         string home, string localAppData)
     {
         string data;
@@ -31,12 +31,12 @@ public sealed record AppFolders(string DataDir, string CacheDir, string Pictures
         }
         else if (linux)
         {
-            data = PathSafety.Join(XdgBase(environment("XDG_DATA_HOME"), home, ".local/share"), AppFolderName);
-            cache = PathSafety.Join(XdgBase(environment("XDG_CACHE_HOME"), home, ".cache"), AppFolderName);
+            data = PathSafety.Join(XdgBase(environment("XDG_DATA_HOME"), home, ".local/share"), appFolderName);
+            cache = PathSafety.Join(XdgBase(environment("XDG_CACHE_HOME"), home, ".cache"), appFolderName);
         }
         else
         {
-            data = PathSafety.Join(Path.GetFullPath(localAppData), AppFolderName);
+            data = PathSafety.Join(Path.GetFullPath(localAppData), appFolderName);
             cache = PathSafety.Join(data, CacheFolderName);
         }
         return new AppFolders(data, cache, PathSafety.Join(data, PicturesFolderName));

@@ -46,7 +46,6 @@ public sealed record AppOptions
     [
         ("--data-dir", "DIR", "keep the store, the log and saved pictures in DIR instead of the user's data folder"),
         ("--size", "WxH", "window size in pixels (default 1280x720); F11 toggles full screen"),
-        ("--screen", "NAME", "open this screen first (MainScene, PaintScene)"),
     ];
 
     /// <summary>The host's options that come after the app's in the help.</summary>
@@ -64,25 +63,28 @@ public sealed record AppOptions
     private static readonly string[] HostSettingKeys = ["Permissions", "Adverts"];
 
     /// <summary>Every option, the app's among the host's: its name, its value's shape (empty for a switch) and what it does.</summary>
-    public static IReadOnlyList<(string Name, string Value, string Meaning)> Descriptions(IReadOnlyList<AppOption>? app = null) =>
-        [.. HostFirst, .. (app ?? []).Select(o => (o.Name, o.Value, o.Meaning)), .. HostLast];
+    public static IReadOnlyList<(string Name, string Value, string Meaning)> Descriptions(IReadOnlyList<AppOption>? app = null, IReadOnlyList<string>? screens = null) =>
+        [.. HostFirst, ScreenOption(screens), .. (app ?? []).Select(o => (o.Name, o.Value, o.Meaning)), .. HostLast];
+
+    private static (string, string, string) ScreenOption(IReadOnlyList<string>? screens) =>
+        ("--screen", "NAME", screens is { Count: > 0 } ? $"open this screen first ({string.Join(", ", screens)})" : "open this screen first");
 
     /// <summary>The one-line list of options that follows a bad option's message.</summary>
     public static string Usage(IReadOnlyList<AppOption>? app = null) =>
         "Options: " + string.Join(", ", Descriptions(app).Select(d => d.Value.Length == 0 ? d.Name : $"{d.Name} {d.Value}")) + ".";
 
     /// <summary>What --version prints.</summary>
-    public static string VersionLine => $"{AppIdentity.Name} {AppVersion.Current}";
+    public static string VersionLine(AppIdentity identity) => $"{identity.Name} {AppVersion.Current}";
 
-    /// <summary>What --help prints: the version, the command line and one line per option.</summary>
-    public static string Help(IReadOnlyList<AppOption>? app = null)
+    /// <summary>What --help prints: the app's version and what it is, the command line and one line per option.</summary>
+    public static string Help(AppIdentity identity, IReadOnlyList<AppOption>? app = null)
     {
-        var descriptions = Descriptions(app);
+        var descriptions = Descriptions(app, identity.ScreenNames);
         var lines = new List<string>
         {
-            $"{VersionLine}, a colouring and painting app for children.",
+            $"{VersionLine(identity)}, {identity.Description}.",
             "",
-            "Usage: pinxel [options]",
+            $"Usage: {identity.Command} [options]",
             "",
             "Options:",
         };
@@ -100,7 +102,8 @@ public sealed record AppOptions
     /// Reads the arguments, the host's options and those the app adds; a bad option or value
     /// throws <see cref="OptionsException"/> with a message for the user.
     /// </summary>
-    public static AppOptions Parse(IReadOnlyList<string> args, IReadOnlyList<AppOption>? app = null)
+    /// <param name="screens">The app's screen names, the first of which a bad --screen value is shown as an example.</param>
+    public static AppOptions Parse(IReadOnlyList<string> args, IReadOnlyList<AppOption>? app = null, IReadOnlyList<string>? screens = null)
     {
         var options = new AppOptions();
         for (int i = 0; i < args.Count; i++)
@@ -123,7 +126,7 @@ public sealed record AppOptions
             {
                 "--data-dir" => options with { DataDir = ParseDataDir(Value()) },
                 "--size" => options with { Size = ParseSize(Value()) },
-                "--screen" => options with { Screen = ParseScreen(Value()) },
+                "--screen" => options with { Screen = ParseScreen(Value(), screens) },
                 "--permissions" => options with { Permissions = Check(name, SettingValues.ParsePermissions(Value())) },
                 "--adverts" => options with { Adverts = Check(name, SettingValues.ParseOnOff(Value())) },
                 "--fixed-step" => options with { FixedStep = true },
@@ -164,8 +167,10 @@ public sealed record AppOptions
         throw new OptionsException($"Bad value for --size: '{value}'; give WIDTHxHEIGHT in pixels, e.g. 1280x720, each from 1 to {MaxWindowSide}.");
     }
 
-    private static string ParseScreen(string value) =>
+    private static string ParseScreen(string value, IReadOnlyList<string>? screens) =>
         value.Length > 0 && value.All(c => char.IsLetterOrDigit(c) || c == '_' || c == '-' || c == '.')
             ? value
-            : throw new OptionsException($"Bad value for --screen: '{value}'; give a screen name such as MainScene.");
+            : throw new OptionsException(screens is { Count: > 0 }
+                ? $"Bad value for --screen: '{value}'; give a screen name such as {screens[0]}."
+                : $"Bad value for --screen: '{value}'; give a screen name.");
 }

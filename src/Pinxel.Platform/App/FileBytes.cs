@@ -1,7 +1,7 @@
 namespace Pinxel.Platform.App;
 
 /// <summary>Reads a whole file for a loader, turning every way it can fail to be read into one missing-file error naming it.</summary>
-internal static class FileBytes
+public static class FileBytes
 {
     public static byte[] Read(string path)
     {

@@ -9,14 +9,12 @@ namespace Pinxel.Platform.App;
 /// says so once on the console and carries on with the console only. Control characters in a
 /// message (from a settings file, a stored value, a file name) are written as escapes, so they
 /// cannot drive the terminal or fake a line; a message's own line breaks become indented lines.
-/// The file is kept bounded: past <see cref="RotateAtBytes"/> it becomes "pinxel.log.1" (one
+/// The file is kept bounded: past <see cref="RotateAtBytes"/> it becomes "&lt;name&gt;.1" (one
 /// older file is kept) and a new file is begun. A file deleted while the app runs is made again.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
-    public const string FileName = "pinxel.log";
-
-    /// <summary>A log file that reaches this size is renamed to "pinxel.log.1" so it cannot grow without end.</summary>
+    /// <summary>A log file that reaches this size is renamed to "&lt;name&gt;.1" so it cannot grow without end.</summary>
     public const long RotateAtBytes = 5 * 1024 * 1024;
 
     private readonly long rotateAt;
@@ -40,8 +38,8 @@ public sealed class FileLog : ILog, IDisposable
         if (logFilePath is not null) OpenFile(logFilePath);
     }
 
-    /// <summary>A log for the data folder: appends to "&lt;dataDir&gt;/pinxel.log".</summary>
-    public static FileLog InDataFolder(string dataDir) => new(PathSafety.Join(dataDir, FileName));
+    /// <summary>A log for the data folder: appends to "&lt;dataDir&gt;/&lt;fileName&gt;" (the app's <see cref="AppIdentity.LogFileName"/>).</summary>
+    public static FileLog InDataFolder(string dataDir, string fileName) => new(PathSafety.Join(dataDir, fileName));
 
     public string? LogFilePath { get; }
 

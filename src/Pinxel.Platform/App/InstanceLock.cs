@@ -1,15 +1,14 @@
 namespace Pinxel.Platform.App;
 
 /// <summary>
-/// One run per data folder: an advisory lock on "&lt;dataDir&gt;/pinxel.lock", held open for the
+/// One run per data folder: an advisory lock on a file in the data folder (the app's
+/// <see cref="AppIdentity.LockFileName"/>), held open for the
 /// whole run. The kernel lets it go when the process ends in any way (a crash or a kill -9
 /// included), so a lock is never left stuck. A second run on the same folder is refused before it
 /// touches the store, the log or a picture file.
 /// </summary>
 public sealed class InstanceLock : IDisposable
 {
-    public const string FileName = "pinxel.lock";
-
     private FileStream? stream;
 
     private InstanceLock(FileStream? stream, string path, string? problem)
@@ -33,9 +32,9 @@ public sealed class InstanceLock : IDisposable
     /// can be made gives an instance without the lock (see <see cref="Problem"/>): such a run
     /// cannot write the store either, so it can do no harm to another.
     /// </summary>
-    public static InstanceLock Acquire(string dataDir)
+    public static InstanceLock Acquire(string dataDir, string fileName)
     {
-        string path = PathSafety.Join(dataDir, FileName);
+        string path = PathSafety.Join(dataDir, fileName);
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -70,7 +69,7 @@ public sealed class InstanceLock : IDisposable
 
 /// <summary>Another run of the app holds the data folder.</summary>
 public sealed class AlreadyRunningException(string dataDir)
-    : Exception($"Pinxel is already open (another run uses the data folder '{dataDir}').")
+    : Exception($"Another run uses the data folder '{dataDir}'.")
 {
     public string DataDir { get; } = dataDir;
 }

@@ -8,11 +8,21 @@ namespace Pinxel.Platform.App;
 /// </summary>
 public static class NewFile
 {
+    private const string TemporaryEnding = ".part";
+
+    /// <summary>
+    /// True for the name of a temporary file this writer makes: one left behind by a run that was
+    /// killed between writing and moving; the owner of a folder removes them when it starts.
+    /// </summary>
+    public static bool IsTemporary(string name) =>
+        name.Length > 1 + 9 + TemporaryEnding.Length && name[0] == '.' && name.EndsWith(TemporaryEnding, StringComparison.Ordinal)
+        && name[^(TemporaryEnding.Length + 9)] == '.' && name.AsSpan(name.Length - TemporaryEnding.Length - 8, 8).IndexOfAnyExcept("0123456789abcdef") < 0;
+
     /// <summary>Writes bytes as the new file path; throws <see cref="IOException"/> when the name is taken or the write fails.</summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
         string folder = Path.GetDirectoryName(path) ?? throw new ArgumentException("the path has no folder", nameof(path));
-        string temporary = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..8] + ".part");
+        string temporary = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..8] + TemporaryEnding);
         try
         {
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))

@@ -16,7 +16,8 @@ public sealed class HeadlessAppServices : IAppServices
 
     public string Root { get; }
     public RuntimePlatform Platform { get; set; }
-    public string Identifier { get; set; } = AppIdentity.Identifier;
+    /// <summary>The identifier of a headless run unless a test gives the app's.</summary>
+    public string Identifier { get; set; } = "headless";
     public string TemporaryCachePath => Path.Combine(Root, "cache");
     public string PersistentDataPath => Path.Combine(Root, "pictures");
     public string DataPath => Root;
@@ -40,7 +41,7 @@ internal sealed class QuietDevices : IAdvertService, IRuntimePermissions, IGalle
     public void Initialize() { }
     public void ShowBanner(BannerPosition position, BannerType type) { }
     public void ShowInterstitial() { }
-    public void ShowRewardedVideo(Action<bool, string> onClosed) => onClosed(true, AppIdentity.Name);
+    public void ShowRewardedVideo(Action<bool, string> onClosed) => onClosed(true, nameof(QuietDevices));
     public PermissionAnswer Check(string permission) => PermissionAnswer.Granted;
     public PermissionAnswer[] Check(IReadOnlyList<string> permissions) => permissions.Select(_ => PermissionAnswer.Granted).ToArray();
     public PermissionAnswer Request(string permission) => PermissionAnswer.Granted;

@@ -88,7 +88,13 @@ public sealed class InputState
         return false;
     }
 
-    /// <summary>A file dropped onto the window, by its full path; it is seen in the next frame.</summary>
+    /// <summary>
+    /// What the host hands on for a drop the system named no file for (a web address or a file on
+    /// another computer, which the windowing layer lets go): an address of no file here.
+    /// </summary>
+    public const string DroppedFromElsewhere = "dropped://elsewhere";
+
+    /// <summary>A file dropped onto the window, by its full path (or an address); it is seen in the next frame.</summary>
     public void PushDroppedFile(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -109,6 +115,13 @@ public sealed class InputState
     /// </summary>
     public bool IsKeyPressed(Key key, KeyModifiers modifiers) =>
         keysPressed.TryGetValue(key, out var held) && (held & modifiers) == modifiers;
+
+    /// <summary>
+    /// Answers a key press on behalf of the whole frame: true if the key went down during this
+    /// frame, and from then on the rest of the frame reads it as not pressed (an overlay that acts
+    /// on a key keeps it from the screen under it).
+    /// </summary>
+    public bool TakeKeyPress(Key key) => keysPressed.Remove(key);
 
     /// <summary>The modifiers held when the key went down in this frame; None when it did not.</summary>
     public KeyModifiers PressModifiers(Key key) => keysPressed.GetValueOrDefault(key);

@@ -6,7 +6,7 @@ public sealed record FileFilter(string Name, IReadOnlyList<string> Extensions)
     /// <summary>The pictures the app can make a colouring page of.</summary>
     public static readonly IReadOnlyList<FileFilter> Pictures =
     [
-        new("PNG and JPEG pictures", ["png", "jpg", "jpeg"]),
+        new("Photos and pictures", ["jpg", "jpeg", "png", "heic", "heif", "avif", "webp", "gif"]),
     ];
 }
 

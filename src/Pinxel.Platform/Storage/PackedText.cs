@@ -15,6 +15,21 @@ public sealed class PackedText
     /// <summary>Strings of at least this many characters or bytes are kept packed.</summary>
     public const int LongText = 1024;
 
+    /// <summary>
+    /// The most bytes a stored value may unpack to, or a stored text may hold. The largest value
+    /// the app writes is a painting: 1024 x 576 x 4 = 2,359,296 bytes (3,145,728 as base64 text);
+    /// the bound leaves room for a few times that. A stored length past it is damage (a torn page,
+    /// an old or foreign file), and is refused before anything is allocated for it.
+    /// </summary>
+    public const int MaxLength = 8 * 1024 * 1024;
+
+    /// <summary>
+    /// The most deflated bytes a value of length bytes can take. The fastest level codes data it
+    /// cannot shrink with fixed codes of at most 9 bits a byte (5.5 % more for random bytes), never
+    /// more than an eighth more, plus the blocks' headers.
+    /// </summary>
+    public static long MaxDeflatedLength(long length) => length + length / 8 + 1024;
+
     private readonly byte[] deflated;
 
     private PackedText(bool isBase64, int length, byte[] deflated)
@@ -46,11 +61,19 @@ public sealed class PackedText
         return new(false, utf8.Length, Deflate(utf8));
     }
 
-    /// <summary>A packed value read back from storage; the data is checked when it is unpacked.</summary>
-    public static PackedText FromStored(bool isBase64, int length, byte[] deflated)
+    /// <summary>
+    /// A packed value read back from storage. Its length and the size of its deflated bytes are
+    /// checked here (<see cref="InvalidDataException"/> when they cannot be a value the app wrote);
+    /// the data itself is checked when it is unpacked, which never inflates past the length.
+    /// </summary>
+    public static PackedText FromStored(bool isBase64, long length, byte[] deflated)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(length);
-        return new(isBase64, length, deflated);
+        ArgumentNullException.ThrowIfNull(deflated);
+        if (length is < 0 or > MaxLength)
+            throw new InvalidDataException($"a packed value claims {length} bytes, past the {MaxLength} a stored value may hold");
+        if (deflated.Length > MaxDeflatedLength(length))
+            throw new InvalidDataException($"a packed value of {length} bytes is {deflated.Length} bytes deflated, more than deflate ever makes of it");
+        return new(isBase64, (int)length, deflated);
     }
 
     /// <summary>The packed bytes in a new array (the caller owns it). Damaged data throws <see cref="InvalidDataException"/>.</summary>
@@ -61,7 +84,11 @@ public sealed class PackedText
         return result;
     }
 
-    /// <summary>Unpacks into the first <see cref="Length"/> bytes of destination (a buffer reused from one value to the next).</summary>
+    /// <summary>
+    /// Unpacks into the first <see cref="Length"/> bytes of destination (a buffer reused from one
+    /// value to the next). Inflation stops one byte past the length, so deflated data that would
+    /// inflate to far more (a deflate bomb) costs no more than its length.
+    /// </summary>
     public void Unpack(Span<byte> destination)
     {
         destination = destination[..Length];

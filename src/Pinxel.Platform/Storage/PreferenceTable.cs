@@ -10,6 +10,7 @@ internal sealed class PreferenceTable(App.ILog log)
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedWrongKind = new(StringComparer.Ordinal);
+    private readonly HashSet<string> heldAside = new(StringComparer.Ordinal);
 
     public IReadOnlyDictionary<string, PreferenceValue> Values => values;
 
@@ -65,9 +66,31 @@ internal sealed class PreferenceTable(App.ILog log)
 
     public void Delete(string key)
     {
-        if (values.Remove(Checked(key))) dirty.Add(key);
+        if (values.Remove(Checked(key)) || heldAside.Contains(key)) dirty.Add(key);
         reportedWrongKind.Remove(key);
     }
+
+    /// <summary>
+    /// Keys whose value in the store file could not be read: they read as absent, and the file's
+    /// value is moved unchanged to a side key before anything is written under the key (or it is
+    /// deleted), so that nothing the app does destroys it.
+    /// </summary>
+    public IReadOnlyCollection<string> HeldAside => heldAside;
+
+    /// <summary>Treats the key's stored value as unreadable: absent from now on, and kept aside at the next write of the key.</summary>
+    public void HoldAside(string key)
+    {
+        // A side key that cannot be read either stays where it is: it already is the copy kept aside.
+        if (SideKeys.IsSideKey(key)) return;
+        if (!dirty.Contains(key)) values.Remove(key);
+        heldAside.Add(key);
+    }
+
+    /// <summary>The held-aside value of key has been moved to its side key in the file (or the file holding it is gone).</summary>
+    public void ReleaseHeldAside(string key) => heldAside.Remove(key);
+
+    /// <summary>Forgets every held-aside value, for a store file that starts afresh (the old file, and its values, are no longer written).</summary>
+    public void ClearHeldAside() => heldAside.Clear();
 
     /// <summary>Puts a value read from the store file in place, unless the app has changed that key since.</summary>
     public void Load(string key, PreferenceValue value)

@@ -35,6 +35,9 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
     /// <summary>Strings of at least this many characters stay in the file until they are asked for.</summary>
     private const int LongText = PackedText.LongText;
 
+    /// <summary>The most bytes a stored value may take in the file: a packed value of the largest length that deflate could not shrink.</summary>
+    private static readonly long MaxStoredBytes = PackedText.MaxDeflatedLength(PackedText.MaxLength);
+
     /// <summary>The file's kinds of a packed string (0 and 1 are <see cref="PreferenceKind"/>).</summary>
     private const long PackedTextKind = 2, PackedBase64Kind = 3;
     private const int SqliteNotADatabase = 26;
@@ -112,6 +115,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
             log.Error($"Folding the log of '{FilePath}' into the file failed ({problemOfCheckpoint}); saved values are safe in the log.");
         }
         if (connection is not null && !File.Exists(FilePath)) StartAfresh();
+        else if (connection is not null && FilesMovedUnderfoot() is { } what) MakeWholeAgain(what);
         List<KeyValuePair<string, PreferenceValue?>> changes = Table.PendingChanges();
         if (changes.Count == 0) return;
         if (closedForRun is { } openProblem)
@@ -128,6 +132,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         {
             Write(connection!, changes);
             Table.Saved(changes);
+            NoteFiles();
             SaveWorked();
             bytesSinceCheckpoint += changes.Sum(c => 32L + (c.Value?.TextLength ?? 0));
             if (bytesSinceCheckpoint >= WalCheckpointBytes) StartCheckpoint();
@@ -184,6 +189,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         Table.MaterializeDeferred();
         CloseConnection();
         Table.MarkAllDirty();
+        Table.ClearHeldAside();
     }
 
     private void Write(SqliteConnection db, List<KeyValuePair<string, PreferenceValue?>> changes)
@@ -192,8 +198,10 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         // retry loop would wait at least a second on a store another program holds.
         Native(db, "BEGIN IMMEDIATE");
         bool committed = false;
+        List<(string Key, string? Side)> keptAside;
         try
         {
+            keptAside = KeepHeldAside(db, changes);
             WriteRows(db, changes);
             Native(db, "COMMIT");
             committed = true;
@@ -202,6 +210,41 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         {
             if (!committed) SQLitePCL.raw.sqlite3_exec(db.Handle, "ROLLBACK");
         }
+        foreach ((string key, string? side) in keptAside)
+        {
+            Table.ReleaseHeldAside(key);
+            if (side != null) log.Info($"The unreadable value of '{key}' was kept unchanged as '{side}' before the key was written.");
+        }
+    }
+
+    /// <summary>
+    /// Moves the file's row of every changed key whose stored value could not be read to a side
+    /// key of its own, in the save's transaction, so that the new value (or the deletion) leaves
+    /// it as it was.
+    /// </summary>
+    private List<(string Key, string? Side)> KeepHeldAside(SqliteConnection db, List<KeyValuePair<string, PreferenceValue?>> changes)
+    {
+        var moved = new List<(string, string?)>();
+        if (Table.HeldAside.Count == 0) return moved;
+        var changed = new HashSet<string>(changes.Select(c => c.Key), StringComparer.Ordinal);
+        foreach (string key in Table.HeldAside.Where(changed.Contains).ToList())
+        {
+            string side = SideKeys.For(key, k => changed.Contains(k) || Table.Values.ContainsKey(k) || InFile(db, k));
+            using SqliteCommand move = db.CreateCommand();
+            move.CommandText = "UPDATE preferences SET key = $side WHERE key = $key";
+            move.Parameters.AddWithValue("$side", side);
+            move.Parameters.AddWithValue("$key", key);
+            moved.Add((key, move.ExecuteNonQuery() > 0 ? side : null));
+        }
+        return moved;
+    }
+
+    private static bool InFile(SqliteConnection db, string key)
+    {
+        using SqliteCommand command = db.CreateCommand();
+        command.CommandText = "SELECT 1 FROM preferences WHERE key = $key";
+        command.Parameters.AddWithValue("$key", key);
+        return command.ExecuteScalar() is not null;
     }
 
     /// <summary>Runs a statement through SQLite directly, without the library's retry loop.</summary>
@@ -323,6 +366,47 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         Execute($"PRAGMA journal_size_limit = {WalCheckpointBytes}");
         Execute("CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT)");
         LoadRows();
+        NoteFiles();
+    }
+
+    /// <summary>The store file and its write-ahead log as they were at the last open or save; null where there was none.</summary>
+    private FileIdentity? mainFile, walFile;
+
+    private string WalPath => FilePath + "-wal";
+
+    private void NoteFiles()
+    {
+        mainFile = FileIdentity.Of(FilePath);
+        walFile = FileIdentity.Of(WalPath);
+    }
+
+    /// <summary>
+    /// What became of the file or its log since the last open or save, when another program
+    /// removed or replaced either (a cleaner, a sync tool, a parent tidying up); null when both are
+    /// as they were. Two stat calls.
+    /// </summary>
+    private string? FilesMovedUnderfoot()
+    {
+        FileIdentity? main = FileIdentity.Of(FilePath);
+        if (mainFile is { } m && main != m) return main is null ? "the store file was removed" : "the store file was replaced";
+        FileIdentity? wal = FileIdentity.Of(WalPath);
+        if (walFile is { } w && wal != w) return wal is null ? "its write-ahead log was removed" : "its write-ahead log was replaced";
+        return null;
+    }
+
+    /// <summary>
+    /// The open connection writes into files no longer at the store's path, so its saves would be
+    /// lost at the next crash (a removed log takes every change since the last checkpoint with it).
+    /// Every value is read into memory through that connection, which still sees them, the
+    /// connection closed, and the file at the path opened again and given every value.
+    /// </summary>
+    private void MakeWholeAgain(string what)
+    {
+        log.Error($"The preferences store '{FilePath}' changed under Pinxel ({what}); it is opened again and every value is written to it.");
+        Table.MaterializeDeferred();
+        CloseConnection();
+        Table.MarkAllDirty();
+        Table.ClearHeldAside();
     }
 
     private void CheckColumns()
@@ -340,25 +424,39 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
 
     private void LoadRows()
     {
-        using SqliteCommand command = connection!.CreateCommand();
-        // Long strings (saved paintings) are not read now: only whether they are there, of the
-        // right type. Each is read from the file when the app asks for it.
-        command.CommandText =
-            $"SELECT key, kind, int_value, CASE WHEN kind = 1 AND length(text_value) < {LongText} THEN text_value END, " +
-            $"typeof(text_value), CASE WHEN kind = 1 AND length(text_value) >= {LongText} THEN 1 ELSE 0 END FROM preferences";
-        using SqliteDataReader reader = command.ExecuteReader();
-        while (reader.Read())
+        var unreadable = new List<(string Key, string? Problem)>();
+        using (SqliteCommand command = connection!.CreateCommand())
         {
-            if (reader.IsDBNull(0)) continue;
-            string key = reader.GetString(0);
-            PreferenceValue? value = ReadValue(reader, out string? problem);
-            if (value is { } v) Table.Load(key, v);
-            else ReportUnreadable(key, problem);
+            // Long strings (saved paintings) are not read now: only whether they are there, of the
+            // right type and of a length the app could have written (length() of a BLOB reads no
+            // data). Each is read from the file when the app asks for it.
+            command.CommandText =
+                $"SELECT key, kind, int_value, CASE WHEN kind = 1 AND length(text_value) < {LongText} THEN text_value END, " +
+                $"typeof(text_value), CASE WHEN kind = 1 AND length(text_value) >= {LongText} THEN 1 ELSE 0 END, length(text_value) FROM preferences";
+            using SqliteDataReader reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                if (reader.IsDBNull(0)) continue;
+                string key = reader.GetString(0);
+                PreferenceValue? value = ReadValue(reader, out string? problem);
+                if (value is { } v) Table.Load(key, v);
+                else unreadable.Add((key, problem));
+            }
         }
+        foreach ((string key, string? problem) in unreadable) HoldAside(key, problem, report: true);
+    }
+
+    /// <summary>A stored value that cannot be read: logged (once), read as absent, and kept unchanged when the key is next written.</summary>
+    private void HoldAside(string key, string? problem, bool report)
+    {
+        // A side key is already the copy kept aside: it was logged when it was put there.
+        if (report && !SideKeys.IsSideKey(key)) ReportUnreadable(key, problem);
+        Table.HoldAside(key);
     }
 
     private void ReportUnreadable(string key, string? problem) =>
-        log.Error($"Preference '{key}' in '{FilePath}' is unreadable ({problem}); it is left in the file and treated as absent.");
+        log.Error($"Preference '{key}' in '{FilePath}' is unreadable ({problem}); it is left in the file as it is and treated as absent " +
+            $"(a value stored under the key later keeps it as '{key}{SideKeys.Suffix}').");
 
     /// <summary>A long string in the file, read through the store's connection whenever it is asked for.</summary>
     private sealed class FileText(SqlitePreferenceStore store, string key) : DeferredText
@@ -382,6 +480,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
     private object? ReadLong(string key, bool asText, bool report)
     {
         string? problem;
+        bool damaged = false;
         try
         {
             // After a failed save the connection is closed; the file is opened again to read from it.
@@ -389,27 +488,44 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
             else if (connection is not null || TryOpen(out problem))
             {
                 using SqliteCommand command = connection!.CreateCommand();
-                command.CommandText = "SELECT kind, int_value, CAST(text_value AS BLOB) FROM preferences WHERE key = $key";
+                // The value is fetched only when its size is one the app could have written.
+                command.CommandText =
+                    "SELECT kind, int_value, length(CAST(text_value AS BLOB)), " +
+                    $"CASE WHEN length(CAST(text_value AS BLOB)) <= {MaxStoredBytes} THEN CAST(text_value AS BLOB) END FROM preferences WHERE key = $key";
                 command.Parameters.AddWithValue("$key", key);
                 using SqliteDataReader reader = command.ExecuteReader();
-                if (!reader.Read()) problem = "it is no longer in the file";
+                damaged = true;
+                if (!reader.Read()) (problem, damaged) = ("it is no longer in the file", false);
                 else if (reader.IsDBNull(2)) problem = "a string without a value";
+                else if (reader.IsDBNull(3)) problem = $"a stored value of {reader.GetInt64(2)} bytes, past the {MaxStoredBytes} a value may take";
                 else
                 {
                     long kind = reader.GetInt64(0);
-                    var bytes = (byte[])reader.GetValue(2);
+                    var bytes = (byte[])reader.GetValue(3);
                     if (kind == (long)PreferenceKind.String)
+                    {
+                        if (bytes.Length > PackedText.MaxLength) throw new InvalidDataException($"a string of {bytes.Length} bytes, past the {PackedText.MaxLength} a value may hold");
                         return System.Text.Unicode.Utf8.IsValid(bytes) ? bytes : Encoding.UTF8.GetString(bytes);
-                    var packed = PackedText.FromStored(kind == PackedBase64Kind, (int)reader.GetInt64(1), bytes);
+                    }
+                    if (kind is not (PackedTextKind or PackedBase64Kind) || reader.IsDBNull(1))
+                        throw new InvalidDataException($"kind {kind} is no longer a long string");
+                    var packed = PackedText.FromStored(kind == PackedBase64Kind, reader.GetInt64(1), bytes);
                     return asText ? packed.UnpackUtf8() : packed;
                 }
             }
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException or InvalidOperationException or InvalidCastException or ArgumentException)
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
             problem = Describe(e);
+            damaged = false;
         }
-        if (report) ReportUnreadable(key, problem);
+        catch (Exception e) when (e is InvalidDataException or InvalidCastException or ArgumentException or FormatException or OverflowException)
+        {
+            problem = Describe(e);
+            damaged = true;
+        }
+        if (damaged) HoldAside(key, problem, report);
+        else if (report) ReportUnreadable(key, problem);
         return null;
     }
 
@@ -427,7 +543,9 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         }
         if (kind == (long)PreferenceKind.String)
         {
-            if (reader.GetInt64(5) == 1) return PreferenceValue.OfDeferred(new FileText(this, reader.GetString(0)));
+            if (!reader.IsDBNull(6) && reader.GetInt64(6) > PackedText.MaxLength)
+                problem = $"a string of {reader.GetInt64(6)} characters, past the {PackedText.MaxLength} a value may hold";
+            else if (reader.GetInt64(5) == 1) return PreferenceValue.OfDeferred(new FileText(this, reader.GetString(0)));
             if (reader.IsDBNull(3)) problem = "a string without a value";
             else return PreferenceValue.Of(reader.GetString(3));
             return null;
@@ -435,8 +553,14 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         if (kind is PackedTextKind or PackedBase64Kind)
         {
             if (reader.GetString(4) != "blob") problem = "a packed string that is not a BLOB";
-            else if (reader.IsDBNull(2) || reader.GetFieldType(2) != typeof(long) || reader.GetInt64(2) is < 0 or > int.MaxValue)
+            else if (reader.IsDBNull(2) || reader.GetFieldType(2) != typeof(long) || reader.GetInt64(2) < 0)
                 problem = "a packed string without its length";
+            // Checked now, before anything is read or allocated: a length no value of the app has
+            // (a damaged row, a deflate bomb) would otherwise ask for gigabytes when it is unpacked.
+            else if (reader.GetInt64(2) > PackedText.MaxLength)
+                problem = $"a packed string that claims {reader.GetInt64(2)} bytes, past the {PackedText.MaxLength} a value may hold";
+            else if (reader.GetInt64(6) > PackedText.MaxDeflatedLength(reader.GetInt64(2)))
+                problem = $"a packed string of {reader.GetInt64(2)} bytes stored in {reader.GetInt64(6)}, more than deflate ever makes of it";
             else return PreferenceValue.OfDeferred(new FileText(this, reader.GetString(0)));
             return null;
         }
@@ -465,7 +589,9 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         MovedAsidePath = aside;
         log.Error($"The preferences store '{FilePath}' is damaged ({reason}); it was moved to '{aside}' and an empty store is started.");
         // Whatever is in memory must reach the new file in full, not only the keys changed since.
+        // Unreadable values went with the old file, which is kept whole.
         Table.MarkAllDirty();
+        Table.ClearHeldAside();
         try
         {
             OpenAndLoad();

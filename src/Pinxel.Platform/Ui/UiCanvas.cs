@@ -14,6 +14,12 @@ public sealed class UiCanvas : Component
     /// <summary>Canvases are drawn by this order, lower first.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// A panel that holds the screen while it shows (a message, a question): the screen's keys
+    /// wait (see <see cref="UiSystem.ModalShown"/>), as its touches do under the panel's back.
+    /// </summary>
+    public bool Modal { get; set; }
+
     /// <summary>Makes a root UI object with a canvas on it.</summary>
     public static GameObject Create(Engine engine, string name, int sortingOrder = 0)
     {

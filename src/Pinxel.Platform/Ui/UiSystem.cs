@@ -145,6 +145,18 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>True while a modal canvas shows: controllers leave their keys alone until it goes.</summary>
+    public bool ModalShown
+    {
+        get
+        {
+            var roots = engine.Screens.Roots;
+            for (int k = 0; k < roots.Count; k++)
+                if (roots[k] is { ActiveSelf: true } root && root.GetComponent<UiCanvas>() is { Modal: true }) return true;
+            return false;
+        }
+    }
+
     internal void UpdateViews(float dt)
     {
         CollectCanvases();

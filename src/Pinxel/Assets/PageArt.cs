@@ -1,3 +1,4 @@
+using Pinxel.Platform.App;
 using Pinxel.Platform.Graphics;
 
 namespace Pinxel.Assets;
@@ -32,25 +33,17 @@ public sealed class PageArt
     /// <summary>The page's small card pictures by size, kept for the run like the other assets' textures.</summary>
     public Dictionary<(int Width, int Height), Sprite> CardPictures { get; } = new();
 
-    /// <summary>A page already in memory (a child's own picture): each load gives a copy of its pixels.</summary>
-    public static PageArt Of(string name, Texture2D texture) =>
-        new(name, "", null, texture.Width, texture.Height) { held = texture };
-
-    private Texture2D? held;
+    /// <summary>
+    /// Reads a file of the page's whole (safe on any thread): by default the file as it is; the
+    /// child's own pages read theirs without following links and check its size first.
+    /// </summary>
+    public Func<string, byte[]> ReadFile { get; init; } = FileBytes.Read;
 
     /// <summary>Decodes the page at the painting's size into a new texture the caller owns. Throws <see cref="AssetException"/>.</summary>
-    public Texture2D LoadLineArt() => held != null ? Copy(held) : Decode(Path);
+    public Texture2D LoadLineArt() => Decode(Path);
 
     /// <summary>Decodes the sharper copy (or the page itself) into a new, smoothly filtered texture the caller owns.</summary>
-    public Texture2D LoadDisplay() => held != null ? Copy(held) : Decode(DisplayPath ?? Path);
-
-    private Texture2D Copy(Texture2D source)
-    {
-        var copy = Texture2D.Adopting(source.Width, source.Height, source.Pixels.ToArray());
-        copy.Name = Name;
-        copy.Filter = FilterMode.Bilinear;
-        return copy;
-    }
+    public Texture2D LoadDisplay() => Decode(DisplayPath ?? Path);
 
     /// <summary>A small copy for carousel cards away from the middle; null when none was baked.</summary>
     public string? CardPath { get; init; }
@@ -65,7 +58,7 @@ public sealed class PageArt
     {
         try
         {
-            return ImageCodec.DecodePng(File.ReadAllBytes(path), Name);
+            return ImageCodec.DecodePng(ReadFile(path), Name);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
@@ -77,8 +70,7 @@ public sealed class PageArt
     {
         try
         {
-            var texture = ImageCodec.LoadPngFile(path);
-            texture.Name = Name;
+            var texture = ImageCodec.LoadPng(ReadFile(path), Name);
             texture.Filter = FilterMode.Bilinear;
             return texture;
         }

@@ -70,6 +70,29 @@ public sealed class PaintHistory
         DroppedEntries = 0;
     }
 
+    /// <summary>
+    /// Whether <paramref name="pixels"/> differ from the current entry in a pixel the child can see:
+    /// anywhere on a canvas without line art, and off the line art's ink (opaque and dark, drawn
+    /// over the painting and hiding it) on one with it.
+    /// </summary>
+    public bool ShowsChange(ReadOnlySpan<byte> pixels, ReadOnlySpan<byte> lineArt)
+    {
+        CheckLength(pixels.Length);
+        ReadOnlySpan<uint> now = MemoryMarshal.Cast<byte, uint>(pixels);
+        ReadOnlySpan<uint> kept = current;
+        for (int at = 0; ;)
+        {
+            int same = kept[at..].CommonPrefixLength(now[at..]);
+            at += same;
+            if (at == kept.Length) return false;
+            if (lineArt.IsEmpty || !IsInk(lineArt, at * 4)) return true;
+            at++;
+        }
+    }
+
+    private static bool IsInk(ReadOnlySpan<byte> lineArt, int i) =>
+        lineArt[i + 3] == 255 && lineArt[i] < 128 && lineArt[i + 1] < 128 && lineArt[i + 2] < 128;
+
     /// <summary>Drops the entries that could be redone and appends <paramref name="pixels"/> as the newest, current entry.</summary>
     public void Push(ReadOnlySpan<byte> pixels)
     {

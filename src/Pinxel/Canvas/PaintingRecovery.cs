@@ -45,22 +45,32 @@ public static class PaintingRecovery
     /// At start: a record left by a run that did not end in order is written to its picture key,
     /// as going home would have stored it, with one log line; then the record is removed and the
     /// store saved. A record that is not whole (a picture key that is not one, no painting) is
-    /// logged and removed, and nothing else changes. Returns the picture key recovered, or null.
+    /// logged and removed, and nothing else changes. A record whose painting is not one of the
+    /// canvas's size (damaged, or of another build) is not applied: its painting is kept aside
+    /// unchanged, and the painting under the picture key stays as it is. Returns the picture key
+    /// recovered, or null.
     /// </summary>
     public static string? Apply(IPreferenceStore store, ILog log)
     {
         if (!HasRecord(store)) return null;
+        const int pixelBytes = PaintingSize.Width * PaintingSize.Height * 4;
         string pictureKey = store.GetString(KeyKey, "");
-        ReadOnlyMemory<byte> painting = store.GetUtf8(PaintingKey);
         string? recovered = null;
-        if (pictureKey.Length == 0 || pictureKey.StartsWith("recovery.", StringComparison.Ordinal) || painting.IsEmpty
-            || !System.Buffers.Text.Base64.IsValid(painting.Span, out int bytes) || bytes == 0)
+        if (pictureKey.Length == 0 || pictureKey.StartsWith("recovery.", StringComparison.Ordinal) || !store.HasKey(PaintingKey))
         {
-            log.Error($"A recovery record was found but it is not whole (picture key '{pictureKey}', {painting.Length} bytes of painting); it is removed.");
+            log.Error($"A recovery record was found but it is not whole (picture key '{pictureKey}', {(store.HasKey(PaintingKey) ? "a" : "no")} painting); it is removed.");
+            // Which picture it belongs to is lost, but the painting itself is kept.
+            if (store.HasKey(PaintingKey)) KeepAside(store, log);
+        }
+        else if (ReadablePainting(store, pixelBytes) is not { } painting)
+        {
+            // Kept under a side key (KeepUnreadable logs where) unless the store has put it aside itself.
+            SavedPicture.KeepUnreadable(store, PaintingKey, pixelBytes, log);
+            log.Error($"The recovery record of '{pictureKey}' holds no painting of {PaintingSize.Width} x {PaintingSize.Height}; it is not applied, and the painting stored under '{pictureKey}' stays as it is.");
         }
         else
         {
-            SavedPicture.Set(store, pictureKey, painting.ToArray(), bytes, log);
+            SavedPicture.Set(store, pictureKey, painting, log);
             int lineArt = store.GetInt(LineArtKey, -1);
             log.Info($"The last run did not end in order; the painting of '{pictureKey}' (line art {lineArt}) was recovered from its record and stored.");
             recovered = pictureKey;
@@ -68,5 +78,33 @@ public static class PaintingRecovery
         Forget(store);
         store.Save();
         return recovered;
+    }
+
+    /// <summary>Copies the record's painting, unchanged, to a side key of its own, with one log line.</summary>
+    private static void KeepAside(IPreferenceStore store, ILog log)
+    {
+        string side = SideKeys.For(PaintingKey, store.HasKey);
+        if (store.GetBase64(PaintingKey) is { } packed) store.SetPacked(side, packed);
+        else if (store.GetUtf8(PaintingKey) is { IsEmpty: false } text) store.SetUtf8(side, text.ToArray());
+        else return;
+        log.Error($"The painting of the recovery record is kept unchanged as '{side}'.");
+    }
+
+    /// <summary>The record's painting packed, when it is a painting of pixelBytes bytes that unpacks whole; otherwise null.</summary>
+    private static PackedText? ReadablePainting(IPreferenceStore store, int pixelBytes)
+    {
+        if (store.GetBase64(PaintingKey) is { } packed)
+        {
+            if (packed.Length != pixelBytes) return null;
+            byte[]? pixels = SavedPicture.Unpacked(packed, PaintingKey, PaintingSize.Width, PaintingSize.Height, out _);
+            return pixels is null ? null : packed;
+        }
+        // Held as text (an older build's record): it must be base64 of exactly the canvas's bytes.
+        ReadOnlySpan<byte> utf8 = store.GetUtf8(PaintingKey).Span;
+        var bytes = new byte[pixelBytes];
+        return System.Buffers.Text.Base64.DecodeFromUtf8(utf8, bytes, out int consumed, out int written) == System.Buffers.OperationStatus.Done
+            && consumed == utf8.Length && written == pixelBytes
+            ? PackedText.OfBase64Bytes(bytes)
+            : null;
     }
 }

@@ -1,5 +1,6 @@
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Input;
+using Pinxel.Platform.Storage;
 using Routine = System.Collections.Generic.IEnumerator<Pinxel.Platform.Core.Wait>;
 using WaitFor = Pinxel.Platform.Core.Wait;
 
@@ -23,7 +24,7 @@ public sealed partial class PinxelManager : IQuitListener
     private Routine Wait()
     {
         yield return WaitFor.ForSeconds(HomeDelaySeconds);
-        SaveImage(ID);
+        StoreOnTheWayOut("on the way home");
         Engine.Screens.Load(ScreenNames.Main);
     }
 
@@ -57,7 +58,7 @@ public sealed partial class PinxelManager : IQuitListener
     /// <summary>Stores the painting under <see cref="ID"/>, then asks the platform to end the app.</summary>
     public void QuitApplication()
     {
-        SaveImage(ID);
+        StoreOnTheWayOut("before quitting");
         storedForQuit = true;
         Engine.App.Quit();
     }
@@ -66,8 +67,36 @@ public sealed partial class PinxelManager : IQuitListener
     public void OnApplicationQuit()
     {
         if (storedForQuit) return;
-        SaveImage(ID);
         storedForQuit = true;
+        StoreOnTheWayOut("as the app ends");
+    }
+
+    /// <summary>
+    /// Stores the painting on an exit. Whatever fails in it (a damaged stored value, the store
+    /// itself) is logged here and never stops the exit: the child is not kept on this screen, and
+    /// the app still ends. The painting is then left in the recovery record, which the next start
+    /// stores under its key.
+    /// </summary>
+    private void StoreOnTheWayOut(string when)
+    {
+        try
+        {
+            SaveImage(ID);
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error($"Storing the painting of '{ID}' {when} failed ({e.GetType().Name}: {e.Message}); it is kept in the recovery record for the next start.");
+            try
+            {
+                if (!CanvasBuilt) return;
+                PaintingRecovery.Set(Engine.Preferences, ID, maskTexIndex, PackedText.OfBase64Bytes(pixels));
+                Engine.Preferences.Save();
+            }
+            catch (Exception again)
+            {
+                Engine.Log.Error($"The recovery record of '{ID}' could not be written either ({again.GetType().Name}: {again.Message}).");
+            }
+        }
     }
 
     /// <summary>Opens this app's page in the app store.</summary>

@@ -38,6 +38,12 @@ public sealed partial class PinxelManager
         RefreshHistoryButtons();
     }
 
+    /// <summary>Ends a stroke in the history: a new entry when the child can see that the painting changed, else none.</summary>
+    private void KeepStroke()
+    {
+        if (undoPixels.ShowsChange(pixels, maskPixels)) HistoryPush();
+    }
+
     /// <summary>The undo button: shows the entry before the current one at once.</summary>
     public void OnUndoButtonClicked()
     {

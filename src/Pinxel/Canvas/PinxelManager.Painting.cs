@@ -1,9 +1,11 @@
 using System.Numerics;
+using Pinxel.Canvas.Tools;
+using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Physics;
 
 namespace Pinxel.Canvas;
 
-/// <summary>The painting loop: the pointer, the board under it, and the tool's work each frame.</summary>
+/// <summary>The painting loop: the pointer, the board under it, and the current tool's work each frame.</summary>
 public sealed partial class PinxelManager
 {
     /// <summary>Layer 0 only: the board.</summary>
@@ -14,11 +16,24 @@ public sealed partial class PinxelManager
 
     internal const string BoardName = "PaintingBoard";
 
+    /// <summary>The tools in toolbar order; <see cref="drawMode"/> is the current one's index.</summary>
+    internal IReadOnlyList<IPaintingTool> Tools { get; } = PaintingTools.Create();
+
+    /// <summary>The tool the pointer is routed to.</summary>
+    internal IPaintingTool CurrentTool => Tools[(int)drawMode];
+
+    /// <summary>Whether the stroke of the pointer now down has reached the board (by its press or by coming onto it).</summary>
+    private bool stroking;
+
     /// <summary>
-    /// One frame of painting, in a fixed order: the guard (is the board the nearest thing under the
-    /// pointer?), the press (area lock, start point, sticker), the release (history push), the stamp
-    /// at the pointer, and the line from the previous position when the pointer moved further than
-    /// the brush size.
+    /// One frame of painting. While the pointer is down and the board is the nearest thing under it
+    /// (the guard), the current tool paints: the first frame of a stroke on the board builds the
+    /// area lock there and presses the tool; each later frame drags it from the position before.
+    /// A frame off the board (a miss, or the toolbar in front) ends the line, so the stroke goes
+    /// on from where the finger comes back and nothing joins it to where it left; a stroke pressed
+    /// on the toolbar begins where it comes onto the board. When the pointer goes up the stroke
+    /// ends, on or off the board, and the history keeps it if it changed what the child sees.
+    /// Between strokes nothing is painted, whatever the toolbar changes.
     /// </summary>
     private void MousePaint()
     {
@@ -32,118 +47,86 @@ public sealed partial class PinxelManager
         if (camera == null) return;
         var ray = camera.ScreenPointToRay(input.PointerPosition);
 
-        // 1. The board guard.
         if (pressed || held)
         {
-            string? name;
-            if (Engine.Physics.Raycast(ray, out var guardHit, float.PositiveInfinity, GuardLayerMask))
-            {
-                if (guardHit.Collider == null) return;
-                name = guardHit.Collider.GameObject.Name;
-            }
-            else
-            {
-                var world = camera.ScreenToWorldPoint(new Vector3(input.PointerPosition, 0));
-                var collider2D = Engine.Physics.OverlapPoint(new Vector2(world.X, world.Y), GuardLayerMask);
-                if (collider2D == null) return;
-                name = collider2D.GameObject.Name;
-            }
-            if (!name.Contains(BoardName, StringComparison.Ordinal)) return;
+            if (!Guard(camera, ray)) return;
+            if (BoardRay(ray)) Paint(pressed);
+            else wentOutside = true;
         }
-
-        // 2. The press.
-        if (pressed)
-        {
-            if (useLockArea)
-            {
-                if (!BoardRay(ray)) return;
-                CreateAreaLockMask((int)(hit.TextureCoord.X * texWidth), (int)(hit.TextureCoord.Y * texHeight));
-            }
-            if (!BoardRay(ray))
-            {
-                wentOutside = true;
-                return;
-            }
-            TakePointer();
-            if (drawMode == DrawMode.Sticker) DrawSticker((int)pixelUV.X, (int)pixelUV.Y);
-            Painting.MarkChanged();
-        }
-
-        // 3. The release of a press made in an earlier frame.
-        if (released && !pressed && !Release(ray)) return;
-
-        StampAndLine(pressed, held, ray);
-
-        // A press and its release in the same frame (a tap, an instant click): the dot or the fill
-        // is made first and then kept, so the history holds what the tap painted.
-        if (released && pressed) Release(ray);
+        if (released) EndStroke(ray);
+        else if (!pressed && !held) stroking = false;
     }
 
-    /// <summary>The release: a history push over the board; false (and the pointer counted as outside) off it.</summary>
-    private bool Release(Ray ray)
+    /// <summary>The board guard: true when the nearest object under the pointer (3D, or failing that 2D) is the board.</summary>
+    private bool Guard(Camera camera, Ray ray)
     {
-        if (!BoardRay(ray))
+        var input = Engine.Input;
+        string name;
+        if (Engine.Physics.Raycast(ray, out var guardHit, float.PositiveInfinity, GuardLayerMask))
         {
-            wentOutside = true;
-            return false;
+            if (guardHit.Collider == null) return false;
+            name = guardHit.Collider.GameObject.Name;
         }
-        HistoryPush();
-        return true;
-    }
-
-    /// <summary>The stamp at the pointer, then the line from the previous position.</summary>
-    private void StampAndLine(bool pressed, bool held, Ray ray)
-    {
-        // 4. The stamp.
-        if (pressed || held)
+        else
         {
-            if (!BoardRay(ray))
+            var world = camera.ScreenToWorldPoint(new Vector3(input.PointerPosition, 0));
+            var collider2D = Engine.Physics.OverlapPoint(new Vector2(world.X, world.Y), GuardLayerMask);
+            if (collider2D == null)
             {
                 wentOutside = true;
-                return;
+                return false;
             }
-            TakePointer();
-            int x = (int)pixelUV.X, y = (int)pixelUV.Y;
-            switch (drawMode)
-            {
-                case DrawMode.PaintBucket:
-                    if (maskTex != null) FloodFillMaskOnlyWithThreshold(x, y);
-                    else FloodFillWithTreshold(x, y);
-                    break;
-                case DrawMode.Marker:
-                    DrawAdditiveCircle(x, y);
-                    break;
-                case DrawMode.Pencil:
-                    DrawCircle(x, y);
-                    break;
-            }
-            Painting.MarkChanged();
+            name = collider2D.GameObject.Name;
         }
+        bool board = name.Contains(BoardName, StringComparison.Ordinal);
+        if (!board) wentOutside = true;
+        return board;
+    }
 
-        // 5. The line.
-        if (pressed)
+    /// <summary>The tool's work at the board hit: a press where a stroke begins, else a drag from the position before.</summary>
+    private void Paint(bool pressed)
+    {
+        var at = new Vector2(hit.TextureCoord.X * texWidth, hit.TextureCoord.Y * texHeight);
+        var tool = CurrentTool;
+        var context = ToolContext();
+        if (pressed || !stroking)
         {
-            if (!BoardRay(ray)) return;
+            if (useLockArea) CreateAreaLockMask((int)at.X, (int)at.Y);
+            pixelUVOld = pixelUV = at;
+            wentOutside = false;
+            stroking = true;
+            tool.Press(context, at);
+        }
+        else
+        {
             pixelUVOld = pixelUV;
+            pixelUV = at;
+            if (wentOutside)
+            {
+                // Back on the board: the line goes on from here, not from where the finger left.
+                pixelUVOld = pixelUV;
+                wentOutside = false;
+            }
+            tool.Drag(context, pixelUVOld, pixelUV);
+            if (Vector2.Distance(pixelUV, pixelUVOld) > brushSize) pixelUVOld = pixelUV;
         }
-        if (!(Vector2.Distance(pixelUV, pixelUVOld) > brushSize)) return;
-        if (drawMode == DrawMode.Marker) DrawAdditiveLine(pixelUVOld, pixelUV);
-        else if (drawMode == DrawMode.Pencil) DrawLine(pixelUVOld, pixelUV);
-        pixelUVOld = pixelUV;
         Painting.MarkChanged();
     }
 
-    private bool BoardRay(Ray ray) => Engine.Physics.Raycast(ray, out hit, float.PositiveInfinity, BoardLayerMask);
-
-    /// <summary>Moves the current position to the previous one and takes the new one from the hit; after a miss both start here.</summary>
-    private void TakePointer()
+    /// <summary>The stroke's end: the tool lets go, and the history keeps what the child can see changed.</summary>
+    private void EndStroke(Ray ray)
     {
-        pixelUVOld = pixelUV;
-        pixelUV = new Vector2(hit.TextureCoord.X * texWidth, hit.TextureCoord.Y * texHeight);
-        if (wentOutside)
-        {
-            pixelUVOld = pixelUV;
-            wentOutside = false;
-        }
+        if (!BoardRay(ray)) wentOutside = true;
+        if (!stroking) return;
+        stroking = false;
+        CurrentTool.Release(ToolContext());
+        KeepStroke();
     }
+
+    /// <summary>What the tools paint with this frame: the painting, the toolbar's choices, the fills' state.</summary>
+    private ToolContext ToolContext() => new(Painting, PaintRgba, brushSize, Sticker, filler);
+
+    private Rgba PaintRgba => new(paintColor.R, paintColor.G, paintColor.B, paintColor.A);
+
+    private bool BoardRay(Ray ray) => Engine.Physics.Raycast(ray, out hit, float.PositiveInfinity, BoardLayerMask);
 }

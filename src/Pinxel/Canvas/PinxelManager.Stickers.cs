@@ -12,7 +12,7 @@ public sealed partial class PinxelManager
     public void OnStickerButtonClicked(ButtonScript sender)
     {
         selectedSticker = sender.GameObject.SiblingIndex;
-        var panel = PanelColors[(int)DrawMode.Sticker].GameObject;
+        var panel = StickerPanel;
         for (int i = 0; i < panel.ChildCount; i++)
         {
             var button = panel.GetChild(i);
@@ -22,5 +22,5 @@ public sealed partial class PinxelManager
     }
 
     /// <summary>Stamps the chosen sticker around canvas pixel (x, y), as the press of the sticker tool does.</summary>
-    internal void DrawSticker(int x, int y) => Sticker.StampInto(pixels, texWidth, texHeight, x, y);
+    internal void DrawSticker(int x, int y) => Pinxel.Canvas.Tools.StickerTool.DrawSticker(ToolContext(), x, y);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinxel.Canvas.Tools;
 using Pinxel.Shell;
 
 namespace Pinxel.Canvas;
@@ -26,9 +27,19 @@ public sealed partial class PinxelManager
         OnDrawModeButtonClicked(0);
         OnBrushButtonClicked(FirstButton(PanelColors[(int)drawMode].GameObject));
         OnChangeBrushSizeButtonClicked();
-        OnStickerButtonClicked(FirstButton(PanelColors[(int)DrawMode.Sticker].GameObject));
+        OnStickerButtonClicked(FirstButton(StickerPanel));
         LoadSetting();
     }
+
+    /// <summary>The panels of the tools whose panel holds <paramref name="kind"/>, in tool order.</summary>
+    private IEnumerable<Platform.Core.GameObject> PanelsOf(ToolPanel kind)
+    {
+        for (int i = 0; i < Tools.Count && i < PanelColors.Count; i++)
+            if (Tools[i].Panel == kind) yield return PanelColors[i].GameObject;
+    }
+
+    /// <summary>The sticker tool's panel, whose buttons choose the sticker.</summary>
+    private Platform.Core.GameObject StickerPanel => PanelsOf(ToolPanel.Stickers).First();
 
     private static ButtonScript FirstButton(Platform.Core.GameObject panel) =>
         panel.ChildCount > 0 && panel.GetChild(0).GetComponent<ButtonScript>() is { } b
@@ -64,7 +75,7 @@ public sealed partial class PinxelManager
     /// <summary>
     /// A tool button: every second press (counted across visits to the screen) asks for a rewarded
     /// video; the pressed tool's button shows as chosen; a new tool's panel slides up as the old
-    /// one slides down.
+    /// one slides down, and a tap on it on the way goes to the control at the place it is going to.
     /// </summary>
     public void OnDrawModeButtonClicked(int drawModeIndex)
     {
@@ -82,6 +93,7 @@ public sealed partial class PinxelManager
         SetPanelsUIScale(old);
         Slide(old, panelEndPos);
         Slide(drawModeIndex, panelStartPos);
+        panelCatcher?.Catch(PanelColors[drawModeIndex], panelStartPos, PanelSlideSeconds);
         drawMode = (DrawMode)drawModeIndex;
     }
 
@@ -104,8 +116,8 @@ public sealed partial class PinxelManager
 
     /// <summary>
     /// A swatch: its colour becomes the paint colour and tints the brush-size button; unless the
-    /// sticker tool is chosen, the swatch at its position is raised in the pencil and marker
-    /// panels and marked in the bucket panel.
+    /// sticker tool is chosen, the swatch at its position is raised in the panels that raise the
+    /// chosen swatch (pencil, marker) and marked in those that mark it (bucket).
     /// </summary>
     public void OnBrushButtonClicked(ButtonScript sender)
     {
@@ -116,17 +128,11 @@ public sealed partial class PinxelManager
         if (drawMode == DrawMode.Sticker) return;
 
         int s = sender.GameObject.SiblingIndex;
-        var pencil = PanelColors[0].GameObject;
-        var marker = PanelColors[1].GameObject;
-        for (int i = 0; i < pencil.ChildCount; i++)
-        {
-            bool chosen = i == s;
-            Raise(pencil.GetChild(i), chosen);
-            if (i < marker.ChildCount) Raise(marker.GetChild(i), chosen);
-        }
-        var bucket = PanelColors[2].GameObject;
-        for (int i = 0; i < bucket.ChildCount; i++)
-            if (bucket.GetChild(i).ChildCount > 0) bucket.GetChild(i).GetChild(0).SetActive(i == s);
+        foreach (var panel in PanelsOf(ToolPanel.Swatches))
+            for (int i = 0; i < panel.ChildCount; i++) Raise(panel.GetChild(i), i == s);
+        foreach (var panel in PanelsOf(ToolPanel.MarkedSwatches))
+            for (int i = 0; i < panel.ChildCount; i++)
+                if (panel.GetChild(i).ChildCount > 0) panel.GetChild(i).GetChild(0).SetActive(i == s);
     }
 
     /// <summary>A UI colour channel as a byte: clamped, scaled, rounded half to even.</summary>

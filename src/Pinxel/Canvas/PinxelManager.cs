@@ -19,7 +19,7 @@ namespace Pinxel.Canvas;
 /// </summary>
 public sealed partial class PinxelManager : Component
 {
-    /// <summary>The painting tool.</summary>
+    /// <summary>The numbers of the first four tools of <see cref="Tools.PaintingTools"/>; tools after them are known by number alone.</summary>
     public enum DrawMode { Pencil = 0, Marker = 1, PaintBucket = 2, Sticker = 3 }
 
     /// <summary>One toolbar button: its image (which also takes its touches) and the sprites of its states.</summary>
@@ -98,6 +98,9 @@ public sealed partial class PinxelManager : Component
 
     public Themes themes = new();
 
+    /// <summary>Takes presses aimed at a tool panel while it slides into place.</summary>
+    public PanelCatcher? panelCatcher;
+
     /// <summary>Shown only while a picture is captured.</summary>
     public GameObject waterMark = null!;
 
@@ -128,7 +131,7 @@ public sealed partial class PinxelManager : Component
     /// <summary>A readable copy of the line art; absent for a blank canvas.</summary>
     internal Texture2D? maskTex { get; private set; }
 
-    // The tool, as the toolbar sets it; tests and benchmarks set it directly to choose a tool.
+    // The tool's index in Tools, colour and size, as the toolbar sets them; tests and benchmarks set them directly.
     internal Color32 paintColor = new(255, 0, 0, 255);
     internal int brushSize = 8;
     internal DrawMode drawMode = DrawMode.Pencil;
@@ -144,7 +147,7 @@ public sealed partial class PinxelManager : Component
     private Vector2 pixelUV;
     private Vector2 pixelUVOld;
 
-    /// <summary>Set when the pointer left the board (or missed it), so the next stamp starts a new line.</summary>
+    /// <summary>Set when the pointer left the board (or missed it, or the toolbar was in front), so the next stamp starts a new line.</summary>
     private bool wentOutside;
 
     internal bool WentOutside => wentOutside;

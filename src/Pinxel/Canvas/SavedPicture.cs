@@ -21,7 +21,7 @@ public static class SavedPicture
     public static string Key(string prefix, int index) => prefix + index.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The side key an unreadable value is kept under before a painting is stored over it.</summary>
-    public const string UnreadableSuffix = ".unreadable";
+    public const string UnreadableSuffix = SideKeys.Suffix;
 
     /// <summary>
     /// Encodes pixels and stores them under key, then saves the store. A value under key that is
@@ -63,11 +63,13 @@ public static class SavedPicture
         // A packed painting of the right size that unpacks whole is readable: no need to spell it out as text.
         if (store.GetBase64(key) is { } packed && packed.Length == pixelBytes && Unpacks(packed)) return;
         ReadOnlySpan<byte> utf8 = store.GetUtf8(key).Span;
+        // A value the store itself cannot read is absent from then on, and the store keeps it aside
+        // unchanged when the key is written.
+        if (!store.HasKey(key)) return;
         bool integer = utf8.IsEmpty && ReferenceEquals(store.GetString(key, OtherKind), OtherKind);
         if (!integer && (utf8.IsEmpty || Base64.IsValid(utf8, out int decoded) && decoded == pixelBytes)) return;
 
-        string side = key + UnreadableSuffix;
-        for (int n = 2; store.HasKey(side); n++) side = key + UnreadableSuffix + n.ToString(CultureInfo.InvariantCulture);
+        string side = SideKeys.For(key, store.HasKey);
         if (integer) store.SetInt(side, store.GetInt(key));
         else store.SetUtf8(side, utf8.ToArray());
         log?.Error($"Saved picture '{key}' could not be read; before a painting is stored over it, it is kept unchanged as '{side}'.");

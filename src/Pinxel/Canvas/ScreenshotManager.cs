@@ -51,9 +51,13 @@ public static class ScreenshotManager
         }
     }
 
-    /// <summary>The file name of picture n of a day: "MyPicture_7_07-03-24.jpg".</summary>
+    /// <summary>
+    /// The file name of picture n of a day: "MyPicture_7_07-03-24.jpg". The date is the Gregorian
+    /// one whatever the locale's calendar (Thai, Hijri and Persian years would give names that
+    /// sort and read as other years).
+    /// </summary>
     internal static string FileName(string fileName, int number, DateTime day) =>
-        fileName + "_" + number.ToString(CultureInfo.InvariantCulture) + "_" + day.ToString("dd-MM-yy", CultureInfo.CurrentCulture) + ".jpg";
+        fileName + "_" + number.ToString(CultureInfo.InvariantCulture) + "_" + day.ToString("dd-MM-yy", CultureInfo.InvariantCulture) + ".jpg";
 
     /// <summary>The captured rectangle: the left four fifths of the width and the top four fifths of the height.</summary>
     internal static RectF CaptureRect(int screenWidth, int screenHeight)

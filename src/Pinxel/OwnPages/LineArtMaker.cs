@@ -1,363 +1,191 @@
-using OpenCvSharp;
+using Pinxel.Canvas;
 
 namespace Pinxel.OwnPages;
 
-/// <summary>The outcome of making a colouring page: the page's pixels, or a message for the user saying why not.</summary>
-public sealed record PageMaking(byte[]? Pixels, string? Problem, bool KeptAsDrawn)
+/// <summary>The outcome of making a colouring page: the page's pixels and the kind of picture it was, or a message for the user saying why not.</summary>
+public sealed record PageMaking(byte[]? Pixels, string? Problem, PageKind Kind)
 {
     public bool Made => Pixels != null;
 
-    public static PageMaking Refused(string problem) => new(null, problem, false);
+    /// <summary>The picture was line art already, and its lines were kept as drawn.</summary>
+    public bool KeptAsDrawn => Made && Kind == PageKind.LineArt;
+
+    public static PageMaking Refused(string problem) => new(null, problem, PageKind.Photo);
 }
 
 /// <summary>
-/// Makes a colouring page of a PNG or JPEG file, in the form of the app's own pages: 1024 x 576,
-/// black, its alpha the darkness of the line, so the paper is clear and the lines opaque; bottom
-/// row first. A drawing that already is line art (mostly light paper, some dark lines, little
-/// colour) keeps its own lines, only levelled; a photo or a coloured picture is traced: grey,
-/// smoothed, edges found, small gaps closed, specks removed. Either way the picture is fitted into
-/// the page without stretching, on white paper, and every pocket of paper smaller than a fingertip
-/// becomes part of the line, as in the app's own pages. Safe to call from any thread.
+/// Makes a colouring page of a picture file's bytes, in the form of the app's own pages: 1024 x
+/// 576, black, its alpha 255 on a line and 0 on paper, bottom row first. The picture is decoded
+/// upright and fitted into the page without stretching, its kind told apart and its lines found
+/// as that kind needs (<see cref="PictureLook"/>, <see cref="LineFinder"/>), brought to the
+/// weight of the built-in pages' lines, and framed by a line round the fitted picture, so its
+/// edge is closed and the bands beside it are regions of their own. Every pocket of paper smaller
+/// than a fingertip becomes line. Before the page is given back it is measured as the bucket
+/// sees it: a page whose biggest region takes most of it, or with too few regions to colour, is
+/// refused. Safe to call from any thread.
 /// </summary>
 public static class LineArtMaker
 {
     public const int Width = PaintingSize.Width;
     public const int Height = PaintingSize.Height;
 
-    /// <summary>Paper regions smaller than this (in pixels, 4-connected) are closed into the line.</summary>
+    /// <summary>Paper regions smaller than this (in pixels, joined through edges) are closed into the line.</summary>
     public const int MinRegion = 300;
 
+    /// <summary>A region to colour is at least this big (in pixels); a page needs <see cref="MinColourRegions"/> of them.</summary>
+    public const int ColourRegion = 1_000;
+    public const int MinColourRegions = 5;
+
+    /// <summary>The share of the page the biggest region may take at most.</summary>
+    public const double MaxRegionShare = 0.55;
+
+    /// <summary>
+    /// The weight of a line on the page, in page pixels: that of the built-in pages' lines where
+    /// they are drawn at the page's size.
+    /// </summary>
+    public const double LineWidth = 7;
+
     /// <summary>The largest picture taken, checked from its header before anything is decoded.</summary>
-    public const int MaxSide = 12_000;
-    public const long MaxPixels = 50_000_000;
+    public const int MaxSide = PictureDecoder.MaxSide;
+    public const long MaxPixels = PictureDecoder.MaxPixels;
 
-    /// <summary>Traced lines shorter than this (in pixels) are specks and go.</summary>
-    private const int MinSpeck = 60;
-
-    public const string EmptyFile = "That file is empty. Please choose a PNG or JPEG picture.";
-    public const string NotAPicture = "That file is not a picture. Please choose a PNG or JPEG picture.";
+    public const string EmptyFile = "That file is empty. Please choose a photo or a drawing.";
+    public const string NotAPicture = "That file is not a picture. Please choose a photo or a drawing (JPEG, PNG, HEIC, AVIF, WebP or GIF).";
     public const string Damaged = "That picture is damaged and cannot be opened. Please try another one.";
-    public const string NoLines = "No lines to colour were found in that picture. Please try one with clear shapes.";
+    public const string NoShapes = "This picture has no clear shapes to colour. A drawing, or a photo of one big thing, works best.";
+    public const string TooLargeUnsized = "That picture is too big. Pictures up to 50 megapixels, and up to 12000 pixels a side, can be used.";
 
+    /// <summary>A picture of this size is within both limits: its sides and its pixels in all.</summary>
+    public static bool WithinLimits(int w, int h) => w <= MaxSide && h <= MaxSide && (long)w * h <= MaxPixels;
+
+    /// <summary>The message for a picture of this size that is not within the limits, naming the limit it breaks.</summary>
     public static string TooLarge(int w, int h) =>
-        $"That picture is too big ({w} x {h}). Pictures up to {MaxSide} pixels a side can be used.";
+        w > MaxSide || h > MaxSide ? $"That picture is too big ({w} x {h}). Pictures up to {MaxSide} pixels a side can be used."
+        : $"That picture is too big ({w} x {h}). Pictures up to {MaxPixels / 1_000_000} megapixels can be used.";
 
     public static PageMaking Make(byte[] file)
     {
         if (file.Length == 0) return PageMaking.Refused(EmptyFile);
-        if (PictureHeader.Sniff(file) is null) return PageMaking.Refused(NotAPicture);
-        if (PictureHeader.Read(file) is not { } header) return PageMaking.Refused(Damaged);
-        if (header.Width > MaxSide || header.Height > MaxSide || (long)header.Width * header.Height > MaxPixels)
-            return PageMaking.Refused(TooLarge(header.Width, header.Height));
-        if (header.Kind == PictureKind.Jpeg && !PictureHeader.JpegHasEnd(file)) return PageMaking.Refused(Damaged);
+        if (PictureHeader.Sniff(file) is not { } kind) return PageMaking.Refused(NotAPicture);
+        // A PNG's or JPEG's size is read here first, so a picture far over the limits reaches no
+        // decoder at all; the library reads the size of the others, its own limits set.
+        if (kind is PictureKind.Png or PictureKind.Jpeg)
+        {
+            if (PictureHeader.Read(file) is not { } header) return PageMaking.Refused(Damaged);
+            if (!WithinLimits(header.Width, header.Height)) return PageMaking.Refused(TooLarge(header.Width, header.Height));
+            if (kind == PictureKind.Jpeg && !PictureHeader.JpegHasEnd(file)) return PageMaking.Refused(Damaged);
+        }
+        var decoded = PictureDecoder.Decode(file, kind, Width, Height);
+        if (decoded.Picture is not { } picture) return PageMaking.Refused(decoded.Problem!);
+        return Make(picture);
+    }
 
-        var (fitW, fitH) = FitSize(header.Width, header.Height);
-        using var colour = DecodeOnWhite(file, header, fitW, fitH);
-        if (colour is null) return PageMaking.Refused(Damaged);
-
-        using var grey = new Mat();
-        Cv2.CvtColor(colour, grey, ColorConversionCodes.BGR2GRAY);
-        bool drawing = IsLineArt(colour, grey);
-        using var darkness = drawing ? Level(grey) : Trace(colour);
-        int regions = CloseTinyPockets(darkness);
-        if (regions < 2 || Cv2.CountNonZero(darkness) < fitW * fitH / 500) return PageMaking.Refused(NoLines);
-        return new PageMaking(ToPage(darkness), null, KeptAsDrawn: drawing);
+    /// <summary>The page of a picture already decoded and fitted.</summary>
+    internal static PageMaking Make(FittedPicture picture)
+    {
+        var look = new PictureLook(picture);
+        bool[] Page(bool[] lines)
+        {
+            var page = OnPage(lines, picture.Width, picture.Height);
+            CloseTinyPockets(page);
+            return page;
+        }
+        var page = Page(LineFinder.Find(look, LineWidth, lines => ClearShapes(Page(lines))));
+        return ClearShapes(page) ? new PageMaking(ToPixels(page), null, look.Kind) : new PageMaking(null, NoShapes, look.Kind);
     }
 
     /// <summary>The picture's size once fitted into the page, never stretched.</summary>
-    internal static (int W, int H) FitSize(int w, int h)
+    internal static (int W, int H) FitSize(int w, int h, int pageW = Width, int pageH = Height)
     {
-        double s = Math.Min((double)Width / w, (double)Height / h);
-        return (Math.Clamp((int)Math.Round(w * s), 1, Width), Math.Clamp((int)Math.Round(h * s), 1, Height));
+        double s = Math.Min((double)pageW / w, (double)pageH / h);
+        return (Math.Clamp((int)Math.Round(w * s), 1, pageW), Math.Clamp((int)Math.Round(h * s), 1, pageH));
     }
+
+    /// <summary>The widest gap between a line's end and the frame that is bridged (in page pixels).</summary>
+    public const int FrameGap = 14;
 
     /// <summary>
-    /// The picture at its fitted size, 8-bit BGR, any transparency laid on white paper; null when it
-    /// cannot be decoded. A large JPEG is decoded at a half, a quarter or an eighth of its size
-    /// straight away, as long as that is still at least the fitted size.
+    /// The lines laid into the middle of the page (top row first), with the frame round the fitted
+    /// picture. A line that stops just short of the picture's edge (a ground line drawn nearly
+    /// across the paper) is joined to the frame: near the frame, gaps up to <see cref="FrameGap"/>
+    /// are closed, so sky and ground are two regions, not one.
     /// </summary>
-    private static Mat? DecodeOnWhite(byte[] file, PictureHeader header, int fitW, int fitH)
+    internal static bool[] OnPage(bool[] lines, int w, int h)
     {
-        var mode = ImreadModes.Unchanged;
-        if (header.Kind == PictureKind.Jpeg)
-        {
-            mode = ImreadModes.Color;
-            foreach (var (f, m) in new[] { (8, ImreadModes.ReducedColor8), (4, ImreadModes.ReducedColor4), (2, ImreadModes.ReducedColor2) })
-                if (header.Width / f >= fitW && header.Height / f >= fitH) { mode = m; break; }
-        }
-        Mat decoded;
-        try
-        {
-            decoded = Cv2.ImDecode(file, mode);
-        }
-        catch (OpenCVException)
-        {
-            return null;
-        }
-        using (decoded)
-        {
-            if (decoded.Empty()) return null;
-            using var eight = new Mat();
-            if (decoded.Depth() == MatType.CV_16U) decoded.ConvertTo(eight, MatType.CV_8U, 1 / 257.0);
-            else decoded.CopyTo(eight);
-            using var colour = WithAlpha(eight);
-            // Transparency is premultiplied before the picture is made smaller, so clear pixels lend
-            // it none of their colour, and laid on white only at the small size.
-            if (colour.Channels() == 4) Cv2.CvtColor(colour, colour, ColorConversionCodes.RGBA2mRGBA);
-            using var fitted = new Mat();
-            var interpolation = colour.Width > fitW ? InterpolationFlags.Area : InterpolationFlags.Linear;
-            Cv2.Resize(colour, fitted, new Size(fitW, fitH), 0, 0, interpolation);
-            return OnWhite(fitted);
-        }
-    }
-
-    /// <summary>The picture as BGR, or as BGRA when it has transparency.</summary>
-    private static Mat WithAlpha(Mat image)
-    {
-        var result = new Mat();
-        switch (image.Channels())
-        {
-            case 1:
-                Cv2.CvtColor(image, result, ColorConversionCodes.GRAY2BGR);
-                break;
-            case 2:
-                // Grey with alpha: grey, grey, grey, alpha.
-                var parts = image.Split();
-                Cv2.Merge([parts[0], parts[0], parts[0], parts[1]], result);
-                foreach (var p in parts) p.Dispose();
-                break;
-            default:
-                image.CopyTo(result);
-                break;
-        }
-        return result;
-    }
-
-    /// <summary>A premultiplied BGRA picture laid on white paper (each channel plus the paper that shows through), or a BGR one as it is.</summary>
-    private static Mat OnWhite(Mat image)
-    {
-        var bgr = new Mat();
-        if (image.Channels() != 4)
-        {
-            image.CopyTo(bgr);
-            return bgr;
-        }
-        var channels = image.Split();
-        try
-        {
-            using var paper = new Mat();
-            Cv2.Subtract(Scalar.All(255), channels[3], paper);
-            for (int c = 0; c < 3; c++) Cv2.Add(channels[c], paper, channels[c]);
-            Cv2.Merge(channels[..3], bgr);
-            return bgr;
-        }
-        finally
-        {
-            foreach (var c in channels) c.Dispose();
-        }
-    }
-
-    /// <summary>Mostly light paper, some dark lines, few tones between and little colour: a drawing to keep as it is.</summary>
-    internal static bool IsLineArt(Mat bgr, Mat grey)
-    {
-        double total = grey.Rows * grey.Cols;
-        using var light = new Mat();
-        Cv2.Threshold(grey, light, 199, 255, ThresholdTypes.Binary);
-        using var dark = new Mat();
-        Cv2.Threshold(grey, dark, 110, 255, ThresholdTypes.BinaryInv);
-        double lightShare = Cv2.CountNonZero(light) / total;
-        double darkShare = Cv2.CountNonZero(dark) / total;
-        double between = 1 - lightShare - darkShare;
-
-        using var hsv = new Mat();
-        Cv2.CvtColor(bgr, hsv, ColorConversionCodes.BGR2HSV);
-        using var colourful = new Mat();
-        Cv2.InRange(hsv, new Scalar(0, 70, 60), new Scalar(180, 255, 255), colourful);
-        double colourShare = Cv2.CountNonZero(colourful) / total;
-
-        return lightShare >= 0.55 && darkShare >= 0.002 && between <= 0.2 && colourShare <= 0.03;
-    }
-
-    /// <summary>The drawing's own lines as darkness: its paper level goes to 0, its darkest ink to 255.</summary>
-    private static Mat Level(Mat grey)
-    {
-        int[] hist = Histogram(grey);
-        int paper = Percentile(hist, 0.75), ink = Percentile(hist, 0.003);
-        if (paper - ink < 40) ink = Math.Max(0, paper - 40);
-        // Tones within a sixth of the range below the paper are paper (the grain of a scan).
-        double low = paper - (paper - ink) / 6.0;
-        var darkness = new Mat(grey.Size(), MatType.CV_8U);
-        var lut = new byte[256];
-        for (int g = 0; g < 256; g++)
-            lut[g] = (byte)Math.Clamp(Math.Round((low - g) / (low - ink) * 255), 0, 255);
-        Cv2.LUT(grey, InputArray.Create(lut), darkness);
-        return darkness;
-    }
-
-    /// <summary>
-    /// A photo or a coloured picture traced into lines: smoothed, the edges of its lightness and of
-    /// its two colour axes (so a yellow shape on light green, alike in grey, still gets its outline),
-    /// thickened to a crayon's line, small gaps closed and specks removed.
-    /// </summary>
-    private static Mat Trace(Mat bgr)
-    {
-        using var smooth = new Mat();
-        Cv2.BilateralFilter(bgr, smooth, 9, 60, 9);
-        using var smoother = new Mat();
-        Cv2.MedianBlur(smooth, smoother, 5);
-        using var lab = new Mat();
-        Cv2.CvtColor(smoother, lab, ColorConversionCodes.BGR2Lab);
-        var channels = lab.Split();
-        using var grey = new Mat();
-        Cv2.CvtColor(smoother, grey, ColorConversionCodes.BGR2GRAY);
-        Mat edges = null!;
-        try
-        {
-            // A busy picture (leaves, gravel, a crowd) would become a page of blots: its lines are
-            // found again with higher thresholds until at most a twentieth of it is line.
-            foreach (var (lower, upper, darker) in new[] { (40.0, 110.0, 25.0), (70.0, 180.0, 35.0), (110.0, 260.0, 50.0), (160.0, 360.0, 70.0) })
-            {
-                edges?.Dispose();
-                edges = Edges(channels, lower, upper);
-                // Dark lines drawn in the picture (a cartoon's outlines) are lines themselves: without
-                // them their two edges would make two lines with a strip of paper between.
-                using (var drawn = new Mat())
-                {
-                    Cv2.AdaptiveThreshold(grey, drawn, 255, AdaptiveThresholdTypes.MeanC, ThresholdTypes.BinaryInv, 31, darker);
-                    Cv2.BitwiseOr(edges, drawn, edges);
-                }
-                if (Cv2.CountNonZero(edges) <= edges.Rows * edges.Cols / 20) break;
-            }
-        }
-        finally
-        {
-            foreach (var c in channels) c.Dispose();
-        }
-        using var round3 = Cv2.GetStructuringElement(MorphShapes.Ellipse, new Size(3, 3));
-        using var round5 = Cv2.GetStructuringElement(MorphShapes.Ellipse, new Size(5, 5));
-        Cv2.MorphologyEx(edges, edges, MorphTypes.Close, round5);
-        RemoveSpecks(edges);
-        Cv2.Dilate(edges, edges, round3);
-        return edges;
-    }
-
-    /// <summary>Edges of the lightness at the given thresholds, and of the two colour axes with more gain, since they span less of their range.</summary>
-    private static Mat Edges(Mat[] lab, double lower, double upper)
-    {
-        var edges = new Mat(lab[0].Size(), MatType.CV_8U, Scalar.All(0));
-        foreach (var (channel, gain) in new[] { (lab[0], 1.0), (lab[1], 2.5), (lab[2], 2.5) })
-        {
-            using var scaled = new Mat();
-            channel.ConvertTo(scaled, MatType.CV_8U, gain, 128 * (1 - gain));
-            using var found = new Mat();
-            Cv2.Canny(scaled, found, lower, upper, 3, true);
-            Cv2.BitwiseOr(edges, found, edges);
-        }
-        return edges;
-    }
-
-    /// <summary>Line pieces smaller than a speck are paper again.</summary>
-    private static void RemoveSpecks(Mat lines)
-    {
-        using var labels = new Mat();
-        using var stats = new Mat();
-        using var centroids = new Mat();
-        int n = Cv2.ConnectedComponentsWithStats(lines, labels, stats, centroids, PixelConnectivity.Connectivity8, MatType.CV_32S);
-        var small = new bool[n];
-        bool any = false;
-        for (int i = 1; i < n; i++)
-            if (stats.At<int>(i, (int)ConnectedComponentsTypes.Area) < MinSpeck) any = small[i] = true;
-        if (!any) return;
-        var lab = Ints(labels);
-        var px = Bytes(lines);
-        for (int i = 0; i < px.Length; i++)
-            if (small[lab[i]]) px[i] = 0;
-        Store(px, lines);
-    }
-
-    /// <summary>
-    /// Closes every 4-connected pocket of paper (darkness of 128 or less, as the bucket sees it)
-    /// smaller than <see cref="MinRegion"/> into the line, counting the paper of the whole page
-    /// (the picture and its white bands) as the bucket will. Returns the regions that stay.
-    /// </summary>
-    internal static int CloseTinyPockets(Mat darkness)
-    {
-        // The page as it will be: the picture in the middle of its white bands.
-        int w = darkness.Cols, h = darkness.Rows;
-        using var paper = new Mat();
-        Cv2.Threshold(darkness, paper, 128, 255, ThresholdTypes.BinaryInv);
-        using var page = new Mat(new Size(Width, Height), MatType.CV_8U, Scalar.All(255));
-        var (ox, oy) = ((Width - w) / 2, (Height - h) / 2);
-        using (var window = new Mat(page, new Rect(ox, oy, w, h))) paper.CopyTo(window);
-
-        using var labels = new Mat();
-        using var stats = new Mat();
-        using var centroids = new Mat();
-        int n = Cv2.ConnectedComponentsWithStats(page, labels, stats, centroids, PixelConnectivity.Connectivity4, MatType.CV_32S);
-        var tiny = new bool[n];
-        int regions = 0;
-        for (int i = 1; i < n; i++)
-        {
-            if (stats.At<int>(i, (int)ConnectedComponentsTypes.Area) < MinRegion) tiny[i] = true;
-            else regions++;
-        }
-        var lab = Ints(labels);
-        var px = Bytes(darkness);
+        int frame = (int)Math.Round(LineWidth), band = frame + FrameGap;
+        var framed = new bool[w * h];
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
-                if (tiny[lab[(y + oy) * Width + x + ox]]) px[y * w + x] = 255;
-        Store(px, darkness);
-        return regions;
+                framed[y * w + x] = x < frame || y < frame || x >= w - frame || y >= h - frame || lines[y * w + x];
+        var closed = Raster.Close(framed, w, h, FrameGap / 2.0);
+        var page = new bool[Width * Height];
+        var (ox, oy) = ((Width - w) / 2, (Height - h) / 2);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                bool nearFrame = x < band || y < band || x >= w - band || y >= h - band;
+                page[(y + oy) * Width + x + ox] = framed[y * w + x] || (nearFrame && closed[y * w + x]);
+            }
+        return page;
     }
 
-    /// <summary>The page's pixels: the darkness laid into the middle of the page as black with that alpha, bottom row first.</summary>
-    private static byte[] ToPage(Mat darkness)
+    /// <summary>
+    /// Closes every pocket of paper (joined through edges, as the bucket grows) smaller than
+    /// <see cref="MinRegion"/> into the line, over the whole page, bands included.
+    /// </summary>
+    internal static void CloseTinyPockets(bool[] page)
     {
-        int w = darkness.Cols, h = darkness.Rows;
-        var (ox, oy) = ((Width - w) / 2, (Height - h) / 2);
-        var pixels = new byte[Width * Height * 4];
-        var dark = Bytes(darkness);
-        for (int y = 0; y < h; y++)
+        var paper = new bool[page.Length];
+        for (int i = 0; i < page.Length; i++) paper[i] = !page[i];
+        var (labels, sizes) = Raster.Pieces(paper, Width, Height, corners: false);
+        for (int i = 0; i < page.Length; i++)
+            if (labels[i] != 0 && sizes[labels[i]] < MinRegion) page[i] = true;
+    }
+
+    /// <summary>
+    /// The quality gate, as the bucket sees the page: at least <see cref="MinColourRegions"/>
+    /// regions of <see cref="ColourRegion"/> pixels or more, and the biggest, filled from a tap in
+    /// it by the app's own bucket, no more than <see cref="MaxRegionShare"/> of the page.
+    /// </summary>
+    private static bool ClearShapes(bool[] page)
+    {
+        var paper = new bool[page.Length];
+        for (int i = 0; i < page.Length; i++) paper[i] = !page[i];
+        var (labels, sizes) = Raster.Pieces(paper, Width, Height, corners: false);
+        int big = 0, biggest = 0;
+        for (int id = 1; id < sizes.Count; id++)
         {
-            // Image row y counts from the top; the page's rows count from the bottom.
-            int pageRow = Height - 1 - (y + oy);
-            int start = (pageRow * Width + ox) * 4;
-            for (int x = 0; x < w; x++) pixels[start + x * 4 + 3] = dark[y * w + x];
+            if (sizes[id] >= ColourRegion) big++;
+            if (sizes[id] > sizes[biggest]) biggest = id;
+        }
+        if (big < MinColourRegions) return false;
+        int seed = Array.IndexOf(labels, biggest);
+        return BucketRegion(page, seed % Width, seed / Width) <= MaxRegionShare * page.Length;
+    }
+
+    /// <summary>How many pixels one tap of the paint bucket at (x, y) would fill on the page.</summary>
+    internal static int BucketRegion(bool[] page, int x, int y)
+    {
+        var art = new byte[page.Length * 4];
+        for (int i = 0; i < page.Length; i++) art[i * 4 + 3] = page[i] ? (byte)255 : (byte)0;
+        var mask = new byte[art.Length];
+        new FloodFiller().MarkRegion(art, mask, Width, Height, x, y);
+        int filled = 0;
+        for (int i = 0; i < mask.Length; i += 4) filled += mask[i];
+        return filled;
+    }
+
+    /// <summary>The page's pixels: black, opaque on a line and clear on paper, bottom row first.</summary>
+    internal static byte[] ToPixels(bool[] page)
+    {
+        var pixels = new byte[Width * Height * 4];
+        for (int y = 0; y < Height; y++)
+        {
+            // The mask's rows count from the top; the page's rows count from the bottom.
+            int from = y * Width, to = (Height - 1 - y) * Width;
+            for (int x = 0; x < Width; x++)
+                if (page[from + x]) pixels[(to + x) * 4 + 3] = 255;
         }
         return pixels;
-    }
-
-    private static int[] Histogram(Mat grey)
-    {
-        var hist = new int[256];
-        foreach (byte b in Bytes(grey)) hist[b]++;
-        return hist;
-    }
-
-    /// <summary>The bytes of a one-channel 8-bit image, row after row.</summary>
-    private static byte[] Bytes(Mat m)
-    {
-        var data = new byte[m.Rows * m.Cols];
-        using var whole = m.IsContinuous() ? null : m.Clone();
-        System.Runtime.InteropServices.Marshal.Copy((whole ?? m).Data, data, 0, data.Length);
-        return data;
-    }
-
-    private static int[] Ints(Mat m)
-    {
-        var data = new int[m.Rows * m.Cols];
-        System.Runtime.InteropServices.Marshal.Copy(m.Data, data, 0, data.Length);
-        return data;
-    }
-
-    /// <summary>Writes bytes back into a continuous one-channel 8-bit image.</summary>
-    private static void Store(byte[] data, Mat m) => System.Runtime.InteropServices.Marshal.Copy(data, 0, m.Data, data.Length);
-
-    private static int Percentile(int[] hist, double share)
-    {
-        long total = hist.Sum(v => (long)v), target = (long)(total * share), seen = 0;
-        for (int g = 0; g < 256; g++)
-            if ((seen += hist[g]) > target) return g;
-        return 255;
     }
 }

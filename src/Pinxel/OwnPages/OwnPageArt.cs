@@ -11,22 +11,20 @@ namespace Pinxel.OwnPages;
 /// </summary>
 public static class OwnPageArt
 {
-    /// <summary>The pictures the main menu shows, drawn once for the run (some 40 ms of drawing) and kept, like the assets.</summary>
+    /// <summary>The pictures the main menu shows, drawn once for the run and kept, like the assets.</summary>
     public sealed record Set(Sprite PlusCard, Sprite Remove, Sprite Ok, Sprite Keep, Sprite HoldToRemove, CardArt Panel);
 
-    private static readonly Lazy<Set> Shared = new(() => new Set(
+    /// <summary>
+    /// Draws the menu's pictures at the sizes it shows them: the adding card (a carousel cell,
+    /// 640 x 360), the remove button (96), the panel's buttons and its card (1240 x 580).
+    /// </summary>
+    public static Set DrawMenu() => new(
         Sprite.Whole(PlusCard(640, 360)),
         Sprite.Whole(RemoveButton(96)),
         Sprite.Whole(Button(340, 130, Green)),
         Sprite.Whole(Button(300, 130, Green)),
         Sprite.Whole(Button(390, 130, Red)),
-        CardArt.For(new Vector2(1240, 580), whenFirstDrawn: true)));
-
-    /// <summary>
-    /// The menu's pictures at the sizes it shows them: the adding card (a carousel cell, 640 x 360),
-    /// the remove button (96), the panel's buttons and its card (1240 x 580).
-    /// </summary>
-    public static Set Menu => Shared.Value;
+        CardArt.For(new Vector2(1240, 580), whenFirstDrawn: true));
 
     public static readonly Vector3 Green = new(0x3F / 255f, 0xA3 / 255f, 0x5B / 255f);
     public static readonly Vector3 Red = new(0xD9 / 255f, 0x43 / 255f, 0x43 / 255f);

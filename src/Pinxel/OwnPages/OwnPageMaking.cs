@@ -1,9 +1,11 @@
+using Pinxel.Platform.App;
+
 namespace Pinxel.OwnPages;
 
 /// <summary>
 /// Making one page from a file, the part that runs on a worker thread: the file is read (refused
-/// when empty or far too big to be a picture the app takes), made into line art, and written to
-/// the store's folder under its number. Nothing here touches the engine.
+/// when it is no regular file, empty, or far too big to be a picture the app takes), made into
+/// line art, and written to the store's folder under its number. Nothing here touches the engine.
 /// </summary>
 public static class OwnPageMaking
 {
@@ -18,19 +20,16 @@ public static class OwnPageMaking
 
     public static Outcome Run(string file, OwnPageStore store, int number)
     {
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(file);
-            if (!info.Exists) return Refused(number, Unreadable);
-            if (info.Length == 0) return Refused(number, LineArtMaker.EmptyFile);
-            if (info.Length > MaxFileBytes) return Refused(number, LineArtMaker.NotAPicture);
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return Refused(number, Unreadable) with { Detail = e.Message };
-        }
+        // Opened once and judged on the open file, wherever a link leads: a pipe, a device or a
+        // folder is refused at once, and no more than the file's real length is ever read.
+        var read = RegularFile.ReadAll(file, MaxFileBytes, followLinks: true);
+        if (read.Bytes is not { } bytes)
+            return Refused(number, read.Refusal switch
+            {
+                FileRefusal.Empty => LineArtMaker.EmptyFile,
+                FileRefusal.TooLarge => LineArtMaker.NotAPicture,
+                _ => Unreadable,
+            }) with { Detail = read.Detail ?? read.Refusal.ToString() };
         var made = LineArtMaker.Make(bytes);
         if (!made.Made) return Refused(number, made.Problem!);
         string path;
@@ -38,7 +37,7 @@ public static class OwnPageMaking
         {
             path = store.Write(number, made.Pixels!);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or UnsafePathException)
         {
             return Refused(number, CannotKeep) with { Detail = e.Message };
         }

@@ -1,4 +1,5 @@
 using Pinxel.Platform.Core;
+using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Services;
 using Pinxel.Platform.Ui;
 using Pinxel.Shell;
@@ -11,7 +12,10 @@ namespace Pinxel.OwnPages;
 /// on a worker thread while a calm "making" panel shows, and the result comes back on the frame
 /// loop: a new page reloads the menu with its card in the middle; a refused file shows why, and
 /// nothing changes. A card's corner button asks before removing its page, with a button that must
-/// be held down. Lifecycle: the set-up step hides the panel; the per-frame step shows the middle card's remove button only, and takes dropped files.
+/// be held down. The panel is modal: while it shows, the menu's keys and the carousel wait. Pages
+/// are made one at a time by the run's <see cref="OwnPageWork"/>, which outlives the menu.
+/// Lifecycle: the set-up step shows the panel only while a page is being made; the per-frame step
+/// shows the middle card's remove button only, takes dropped files and shows how a making ended.
 /// </summary>
 public sealed class OwnPageManager : Component
 {
@@ -50,21 +54,36 @@ public sealed class OwnPageManager : Component
 
     // --- State --------------------------------------------------------------------------------
 
+    /// <summary>The making of pages for the run: it outlives this menu, so a menu built while a page is made knows it.</summary>
+    public OwnPageWork work = null!;
+
     public Mode CurrentMode { get; private set; } = Mode.Idle;
 
     private OwnPage? toRemove;
 
-    protected override void OnSetUp() => Show(Mode.Idle);
+    protected override void OnSetUp()
+    {
+        if (work.Busy) ShowMessage(Making, Mode.Making);
+        else Show(Mode.Idle);
+        TakeFinished();
+    }
 
     protected override void OnFrame()
     {
         if (picker != null)
             foreach (var (index, button) in removeButtons) button.SetActive(index == picker.currentCharacter);
+        TakeFinished();
         var dropped = Engine.Input.DroppedFiles;
         if (dropped.Count == 0) return;
         if (dropped.Count > 1) Engine.Log.Info($"{dropped.Count} files were dropped at once; the first is made into a page.");
-        if (CurrentMode is Mode.Idle or Mode.Message) Begin(dropped[0], "dropped");
-        else Engine.Log.Info($"A file was dropped while {CurrentMode}; it is left alone: {dropped[0]}");
+        if (DroppedAddress.LocalPath(dropped[0]) is not { } file)
+        {
+            Engine.Log.Info($"A web address or a file on another computer was dropped; it is not fetched: {dropped[0]}");
+            if (CurrentMode is Mode.Idle or Mode.Message) ShowMessage(DroppedAddress.NotOnThisComputer);
+            return;
+        }
+        if (CurrentMode is Mode.Idle or Mode.Message or Mode.Making) Begin(file, "dropped");
+        else Engine.Log.Info($"A file was dropped while {CurrentMode}; it is left alone: {file}");
     }
 
     /// <summary>The adding card's handler.</summary>
@@ -103,50 +122,33 @@ public sealed class OwnPageManager : Component
         }
     }
 
-    /// <summary>Starts making a page of a file on a worker; the frame loop goes on, showing the making panel.</summary>
+    /// <summary>Hands a file to the run's making (which lets it wait while another is made); the frame loop goes on, showing the making panel.</summary>
     private void Begin(string file, string how)
     {
-        Engine.Log.Info($"Making a colouring page of the {how} file {file}");
-        ShowMessage(Making, Mode.Making);
-        int number = store.NextNumber(Engine.Preferences);
-        var engine = Engine;
-        var shelf = store;
-        Task.Run(() =>
-        {
-            OwnPageMaking.Outcome outcome;
-            try
-            {
-                outcome = OwnPageMaking.Run(file, shelf, number);
-            }
-            catch (Exception e)
-            {
-                outcome = new OwnPageMaking.Outcome(number, null, null, LineArtMaker.Damaged, false, $"{e.GetType().Name}: {e.Message}");
-            }
-            engine.Handoff.Post(() => Finish(engine, shelf, outcome));
-        });
+        work.Start(Engine, file, how);
+        if (work.Busy) ShowMessage(Making, Mode.Making);
+        else TakeFinished();
     }
 
-    /// <summary>Back on the frame loop: keeps the new page and shows it, or says why there is none.</summary>
-    private void Finish(Engine engine, OwnPageStore shelf, OwnPageMaking.Outcome outcome)
+    /// <summary>Shows how the last making ended, once: a new page reloads the menu standing on it; a refused file says why.</summary>
+    private void TakeFinished()
     {
-        if (outcome.Pixels is not { } pixels || outcome.Path is not { } path)
+        if (work.TakeFinished() is not { } outcome) return;
+        if (outcome.Path is null)
         {
-            engine.Log.Info($"No page was made: {outcome.Problem}{(outcome.Detail is { } d ? $" ({d})" : "")}");
-            if (!GameObject.IsDestroyed) ShowMessage(outcome.Problem ?? LineArtMaker.Damaged);
+            ShowMessage(outcome.Problem ?? LineArtMaker.Damaged);
             return;
         }
-        shelf.Add(outcome.Number, path, pixels, engine.Preferences);
-        engine.Log.Info(outcome.KeptAsDrawn ? "The picture was line art already and is kept as drawn." : "The picture was traced into line art.");
-        if (GameObject.IsDestroyed) return;
-        OpenMenuOn(builtInCount + shelf.Pages.Count - 1);
+        int index = store.Pages.ToList().FindIndex(p => p.Number == outcome.Number);
+        OpenMenuOn(builtInCount + (index < 0 ? store.Pages.Count - 1 : index));
     }
 
     /// <summary>A card's corner button: asks first.</summary>
-    public void OnRemoveButtonClicked(OwnPage page)
+    public void OnRemoveButtonClicked(OwnPage page, Sprite? shown)
     {
         if (CurrentMode != Mode.Idle) return;
         toRemove = page;
-        preview.Sprite = page.Art;
+        preview.Sprite = shown;
         ShowMessage(RemoveQuestion, Mode.Confirming);
     }
 
@@ -168,7 +170,8 @@ public sealed class OwnPageManager : Component
     public void OnCloseButtonClicked()
     {
         toRemove = null;
-        Show(Mode.Idle);
+        if (work.Busy) ShowMessage(Making, Mode.Making);
+        else Show(Mode.Idle);
     }
 
     /// <summary>Reloads the main menu on the colouring carousel, standing on the given item.</summary>
@@ -178,7 +181,7 @@ public sealed class OwnPageManager : Component
         Picker.PageOrderKeys.Record(Engine.Preferences, pageNames);
         Engine.Preferences.SetInt(MainManager.MenuKey, 0);
         Engine.Preferences.Save();
-        Show(Mode.Idle);
+        Show(work.Busy ? Mode.Making : Mode.Idle);
         Engine.Screens.Load(ScreenNames.Main);
     }
 

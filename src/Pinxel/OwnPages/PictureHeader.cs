@@ -2,7 +2,8 @@ using System.Buffers.Binary;
 
 namespace Pinxel.OwnPages;
 
-public enum PictureKind { Png, Jpeg }
+/// <summary>The kinds of picture file the app decodes: what phones, cameras and browsers save.</summary>
+public enum PictureKind { Png, Jpeg, Gif, WebP, Heic, Avif }
 
 /// <summary>
 /// What a picture file says about itself before anything is decoded: its kind and its size in
@@ -13,13 +14,46 @@ public readonly record struct PictureHeader(PictureKind Kind, int Width, int Hei
 {
     private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    /// <summary>The file starts like a PNG or a JPEG (whether or not the rest is whole).</summary>
-    public static PictureKind? Sniff(ReadOnlySpan<byte> file) =>
-        file.StartsWith(PngSignature) ? PictureKind.Png
-        : file.Length >= 3 && file[0] == 0xFF && file[1] == 0xD8 && file[2] == 0xFF ? PictureKind.Jpeg
-        : null;
+    /// <summary>
+    /// The kind of picture the file starts like (whether or not the rest is whole), from its first
+    /// bytes only, never from its name; null for anything else. The decoder is told this kind and
+    /// tries no other, so a file that merely claims to be a picture reaches no other reader.
+    /// </summary>
+    public static PictureKind? Sniff(ReadOnlySpan<byte> file)
+    {
+        if (file.StartsWith(PngSignature)) return PictureKind.Png;
+        if (file.Length >= 3 && file[0] == 0xFF && file[1] == 0xD8 && file[2] == 0xFF) return PictureKind.Jpeg;
+        if (file.StartsWith("GIF87a"u8) || file.StartsWith("GIF89a"u8)) return PictureKind.Gif;
+        if (file.Length >= 12 && file.StartsWith("RIFF"u8) && file.Slice(8, 4).SequenceEqual("WEBP"u8)) return PictureKind.WebP;
+        return HeifKind(file);
+    }
 
-    /// <summary>The header of a PNG or JPEG, or null when none can be read (not a picture, or cut off before its size).</summary>
+    /// <summary>
+    /// HEIC and AVIF files start with a file-type box that names a major brand and a list of
+    /// compatible ones; an AVIF brand anywhere in it makes an AVIF, a HEIF brand a HEIC.
+    /// </summary>
+    private static PictureKind? HeifKind(ReadOnlySpan<byte> file)
+    {
+        if (file.Length < 16 || !file.Slice(4, 4).SequenceEqual("ftyp"u8)) return null;
+        uint size = BinaryPrimitives.ReadUInt32BigEndian(file);
+        if (size < 16 || size > 4096 || size > file.Length) return null;
+        bool heif = false;
+        // The major brand at 8, the minor version at 12, then compatible brands from 16.
+        for (int at = 8; at + 4 <= size; at += at == 8 ? 8 : 4)
+        {
+            var brand = file.Slice(at, 4);
+            if (brand.SequenceEqual("avif"u8) || brand.SequenceEqual("avis"u8)) return PictureKind.Avif;
+            if (brand.SequenceEqual("heic"u8) || brand.SequenceEqual("heix"u8) || brand.SequenceEqual("heim"u8)
+                || brand.SequenceEqual("heis"u8) || brand.SequenceEqual("hevc"u8) || brand.SequenceEqual("hevx"u8)
+                || brand.SequenceEqual("mif1"u8) || brand.SequenceEqual("msf1"u8)) heif = true;
+        }
+        return heif ? PictureKind.Heic : null;
+    }
+
+    /// <summary>
+    /// The header of a PNG or JPEG read here, or null when none can be read (another kind, not a
+    /// picture, or cut off before its size). Other kinds are sized by the picture library.
+    /// </summary>
     public static PictureHeader? Read(ReadOnlySpan<byte> file) => Sniff(file) switch
     {
         PictureKind.Png => ReadPng(file),

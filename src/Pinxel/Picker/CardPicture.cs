@@ -29,4 +29,12 @@ public sealed class CardPicture : Component
     /// so that only the cards near the middle are decoded again. The owner of the cache destroys them.
     /// </summary>
     public IDictionary<(int Width, int Height), Platform.Graphics.Sprite>? SmallCache;
+
+    /// <summary>
+    /// Only near the middle: the small picture too is made only for a card within
+    /// <see cref="ScrollListManager.NearReach"/> of the middle and let go past
+    /// <see cref="ScrollListManager.NearKeptReach"/>, so a collection of any size costs the same
+    /// (the child's own pages, which can be hundreds).
+    /// </summary>
+    public bool OnlyNear;
 }

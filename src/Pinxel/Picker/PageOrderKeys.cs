@@ -39,9 +39,24 @@ public static class PageOrderKeys
     /// Moves the paintings stored under <paramref name="prefix"/> from the noted order to
     /// <paramref name="names"/>, then notes that order and saves. Writes nothing when nothing is to
     /// move and no other order is noted (a first start, or old paintings only where they stay).
-    /// A painting whose page is no longer listed is kept under prefix.name.
+    /// A painting whose page is no longer listed is kept under prefix.name (or prefix.name2 and on,
+    /// when that is taken), and no painting is ever moved over another.
+    /// A failure of the store on the way (a read or a save) is logged and never stops the menu
+    /// being built: what has not been saved stays in memory for the next save.
     /// </summary>
     public static void Apply(IPreferenceStore store, IReadOnlyList<string> names, string prefix, ILog log)
+    {
+        try
+        {
+            Move(store, names, prefix, log);
+        }
+        catch (Exception e)
+        {
+            log.Error($"The paintings could not be brought to this build's page order ({e.GetType().Name}: {e.Message}); the menu opens without it.");
+        }
+    }
+
+    private static void Move(IPreferenceStore store, IReadOnlyList<string> names, string prefix, ILog log)
     {
         var current = string.Join(',', names);
         bool noted = store.HasKey(OrderKey);
@@ -51,7 +66,7 @@ public static class PageOrderKeys
         {
             // A damaged note cannot say where anything was: everything stays, and the note is made afresh.
             // (An integer under the key has been logged by the store already.)
-            if (!ReferenceEquals(kept, OtherKind)) log.Error($"The page order under '{OrderKey}' is damaged; the paintings stay where they are.");
+            if (!ReferenceEquals(kept, OtherKind)) log.Error($"The page order under '{OrderKey}' is damaged (not a list of distinct page names); the paintings stay where they are and the order of this build is noted.");
             store.SetString(OrderKey, current);
             store.Save();
             return;
@@ -67,7 +82,11 @@ public static class PageOrderKeys
             int j = IndexOf(names, before[i]);
             if (j == i || !store.HasKey(from)) continue;
             var to = j >= 0 ? SavedPicture.Key(prefix, j) : $"{prefix}.{before[i]}";
-            moves.Add((before[i], from, to, store.GetUtf8(from).ToArray()));
+            byte[] value = store.GetUtf8(from).ToArray();
+            // Nothing readable to carry (an integer under the key, a value the store cannot read):
+            // it stays where it is, to be kept aside when a painting is stored over it.
+            if (value.Length == 0) continue;
+            moves.Add((before[i], from, to, value));
         }
         int item = store.HasKey(prefix) ? store.GetInt(prefix, 0) : -1;
         // An item past the noted pages is one of the child's own cards (or the adding card), which
@@ -80,8 +99,12 @@ public static class PageOrderKeys
         foreach (var m in moves) store.DeleteKey(m.From);
         foreach (var m in moves)
         {
-            store.SetUtf8(m.To, m.Value);
-            log.Info($"The painting of the page '{m.Page}' moved from {m.From} to {m.To}");
+            // A key still holding a painting that does not move (left by an older build, or a page
+            // dropped twice) is never written over: the moving painting goes under its page's name.
+            string to = m.To;
+            if (store.HasKey(to)) to = FreeNameKey(store, prefix, m.Page);
+            store.SetUtf8(to, m.Value);
+            log.Info($"The painting of the page '{m.Page}' moved from {m.From} to {to}");
         }
         if (itemMoves) store.SetInt(prefix, movedItem);
         store.SetString(OrderKey, current);
@@ -91,9 +114,24 @@ public static class PageOrderKeys
     /// <summary>The default a string read returns for a value of the other kind; told apart by reference.</summary>
     private static readonly string OtherKind = new('\0', 1);
 
-    /// <summary>Page names as the manifest writes them (lower-case letters, digits, '_' and '-'), split by single commas.</summary>
-    private static bool IsNameList(string text) =>
-        text.Split(',').All(n => n.Length > 0 && n.All(c => c is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '_' or '-'));
+    /// <summary>
+    /// Distinct page names as the manifest writes them (lower-case letters, digits, '_' and '-'),
+    /// split by single commas. A name twice would send two paintings to one key.
+    /// </summary>
+    private static bool IsNameList(string text)
+    {
+        string[] names = text.Split(',');
+        return names.All(n => n.Length > 0 && n.All(c => c is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '_' or '-'))
+            && names.Distinct(StringComparer.Ordinal).Count() == names.Length;
+    }
+
+    /// <summary>The first free key of a page's name: prefix.name, then prefix.name2 and on.</summary>
+    private static string FreeNameKey(IPreferenceStore store, string prefix, string page)
+    {
+        string key = $"{prefix}.{page}";
+        for (int n = 2; store.HasKey(key); n++) key = $"{prefix}.{page}{n.ToString(CultureInfo.InvariantCulture)}";
+        return key;
+    }
 
     private static int IndexOf(IReadOnlyList<string> names, string name)
     {

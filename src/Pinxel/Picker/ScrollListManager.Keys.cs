@@ -13,12 +13,12 @@ public sealed partial class ScrollListManager
     /// carousel by one card exactly as its arrows do; Home and End go to the first and the last
     /// card. Enter opens the card in the middle as a click on it does, once it stands there: an
     /// Enter typed while the carousel is still on its way waits with the moves before it. Nothing
-    /// happens while a full-window advert holds the pointer.
+    /// happens while a full-window advert holds the pointer or a panel holds the screen.
     /// </summary>
     private void HandleKeys()
     {
         var input = Engine.Input;
-        if (input.PointerBlocked) return;
+        if (input.PointerBlocked || Engine.Ui.ModalShown) return;
         if (input.IsKeyPressed(Key.Left)) Ask(CarouselMove.Backward);
         if (input.IsKeyPressed(Key.Right)) Ask(CarouselMove.Forward);
         if (input.IsKeyPressed(Key.Home)) Ask(CarouselMove.First);

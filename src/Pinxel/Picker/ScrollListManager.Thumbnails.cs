@@ -20,6 +20,9 @@ public sealed partial class ScrollListManager
     /// <summary>Cards this near the middle get their large picture; past <see cref="LargeKeptReach"/> it goes again.</summary>
     internal const int LargeReach = 2, LargeKeptReach = 3;
 
+    /// <summary>For cards shown only near the middle: their small picture is made this near, and goes again past <see cref="NearKeptReach"/>.</summary>
+    public const int NearReach = 8, NearKeptReach = 12;
+
     private readonly List<CardLayer> layers = new();
 
     /// <summary>How often a resting window looks for finished card pictures while some are being made.</summary>
@@ -55,6 +58,9 @@ public sealed partial class ScrollListManager
 
         /// <summary>Where the small picture is kept beyond the screen, for a picture that never changes (a page); null for a painting.</summary>
         public IDictionary<(int, int), Sprite>? Shared;
+
+        /// <summary>Pictures made only near the middle (see <see cref="CardPicture.OnlyNear"/>).</summary>
+        public bool OnlyNear;
         public Task<Shrunk>? Task;
         public bool Failed;
     }
@@ -79,6 +85,7 @@ public sealed partial class ScrollListManager
                     var layer = new CardLayer(i, artImage, art.Name, large => large || art.DecodeSmall == null ? _ => art.Decode() : _ => art.DecodeSmall())
                     {
                         Shared = art.SmallCache,
+                        OnlyNear = art.OnlyNear,
                     };
                     if (art.SmallCache != null && art.SmallCache.TryGetValue(smallSize, out var cached)) layer.Small = cached;
                     layers.Add(layer);
@@ -133,6 +140,12 @@ public sealed partial class ScrollListManager
                     layer.Large.Texture.Destroy();
                     layer.Large = null;
                 }
+                if (layer.OnlyNear && distance > NearKeptReach && layer.Small != null && layer.Shared == null)
+                {
+                    layer.Small.Texture.Destroy();
+                    layer.Small = null;
+                }
+                if (layer.OnlyNear && distance > NearReach) continue;
                 bool wantLarge = distance <= LargeReach;
                 if (layer.Task == null && (layer.Small == null || (wantLarge && layer.Large == null))) Start(layer, wantLarge, pass == 0);
             }

@@ -27,7 +27,7 @@ public static class MainScene
     public static readonly ColorF ColoringBackground = ColorF.FromBytes(0xFF, 0xF1, 0xD6); // warm cream
     public static readonly ColorF PaintingBackground = ColorF.FromBytes(0xDC, 0xEF, 0xFF); // soft sky
 
-    public static void Build(Engine engine, AssetLibrary assets)
+    public static void Build(Engine engine, AssetLibrary assets, OwnPages.OwnPagesOfRun ownPages)
     {
         var cameraObject = new GameObject(engine, "Main Camera");
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
@@ -69,7 +69,7 @@ public static class MainScene
         // Paintings kept under an earlier build's page order move to their pages' places first.
         PageOrderKeys.Apply(engine.Preferences, assets.PageNames, MainScenePickers.ColoringList, engine.Log);
         MainScenePickers.Build(coloringMenu, paintingMenu, assets);
-        MainSceneOwnPages.Build(engine, coloringMenu, assets);
+        MainSceneOwnPages.Build(engine, coloringMenu, assets, ownPages);
     }
 
     internal static void BuildSoundPlayer(Engine engine, AssetLibrary assets)

@@ -29,18 +29,19 @@ public static class MainSceneOwnPages
     public static readonly Vector2 PanelSize = new(1240, 580);
     private static readonly ColorF Ink = ColorF.FromBytes(0x2B, 0x25, 0x40);
 
-    public static OwnPageManager Build(Engine engine, GameObject coloringMenu, AssetLibrary assets)
+    public static OwnPageManager Build(Engine engine, GameObject coloringMenu, AssetLibrary assets, OwnPagesOfRun ownPages)
     {
         var content = coloringMenu.Find($"{MainScene.PickerRoomName}/Scroll View/Content")
             ?? throw new InvalidOperationException("the colouring menu has no carousel content");
         var picker = content.GetComponent<ScrollListManager>() ?? throw new InvalidOperationException("the colouring carousel has no picker");
         var first = content.GetChild(0).GetComponent<UiImage>()!;
         var card = (Sprite: first.Backdrop, Outset: first.BackdropOutset);
-        var art = OwnPageArt.Menu;
+        var art = ownPages.MenuArt;
 
         var manager = new GameObject(engine, "OwnPageManager").AddComponent(new OwnPageManager
         {
-            store = OwnPageStore.For(engine.App.DataPath, engine.Log),
+            store = ownPages.Store(engine),
+            work = ownPages.Work(engine),
             saveIndexString = picker.saveIndexString,
             picker = picker,
             builtInCount = content.ChildCount,
@@ -55,11 +56,20 @@ public static class MainSceneOwnPages
             item.AddComponent(new PictureKey { key = page.Key });
             var lineArt = GameObject.CreateUi("Line Art", item);
             lineArt.Rect!.Stretch();
-            lineArt.AddComponent(new UiImage { Sprite = page.Art, RaycastTarget = false });
+            var lineArtImage = lineArt.AddComponent(new UiImage { RaycastTarget = false });
+            // Decoded from its file when the card comes near the middle, at the size it is drawn, and
+            // let go when it moves far away: hundreds of own pages cost what a few do.
+            var pageArt = page.Art;
+            lineArt.AddComponent(new CardPicture
+            {
+                Name = pageArt.Name,
+                Decode = () => Picture.Of(pageArt.DecodePixels()),
+                OnlyNear = true,
+            });
             var button = GameObject.CreateUi(RemoveButtonName, item);
             button.Rect!.Place(Vector2.One, Vector2.One, new Vector2(-RemoveSize * 0.4f, -RemoveSize * 0.4f), new Vector2(RemoveSize, RemoveSize));
             button.AddComponent(new UiImage { Sprite = remove });
-            button.AddComponent<ButtonScript>().onMyOwnEvent.AddListener(() => manager.OnRemoveButtonClicked(page));
+            button.AddComponent<ButtonScript>().onMyOwnEvent.AddListener(() => manager.OnRemoveButtonClicked(page, lineArtImage.Sprite));
             manager.removeButtons[index] = button;
             item.GetComponent<ButtonScript>()!.onMyOwnEvent.AddListener(() => picker.LoadGame(index));
         }
@@ -87,6 +97,7 @@ public static class MainSceneOwnPages
     private static void BuildPanel(OwnPageManager manager, AssetLibrary assets, OwnPageArt.Set art)
     {
         var root = UiCanvas.Create(manager.Engine, PanelName, sortingOrder: 10);
+        root.GetComponent<UiCanvas>()!.Modal = true;
         var dim = GameObject.CreateUi("Dim", root);
         dim.Rect!.Stretch();
         dim.AddComponent(new UiImage { Color = new ColorF(0.1f, 0.09f, 0.16f, 0.55f) });

@@ -24,7 +24,7 @@ public static class PaintScene
     /// <summary>The share of the screen's width and height the painting takes.</summary>
     public const float BoardShare = 0.8f;
 
-    public static void Build(Engine engine, AssetLibrary assets)
+    public static void Build(Engine engine, AssetLibrary assets, OwnPagesOfRun ownPages)
     {
         var cameraObject = new GameObject(engine, "Main Camera");
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
@@ -44,7 +44,7 @@ public static class PaintScene
         {
             maskTexMaterial = new Material(PaintingShader.WithLineArt),
             // The built-in pages, then the child's own, as the colouring carousel lists them.
-            maskTexList = [.. assets.Pages, .. OwnPageStore.For(engine.App.DataPath, engine.Log).Pages.Select(p => PageArt.Of($"own {p.Number}", p.Art.Texture))],
+            maskTexList = [.. assets.Pages, .. ownPages.Store(engine).Pages.Select(p => p.Art)],
             stickers = assets.Stickers.ToArray(),
         });
 

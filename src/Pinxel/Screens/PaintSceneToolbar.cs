@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinxel.Assets;
 using Pinxel.Canvas;
+using Pinxel.Canvas.Tools;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
 using Pinxel.Platform.Ui;
@@ -75,31 +76,39 @@ public static class PaintSceneToolbar
         accent.GameObject.Rect.OffsetMin = new Vector2(0, banner);
         accent.GameObject.Rect.OffsetMax = new Vector2(BoardWidth + 10, banner + 6);
 
-        // The tool panels: three of swatches, then the stickers; lowered below the window to start.
+        // One panel per tool, of swatches or of stickers as the tool asks; lowered below the window to start.
+        var tools = manager.Tools;
         manager.PanelColors = new List<RectTransform>();
-        string[] panelNames = ["PencilPanel", "MarkerPanel", "BucketPanel", "StickerPanel"];
-        for (int p = 0; p < panelNames.Length; p++)
+        foreach (var tool in tools)
         {
-            var panel = GameObject.CreateUi(panelNames[p], canvas);
+            var panel = GameObject.CreateUi(Capitalised(tool.Name) + "Panel", canvas);
             panel.Rect!.Place(new Vector2(0, BoardBottom / UiCanvas.ReferenceSize.Y), new Vector2(BoardWidth / UiCanvas.ReferenceSize.X, BoardBottom / UiCanvas.ReferenceSize.Y), Vector2.Zero, Vector2.Zero);
             panel.Rect.OffsetMin = new Vector2(0, -3 * panelHeight);
             panel.Rect.OffsetMax = new Vector2(0, -2 * panelHeight);
             panel.AddComponent<ButtonScript>();
             manager.PanelColors.Add(panel.Rect);
         }
-        for (int p = 0; p < 3; p++) Swatches(manager.PanelColors[p].GameObject, assets, manager, marked: p == 2);
-        Stickers(canvas, manager.PanelColors[3], assets, manager);
+        for (int p = 0; p < tools.Count; p++)
+        {
+            var panel = manager.PanelColors[p];
+            switch (tools[p].Panel)
+            {
+                case ToolPanel.Swatches: Swatches(panel.GameObject, assets, manager, marked: false); break;
+                case ToolPanel.MarkedSwatches: Swatches(panel.GameObject, assets, manager, marked: true); break;
+                case ToolPanel.Stickers: Stickers(canvas, panel, assets, manager); break;
+            }
+        }
 
         // The tool buttons, two by two straight on the strip, where the chosen tool's glow shows
         // (on a white back it would not).
-        string[] tools = ["pencil", "marker", "bucket", "sticker"];
         manager.drawModeButton = new List<PinxelManager.PaintingButton>();
-        for (int t = 0; t < tools.Length; t++)
+        for (int t = 0; t < tools.Count; t++)
         {
             int mode = t;
+            string name = tools[t].Name;
             var centre = new Vector2((t % 2 - 0.5f) * ToolCell, -Gap - Gap - ToolCell / 2 - t / 2 * ToolCell);
-            var button = Button(rightStrip.GameObject, ToolName(tools[t]), new Vector2(0.5f, 1), centre, ToolCell - 8,
-                [assets.Icon(tools[t] + "_on"), assets.Icon(tools[t] + "_off")], () => manager.OnDrawModeButtonClicked(mode));
+            var button = Button(rightStrip.GameObject, Capitalised(name) + "Button", new Vector2(0.5f, 1), centre, ToolCell - 8,
+                [assets.Icon(name + "_on"), assets.Icon(name + "_off")], () => manager.OnDrawModeButtonClicked(mode));
             manager.drawModeButton.Add(button);
         }
 
@@ -138,6 +147,11 @@ public static class PaintSceneToolbar
             Button(rightStrip.GameObject, "OtherAppsButton", bottom, Cell(4, 1), size, [assets.Icon("other_apps")], manager.OtherApps);
         }
 
+        // Over everything else of the toolbar: the catcher of taps on a panel still sliding up.
+        var catcher = Image(canvas, "PanelCatcher", null, false);
+        catcher.Color = new ColorF(0, 0, 0, 0);
+        manager.panelCatcher = catcher.GameObject.AddComponent<PanelCatcher>();
+
         // The watermark, in the board's lower-right corner; shown only while a picture is captured.
         var mark = Image(canvas, "WaterMark", assets.Icon("watermark"), false);
         mark.PreserveAspect = true;
@@ -146,7 +160,7 @@ public static class PaintSceneToolbar
         manager.waterMark = mark.GameObject;
     }
 
-    private static string ToolName(string tool) => char.ToUpperInvariant(tool[0]) + tool[1..] + "Button";
+    private static string Capitalised(string name) => char.ToUpperInvariant(name[0]) + name[1..];
 
     /// <summary>
     /// One row of swatches across the tray; in the bucket panel each carries its selection mark as

@@ -5,8 +5,9 @@ namespace Pinxel.Shell;
 
 /// <summary>
 /// A button that acts only after being held down for <see cref="holdSeconds"/>: a confirmation a
-/// small child does not give by chance with a tap. While held, the bar (the object in
-/// <see cref="fill"/>, anchored at its left) grows across the button; letting go early empties it.
+/// small child does not give by chance with a tap. While held with the finger on the button, the
+/// bar (the object in <see cref="fill"/>, anchored at its left) grows across the button; letting
+/// go early, or sliding off the button, empties it (sliding back on starts the count again).
 /// </summary>
 public sealed class HoldButton : Component, IPointerDownHandler, IPointerUpHandler
 {
@@ -40,7 +41,9 @@ public sealed class HoldButton : Component, IPointerDownHandler, IPointerUpHandl
 
     protected override void OnFrame()
     {
-        if (held && !fired)
+        if (held && !fired && !GameObject.Rect!.ScreenRect.Contains(Engine.Input.PointerPosition.X, Engine.Input.PointerPosition.Y))
+            Progress = 0;
+        else if (held && !fired)
         {
             Progress = Math.Min(1, Progress + Engine.Clock.DeltaTime / holdSeconds);
             if (Progress >= 1)

@@ -19,14 +19,61 @@ public sealed class HouseAdvertPages
     /// <summary>How many of the latest openings count as opened lately.</summary>
     public const int Lately = 4;
 
-    private static readonly Dictionary<string, string> Subjects = new(StringComparer.Ordinal)
+    /// <summary>Each colouring page's headline, written for what that page shows, by page name.</summary>
+    private static readonly Dictionary<string, string> Headlines = new(StringComparer.Ordinal)
     {
-        ["pets"] = "the cat and dog",
-        ["sea"] = "the fish",
-        ["space"] = "the rocket",
-        ["cars"] = "the bus",
-        ["garden"] = "the butterfly",
+        ["house"] = "Colour a house with a garden!",
+        ["playground"] = "Swing and slide in the playground!",
+        ["kite"] = "Fly a kite on a windy day!",
+        ["bedroom"] = "Colour a cosy bedroom for teddy!",
+        ["bath"] = "It's bath time for the duck!",
+        ["birthday"] = "Colour a cake for a birthday!",
+        ["shop"] = "Open up the corner shop!",
+        ["school"] = "Colour a day at school!",
+        ["pets"] = "Colour the cat and the dog!",
+        ["farm"] = "Say hello to the farm animals!",
+        ["safari"] = "Meet a giraffe and an elephant!",
+        ["pond"] = "Ducks and frogs live on the pond!",
+        ["penguins"] = "Visit the penguins' igloo!",
+        ["owl"] = "The owl is awake at night!",
+        ["sea"] = "Dive under the sea with the fish!",
+        ["dinosaur"] = "Colour a dinosaur by its volcano!",
+        ["cars"] = "Watch the bus go down the street!",
+        ["train"] = "All aboard the little train!",
+        ["boat"] = "Sail past the lighthouse!",
+        ["plane"] = "Fly away in an aeroplane!",
+        ["fireengine"] = "Here comes the fire engine!",
+        ["tractor"] = "Drive the tractor to the farm!",
+        ["balloon"] = "Float up in a hot-air balloon!",
+        ["digger"] = "Dig a big hole with the digger!",
+        ["castle"] = "Colour a castle fit for a king!",
+        ["space"] = "Blast off into space!",
+        ["dragon"] = "Make friends with a dragon!",
+        ["unicorn"] = "Meet a unicorn by the rainbow!",
+        ["mermaid"] = "Swim with the mermaid!",
+        ["pirates"] = "Ahoy! Colour the pirate ship!",
+        ["robot"] = "Colour a robot and its puppy!",
+        ["fairyhouse"] = "Who lives in the toadstool house?",
+        ["garden"] = "Find the bugs in the garden!",
+        ["rainbow"] = "Splash in the puddles!",
+        ["springtree"] = "Colour a tree in spring!",
+        ["beach"] = "Build a sandcastle at the beach!",
+        ["autumn"] = "Watch the leaves fall in autumn!",
+        ["camping"] = "Go camping under the stars!",
+        ["snowman"] = "Build a snowman in the snow!",
+        ["christmas"] = "Decorate the Christmas tree!",
+        ["picnic"] = "Pack a picnic for a sunny day!",
+        ["cupcakes"] = "Bake some cupcakes!",
+        ["pizza"] = "Put the toppings on a pizza!",
+        ["fruitbowl"] = "Fill the bowl with fruit!",
+        ["breakfast"] = "Breakfast is ready!",
+        ["icecream"] = "Cool down with an ice cream!",
+        ["vegetables"] = "Pick vegetables for dinner!",
+        ["burger"] = "Colour a burger and chips!",
     };
+
+    /// <summary>The headline of a page that has none of its own yet (a page added to the assets later).</summary>
+    internal const string NewPageHeadline = "A new page to colour!";
 
     /// <summary>How many pages' pictures stay decoded for the adverts (the banner, the full window and the card may each show one).</summary>
     internal const int KeptPages = 4;
@@ -107,12 +154,8 @@ public sealed class HouseAdvertPages
         return best;
     }
 
-    /// <summary>"Colour the dinosaur!": the page's subject, from its name.</summary>
-    public string Headline(int page)
-    {
-        string name = pages[page].Name;
-        return "Colour " + (Subjects.TryGetValue(name, out var subject) ? subject : "the " + name) + "!";
-    }
+    /// <summary>The page's own headline ("Colour a dinosaur by its volcano!").</summary>
+    public string Headline(int page) => Headlines.GetValueOrDefault(pages[page].Name, NewPageHeadline);
 
     /// <summary>The next page in turn that was not opened lately (any page when all were), or -1 without pages.</summary>
     public int Choose()

@@ -2,6 +2,7 @@ using Pinxel.Assets;
 using Pinxel.Platform.App;
 using Pinxel.Platform.Core;
 using Pinxel.Platform.Graphics;
+using Pinxel.Platform.Input;
 using Pinxel.Platform.Services;
 using Pinxel.Platform.Ui;
 
@@ -13,13 +14,17 @@ namespace Pinxel.Shell;
 /// <list type="bullet">
 /// <item>A banner strip along the bottom; the screens leave it room. Its "Play!" opens its page.</item>
 /// <item>An interstitial over the whole window, between two pictures; its close button and "Play!"
-/// appear after <see cref="InterstitialCloseDelay"/> seconds.</item>
+/// appear after <see cref="InterstitialCloseDelay"/> seconds, and from then on Escape closes it too.</item>
 /// <item>A rewarded video counting down <see cref="RewardedLength"/> seconds, which reports true
 /// when watched to the end and false when closed early or when its screen is left. Asked for on a
 /// screen with an <see cref="InlineAdvertSlot"/> (the painting screen) it plays as a card in that
 /// slot and every tap outside its own buttons goes to the screen as if it were not there; asked for
 /// elsewhere (a picture opening) it takes the whole window.</item>
 /// </list>
+/// A full-window advert comes with a picture opening (the pacing asks for it as the picker opens a
+/// page): it stays over the page it opened, through that one screen load, and ends, not watched,
+/// when that page is left, so it never follows the child back to the menu. Before it can be closed,
+/// Escape is the screen's (the page's Escape goes home, which ends the advert).
 /// A full-window advert takes the whole pointer, which it reads raw; a press that starts on one of
 /// the strip's buttons belongs to the advert until it is let go; every other press belongs to the
 /// screen. The pointer that closes an advert is swallowed until it is let go, so the first tap
@@ -30,7 +35,7 @@ namespace Pinxel.Shell;
 /// </summary>
 public sealed partial class HouseAdverts : IAdvertService, IOverlay
 {
-    public const string Advertiser = AppIdentity.Name;
+    public const string Advertiser = PinxelApp.Name;
 
     /// <summary>Height of the banner strip in reference units.</summary>
     public const float BannerHeight = 96;
@@ -54,6 +59,7 @@ public sealed partial class HouseAdverts : IAdvertService, IOverlay
 
     private FullWindowKind kind;
     private double openedAt;
+    private int openedAtLoad;
     private int windowPage = -1;
     private Action<bool, string>? onRewardedClosed;
 
@@ -166,6 +172,7 @@ public sealed partial class HouseAdverts : IAdvertService, IOverlay
         }
         kind = what;
         openedAt = engine.Clock.Time;
+        openedAtLoad = engine.Screens.LoadCount;
         windowPage = Pages.Choose();
         onRewardedClosed = handler;
         pressedOn = Control.None;
@@ -181,6 +188,14 @@ public sealed partial class HouseAdverts : IAdvertService, IOverlay
 
         if (CardShowing && (slot is not { Live: true }))
             CloseCard(completed: false);
+
+        // The screen load after the opening brings its page; the one after that leaves it.
+        if (kind != FullWindowKind.None && engine.Screens.LoadCount > openedAtLoad + 1)
+        {
+            log.Info($"The page the {kind} advert came with was left; the advert ends with it.");
+            CloseWindow(completed: false);
+        }
+        if (kind != FullWindowKind.None && CloseButtonVisible && input.TakeKeyPress(Key.Escape)) CloseWindow(completed: false);
 
         var pos = input.PointerPosition;
         if (input.RawPointerPressed && !swallowPointer) pressedOn = HitTest(pos.X, pos.Y);

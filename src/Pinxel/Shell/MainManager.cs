@@ -53,11 +53,11 @@ public sealed class MainManager : Component
         OnMenuButtonClicked(stored == 1);
     }
 
-    /// <summary>Tab switches between the two menus, as pressing the other tab does.</summary>
+    /// <summary>Tab switches between the two menus, as pressing the other tab does (not while a panel holds the screen).</summary>
     protected override void OnFrame()
     {
         var input = Engine.Input;
-        if (input.PointerBlocked || !input.IsKeyPressed(Key.Tab)) return;
+        if (input.PointerBlocked || Engine.Ui.ModalShown || !input.IsKeyPressed(Key.Tab)) return;
         OnMenuButtonClicked(!(paintingMenu.menu?.ActiveSelf ?? false));
     }
 

@@ -11,8 +11,8 @@ public class DesktopAppServicesTests
     {
         var log = new RecordingLog();
         var opener = new RecordingOpener();
-        var folders = AppFolders.Resolve(Path.Combine(folder.Path, "data"));
-        return (new DesktopAppServices(folders, log, opener, platform), opener, log);
+        var folders = AppFolders.Resolve(Path.Combine(folder.Path, "data"), PinxelApp.Name);
+        return (new DesktopAppServices(folders, PinxelApp.Identity.Identifier, log, opener, platform), opener, log);
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public class DesktopAppServicesTests
         File.WriteAllText(blocked, "a file where the data folder should be");
         var log = new RecordingLog();
 
-        var services = new DesktopAppServices(AppFolders.Resolve(blocked), log, new RecordingOpener(), RuntimePlatform.LinuxDesktop);
+        var services = new DesktopAppServices(AppFolders.Resolve(blocked, PinxelApp.Name), PinxelApp.Identity.Identifier, log, new RecordingOpener(), RuntimePlatform.LinuxDesktop);
 
         Assert.Equal(3, log.Errors.Count);
         Assert.Equal(Path.Combine(blocked, "pictures"), services.PersistentDataPath);
@@ -104,7 +104,7 @@ public class DesktopAppServicesTests
     {
         using var folder = new TempFolder();
         var log = new RecordingLog();
-        var services = new DesktopAppServices(AppFolders.Resolve(Path.Combine(folder.Path, "data")), log, new RecordingOpener(fails: true));
+        var services = new DesktopAppServices(AppFolders.Resolve(Path.Combine(folder.Path, "data"), PinxelApp.Name), PinxelApp.Identity.Identifier, log, new RecordingOpener(fails: true));
 
         services.OpenUrl("https://store.example");
 

@@ -354,8 +354,15 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>Drops a file onto the window at a point, as a file manager's drag and drop does.</summary>
-    public void DropFile(WindowPoint at, string path) =>
-        X11Client.DropFile(display.Name, ulong.Parse(WindowId, CultureInfo.InvariantCulture), at.X, at.Y, path, WaitTimeout);
+    public void DropFile(WindowPoint at, string path) => DropAddress(at, new Uri(path).AbsoluteUri);
+
+    /// <summary>Drags something across the window and away again, without dropping it.</summary>
+    public void DragAcross(WindowPoint at) =>
+        X11Client.DragAcross(display.Name, ulong.Parse(WindowId, CultureInfo.InvariantCulture), at.X, at.Y, WaitTimeout);
+
+    /// <summary>Drops an address onto the window as a browser drops a link dragged out of a page.</summary>
+    public void DropAddress(WindowPoint at, string address) =>
+        X11Client.DropAddress(display.Name, ulong.Parse(WindowId, CultureInfo.InvariantCulture), at.X, at.Y, address, WaitTimeout);
 
     /// <summary>
     /// The processor time the app has used so far (user and system), from /proc: how much it costs

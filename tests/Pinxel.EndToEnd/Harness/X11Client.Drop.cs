@@ -15,8 +15,8 @@ internal static partial class X11Client
     private const int SelectionRequest = 30, SelectionNotify = 31;
     private const int XdndVersion = 5;
 
-    /// <summary>Drops the file at the window point (x, y); returns once the target has taken it, or throws.</summary>
-    public static void DropFile(string display, ulong window, int x, int y, string path, TimeSpan timeout)
+    /// <summary>Drops the address (a file's "file:" address, or any other) at the window point (x, y); returns once the target has taken it, or throws.</summary>
+    public static void DropAddress(string display, ulong window, int x, int y, string address, TimeSpan timeout)
     {
         IntPtr d = XOpenDisplay(display);
         if (d == IntPtr.Zero) throw new InvalidOperationException($"cannot open the X display {display}");
@@ -34,7 +34,7 @@ internal static partial class X11Client
             Send(d, target, Atom("XdndPosition"), source, IntPtr.Zero, (IntPtr)((rootX << 16) | rootY), IntPtr.Zero, copy);
             XFlush(d);
 
-            byte[] uri = Encoding.UTF8.GetBytes(new Uri(path).AbsoluteUri + "\r\n");
+            byte[] uri = Encoding.UTF8.GetBytes(address + "\r\n");
             bool dropped = false;
             var end = DateTime.UtcNow + timeout;
             while (DateTime.UtcNow < end)
@@ -64,6 +64,50 @@ internal static partial class X11Client
                 }
             }
             throw new TimeoutException($"the window did not take the dropped file within {timeout.TotalSeconds:F0} s (dropped: {dropped})");
+        }
+        finally
+        {
+            XCloseDisplay(d);
+        }
+    }
+
+    /// <summary>
+    /// Drags an address across the window without dropping it, as a hand that changes its mind
+    /// does: the drag enters, moves over the point (x, y), is answered, and leaves.
+    /// </summary>
+    public static void DragAcross(string display, ulong window, int x, int y, TimeSpan timeout)
+    {
+        IntPtr d = XOpenDisplay(display);
+        if (d == IntPtr.Zero) throw new InvalidOperationException($"cannot open the X display {display}");
+        try
+        {
+            var target = (IntPtr)(long)window;
+            IntPtr root = XDefaultRootWindow(d);
+            IntPtr source = XCreateSimpleWindow(d, root, 0, 0, 1, 1, 0, IntPtr.Zero, IntPtr.Zero);
+            IntPtr Atom(string name) => XInternAtom(d, name, false);
+            XSetSelectionOwner(d, Atom("XdndSelection"), source, IntPtr.Zero);
+            XTranslateCoordinates(d, target, root, x, y, out int rootX, out int rootY, out _);
+            Send(d, target, Atom("XdndEnter"), source, (IntPtr)(XdndVersion << 24), Atom("text/uri-list"), IntPtr.Zero, IntPtr.Zero);
+            Send(d, target, Atom("XdndPosition"), source, IntPtr.Zero, (IntPtr)((rootX << 16) | rootY), IntPtr.Zero, Atom("XdndActionCopy"));
+            XFlush(d);
+            var end = DateTime.UtcNow + timeout;
+            while (DateTime.UtcNow < end)
+            {
+                if (XPending(d) == 0)
+                {
+                    Thread.Sleep(10);
+                    continue;
+                }
+                XNextEvent(d, out var e);
+                if (e.Type == ClientMessage && e.MessageType == Atom("XdndStatus"))
+                {
+                    Send(d, target, Atom("XdndLeave"), source, IntPtr.Zero, IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
+                    XDestroyWindow(d, source);
+                    XFlush(d);
+                    return;
+                }
+            }
+            throw new TimeoutException($"the window did not answer the drag within {timeout.TotalSeconds:F0} s");
         }
         finally
         {

@@ -36,7 +36,7 @@ public class InstantInputTests
     [DesktopTheory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_wheel_notch_and_the_arrow_keys_move_the_carousel_one_card_and_Tab_switches_the_menu(bool held)
+    public void A_wheel_notch_and_the_arrow_keys_move_the_carousel_one_card_Home_and_End_go_to_its_ends_and_Tab_switches_the_menu(bool held)
     {
         using var app = DesktopApp.Start();
         // Each key typed instantly, or held across several frames before it is let go.
@@ -52,6 +52,12 @@ public class InstantInputTests
         Key("Right");
         Thread.Sleep(ArrowLockOut);
         Key("Left");
+        Thread.Sleep(ArrowLockOut);
+        Key("End");
+        Thread.Sleep(ArrowLockOut);
+        Key("Home");
+        Thread.Sleep(ArrowLockOut);
+        Key("Right");
         Thread.Sleep(ArrowLockOut);
         Key("Tab");
         WaitForMenu(app, PaintingBackground);

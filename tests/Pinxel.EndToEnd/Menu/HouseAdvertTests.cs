@@ -37,6 +37,79 @@ public class HouseAdvertTests
         app.WaitForScreenshot(s => s.Pixel(sky) is { R: > 170, G: < 110, B: < 110 }, "the first click after the advert painting a red dot");
     }
 
+    [DesktopFact]
+    public void The_fifth_openings_interstitial_stays_over_its_page_takes_no_tap_and_Escape_closes_it_once_it_can_be_closed()
+    {
+        using var app = DesktopApp.Start();
+        var sky = app.FromReference(SkyX, SkyY);
+        OpenTimes(app, 5);
+        var opened = DateTime.UtcNow;
+        // The page comes 0.2 s after the opening; the menu dimmed looks much the same at this point.
+        Thread.Sleep(600);
+        app.WaitForScreenshot(s => s.Pixel(sky).Near(DimmedWhite, 24), "the painting screen dimmed under the interstitial");
+
+        // Taps on the dim backdrop, instant and held, while it counts down and once it can be closed.
+        app.Click(sky);
+        app.HeldClick(sky);
+        Thread.Sleep(opened + TimeSpan.FromSeconds(2.5) - DateTime.UtcNow);
+        app.Click(sky);
+        var still = app.Screenshot();
+        Assert.True(still.Pixel(sky).Near(DimmedWhite, 24), $"the interstitial still shows after taps on its backdrop (the sky reads {still.Pixel(sky)})");
+        DesktopApp.SaveScreenshot(still, "interstitial-over-its-page");
+
+        app.Key("Escape");
+        var page = app.WaitForScreenshot(s => !s.Pixel(sky).Near(DimmedWhite, 24), "the interstitial closed by Escape");
+        Thread.Sleep(600);
+        page = app.Screenshot();
+        Assert.False(page.Pixel(app.FromReference(BackgroundX, BackgroundY)) == ColouringBackground, "Escape closed the advert and went no further");
+        Assert.Equal(White, page.Pixel(sky));
+    }
+
+    [DesktopFact]
+    public void Going_home_while_the_fifth_openings_interstitial_counts_down_ends_it()
+    {
+        using var app = DesktopApp.Start();
+        var background = app.FromReference(BackgroundX, BackgroundY);
+        OpenTimes(app, 5);
+        // On the page (it comes 0.2 s after the opening), well before the close button shows at 2 s.
+        Thread.Sleep(400);
+        app.WaitForScreenshot(s => s.Pixel(app.FromReference(SkyX, SkyY)).Near(DimmedWhite, 24), "the painting screen dimmed under the interstitial");
+
+        app.Key("Escape");
+
+        var menu = app.WaitForScreenshot(s => s.Pixel(background) == ColouringBackground, "the main menu, not dimmed");
+        DesktopApp.SaveScreenshot(menu, "menu-after-interstitial");
+        app.WaitForLog("the advert ends with it");
+        // The menu is the child's at once: the middle card opens.
+        app.Click(app.FromReference(CardX, CardY));
+        app.WaitForLog("countChangeScene : 1", times: 2);
+    }
+
+    /// <summary>
+    /// Opens the middle card count times from a fresh start, going home after each but the last;
+    /// the third opening's rewarded video is closed with Escape on the way.
+    /// </summary>
+    private static void OpenTimes(DesktopApp app, int count)
+    {
+        var background = app.FromReference(BackgroundX, BackgroundY);
+        var sky = app.FromReference(SkyX, SkyY);
+        for (int opening = 1; opening <= count; opening++)
+        {
+            app.WaitForScreenshot(s => s.Pixel(background) == ColouringBackground, $"the colouring menu before opening {opening}");
+            app.Click(app.FromReference(CardX, CardY));
+            app.WaitForLog($"countChangeScene : {opening}");
+            if (opening == count) return;
+            if (opening == 3)
+            {
+                app.WaitForScreenshot(s => s.Pixel(sky).Near(DimmedWhite, 24), "the painting screen dimmed under the rewarded video");
+                app.Key("Escape");
+                app.WaitForLog("Closed rewarded from: Pinxel -> Completed False");
+            }
+            app.WaitForScreenshot(s => s.Pixel(sky) == White, $"the painting screen of opening {opening}");
+            app.Key("Escape");
+        }
+    }
+
     /// <summary>The banner's "Play!" (reference units): right of its headline, at the strip's far end.</summary>
     private const float BannerPlayX = 1652, BannerPlayY = 48;
 

@@ -14,21 +14,58 @@ public class OwnPictureTests
     private const float CardX = 960, CardY = 479, CardHalfWidth = 384, CardHalfHeight = 216;
     private const float BoardScale = 1.5f;
 
-    /// <summary>Made with ImageMagick (installed with the test tools): black rings and a box on white, 800 x 450, so the page takes it at 1.28 times.</summary>
+    /// <summary>
+    /// Made with ImageMagick (installed with the test tools): on white, 800 x 450 (so the page takes
+    /// it at 1.28 times), a black ring and a box, a sun, a ground line from edge to edge and a post
+    /// between ring and box: shapes enough to colour.
+    /// </summary>
     private static string Drawing(string folder)
     {
         string path = Path.Combine(folder, "my drawing.png");
         ProcessRunner.Check("convert", ["-size", "800x450", "xc:white", "-stroke", "black", "-strokewidth", "8", "-fill", "none",
-            "-draw", "circle 250,225 250,80", "-draw", "rectangle 480,100 720,350", path]);
+            "-draw", "circle 250,225 250,80", "-draw", "rectangle 480,100 720,350", "-draw", "circle 740,60 740,25",
+            "-draw", "line 0,420 800,420", "-draw", "line 420,0 420,420", path]);
         return path;
     }
 
+    /// <summary>A photo-like JPEG: sky fading to pale green, a red disc, a yellow box, a white cloud and dark green ground, with grain.</summary>
     private static string Photo(string folder)
     {
         string path = Path.Combine(folder, "photo.jpg");
         ProcessRunner.Check("convert", ["-size", "1600x1200", "gradient:skyblue-palegreen", "-fill", "#d03030", "-draw", "circle 500,600 500,300",
-            "-fill", "#f0c020", "-draw", "rectangle 900,350 1400,900", "-attenuate", "0.4", "+noise", "Gaussian", "-quality", "90", path]);
+            "-fill", "#f0c020", "-draw", "rectangle 900,350 1400,900", "-fill", "white", "-draw", "ellipse 1200,170 160,70 0,360",
+            "-fill", "#2e6b2a", "-draw", "rectangle 0,950 1600,1200", "-attenuate", "0.4", "+noise", "Gaussian", "-quality", "90", path]);
         return path;
+    }
+
+    /// <summary>Grey fog: a soft gradient with grain and nothing in it.</summary>
+    private static string Fog(string folder)
+    {
+        string path = Path.Combine(folder, "fog.jpg");
+        ProcessRunner.Check("convert", ["-size", "1200x800", "gradient:gray55-gray65", "-attenuate", "0.3", "+noise", "Gaussian", "-quality", "85", path]);
+        return path;
+    }
+
+    [DesktopFact]
+    public void A_dropped_picture_without_clear_shapes_shows_the_calm_message_and_writes_nothing()
+    {
+        using var app = DesktopApp.Start();
+        var background = app.FromReference(BackgroundX, BackgroundY);
+        app.WaitForScreenshot(s => s.Pixel(background) == ColouringBackground, "the colouring menu");
+        string pictures = Directory.CreateTempSubdirectory("pinxel-e2e-fog-").FullName;
+        try
+        {
+            app.DropFile(app.FromReference(CardX, CardY), Fog(pictures));
+            app.WaitForLog("No page was made: This picture has no clear shapes to colour. A drawing, or a photo of one big thing, works best.");
+            var shown = app.WaitForScreenshot(s => !s.Pixel(background).Near(ColouringBackground, 4), "the message panel over the menu");
+            DesktopApp.SaveScreenshot(shown, "own-page-no-shapes");
+            string pages = Path.Combine(app.DataDir, "pages");
+            Assert.False(Directory.Exists(pages) && Directory.EnumerateFileSystemEntries(pages).Any(), "nothing is written for a refused picture");
+        }
+        finally
+        {
+            Directory.Delete(pictures, recursive: true);
+        }
     }
 
     [DesktopFact]
@@ -119,6 +156,60 @@ public class OwnPictureTests
         finally
         {
             Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>The panel's OK button, in reference units from the bottom left (180 below the panel's middle).</summary>
+    private const float OkX = 960, OkY = 360;
+
+    [DesktopFact]
+    public void A_refused_picture_a_pipe_and_a_web_address_each_show_their_message_and_write_nothing()
+    {
+        using var app = DesktopApp.Start();
+        var background = app.FromReference(BackgroundX, BackgroundY);
+        app.WaitForScreenshot(s => s.Pixel(background) == ColouringBackground, "the colouring menu");
+        string pictures = Directory.CreateTempSubdirectory("pinxel-e2e-refused-").FullName;
+        try
+        {
+            string notes = Path.Combine(pictures, "notes.png");
+            File.WriteAllText(notes, "shopping: milk, bread");
+            string pipe = Path.Combine(pictures, "pipe.png");
+            ProcessRunner.Check("mkfifo", [pipe]);
+
+            var drops = new (Action Drop, string Logged, string Shot)[]
+            {
+                (() => app.DropFile(app.FromReference(CardX, CardY), notes), "No page was made: That file is not a picture", "own-page-refused"),
+                // A pipe with no writer: read the usual way it would hold the making panel up for ever.
+                (() => app.DropFile(app.FromReference(CardX, CardY), pipe), "No page was made: That file could not be read", "own-page-refused-pipe"),
+                (() => app.DropAddress(app.FromReference(CardX, CardY), "https://example.com/cat.png"), "A web address or a file on another computer was dropped", "own-page-refused-address"),
+            };
+            foreach (var (drop, logged, shot) in drops)
+            {
+                drop();
+                app.WaitForLog(logged);
+                var shown = app.WaitForScreenshot(s => s.Pixel(background) != ColouringBackground, "the message over the dimmed menu");
+                DesktopApp.SaveScreenshot(shown, shot);
+                // Enter and Tab wait behind the panel: the menu stays, the panel with it.
+                app.Key("Tab");
+                app.Key("Return");
+                Thread.Sleep(300);
+                Assert.NotEqual(ColouringBackground, app.Screenshot().Pixel(background));
+                app.Click(app.FromReference(OkX, OkY));
+                app.WaitForScreenshot(s => s.Pixel(background) == ColouringBackground, "the menu after OK");
+            }
+            Assert.False(Directory.Exists(Path.Combine(app.DataDir, "pages")) && Directory.EnumerateFileSystemEntries(Path.Combine(app.DataDir, "pages")).Any(),
+                "nothing is written for a refused picture");
+
+            // Something dragged across the window and away is no drop: no message comes.
+            app.DragAcross(app.FromReference(CardX, CardY));
+            Thread.Sleep(500);
+            Assert.Equal(ColouringBackground, app.Screenshot().Pixel(background));
+            app.WaitForLog("A web address or a file on another computer was dropped", times: 1);
+            Assert.DoesNotContain("was dropped", app.ReadLog().Split("A web address or a file on another computer was dropped", 2)[1]);
+        }
+        finally
+        {
+            Directory.Delete(pictures, recursive: true);
         }
     }
 

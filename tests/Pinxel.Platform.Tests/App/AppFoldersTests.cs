@@ -8,7 +8,7 @@ public class AppFoldersTests
     private const string LocalAppData = "/appdata/local";
 
     private static AppFolders Linux(string? dataDir, params (string Name, string Value)[] variables) =>
-        AppFolders.Resolve(dataDir, linux: true,
+        AppFolders.Resolve(dataDir, "Pinxel", linux: true,
             name => variables.FirstOrDefault(v => v.Name == name).Value, Home, LocalAppData);
 
     [Fact]
@@ -50,7 +50,7 @@ public class AppFoldersTests
     [Fact]
     public void Other_systems_use_the_local_application_data_folder()
     {
-        AppFolders folders = AppFolders.Resolve(null, linux: false, _ => "/ignored", Home, LocalAppData);
+        AppFolders folders = AppFolders.Resolve(null, "Pinxel", linux: false, _ => "/ignored", Home, LocalAppData);
 
         Assert.Equal("/appdata/local/Pinxel", folders.DataDir);
         Assert.Equal("/appdata/local/Pinxel/cache", folders.CacheDir);

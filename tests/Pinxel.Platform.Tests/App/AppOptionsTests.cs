@@ -60,12 +60,28 @@ public class AppOptionsTests
         Assert.Equal(AppOptions.Default with { ShowHelp = help, ShowVersion = version }, options with { Size = null });
     }
 
-    [Fact]
-    public void The_help_names_the_version_and_every_option_the_parser_takes()
+    /// <summary>An app as the host is handed it, to show that the help's name and words are the app's.</summary>
+    private static readonly AppIdentity Sample = new()
     {
-        string help = AppOptions.Help();
+        Name = "Sketchbook",
+        Identifier = "example.sketchbook",
+        Description = "a sample app",
+        Command = "sketchbook",
+        LogFileName = "sketchbook.log",
+        LockFileName = "sketchbook.lock",
+        AlreadyOpen = "Sketchbook is already open",
+        ScreenNames = ["Cover", "Page"],
+    };
 
-        Assert.StartsWith($"Pinxel {AppVersion.Current},", help);
+    [Fact]
+    public void The_help_names_the_app_its_version_and_every_option_the_parser_takes()
+    {
+        string help = AppOptions.Help(Sample);
+
+        Assert.StartsWith($"Sketchbook {AppVersion.Current}, a sample app.", help);
+        Assert.Contains("Usage: sketchbook [options]", help);
+        Assert.Contains("open this screen first (Cover, Page)", help);
+        Assert.Equal($"Sketchbook {AppVersion.Current}", AppOptions.VersionLine(Sample));
         foreach (var (name, value, _) in AppOptions.Descriptions())
         {
             Assert.Contains(value.Length == 0 ? $"  {name} " : $"  {name} {value} ", help);

@@ -61,7 +61,7 @@ public class FrameHandoffTests
         var (answer, thread) = Assert.Single(answers);
         Assert.Equal(FileDialogAnswer.Chosen("/tmp/cat.png"), answer);
         Assert.Equal(Environment.CurrentManagedThreadId, thread);
-        Assert.Equal(["png", "jpg", "jpeg"], devices.FileDialog.Requests[0].Filters.Single().Extensions);
+        Assert.Equal(["jpg", "jpeg", "png", "heic", "heif", "avif", "webp", "gif"], devices.FileDialog.Requests[0].Filters.Single().Extensions);
         Assert.Throws<InvalidOperationException>(() => devices.FileDialog.Cancel());
     }
 

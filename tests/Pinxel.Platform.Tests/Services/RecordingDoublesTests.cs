@@ -20,7 +20,7 @@ public class RecordingDoublesTests
         adverts.CompleteRewarded(false, "Other");
 
         Assert.Equal(["Initialize", "ShowBanner Bottom Adaptive", "ShowRewardedVideo", "ShowInterstitial", "ShowRewardedVideo"], adverts.Calls);
-        Assert.Equal(["first True Pinxel", "second False Other"], closed);
+        Assert.Equal([$"first True {RecordingAdverts.DefaultAdvertiser}", "second False Other"], closed);
         Assert.Throws<InvalidOperationException>(() => adverts.CompleteRewarded(true));
     }
 

@@ -201,6 +201,93 @@ public sealed class PackedValueTests : IDisposable
         Assert.True(StoreFile.Rows(FilePath).ContainsKey("ColoringList0"));
     }
 
+    /// <summary>Rows whose stored size no value of the app has; $zeros is deflated zeros that inflate to 200,000,000 bytes.</summary>
+    public static TheoryData<string, string> ImpossibleSizes => new()
+    {
+        { "a painting of the largest integer's length", "3, 2147483647, $good" },
+        { "a deflate bomb that states its length", "3, 200000000, $zeros" },
+        { "a deflate bomb of a long text", "2, 200000000, $zeros" },
+        { "a deflate bomb under a painting's length", "3, 2359296, $zeros" },
+        { "a text of nine megabytes", "1, NULL, zeroblob(9437184)" },
+        { "a small length with a huge BLOB", "3, 10, zeroblob(2000000)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ImpossibleSizes))]
+    public void A_stored_size_no_value_can_have_is_refused_before_anything_is_allocated_for_it(string what, string row)
+    {
+        Open().Dispose();
+        using (var db = StoreFile.Open(FilePath))
+        using (var insert = db.CreateCommand())
+        {
+            insert.CommandText = $"INSERT INTO preferences VALUES ('ColoringList0', {row})";
+            insert.Parameters.AddWithValue("$good", PackedText.OfBase64Bytes(Painting(100, 1)).Deflated.ToArray());
+            insert.Parameters.AddWithValue("$zeros", PackedText.OfBase64Bytes(new byte[200_000_000]).Deflated.ToArray());
+            insert.ExecuteNonQuery();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        SqlitePreferenceStore store = Open();
+        byte[] utf8 = store.GetUtf8("ColoringList0").ToArray();
+        string text = store.GetString("ColoringList0");
+        PackedText? packed = store.GetBase64("ColoringList0");
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 32_000_000, $"{what}: {allocated:N0} bytes allocated to read it");
+        Assert.True(utf8.Length == 0 && text.Length == 0 && packed is null && !store.HasKey("ColoringList0"), $"{what} reads as absent");
+        Assert.Contains("'ColoringList0'", Assert.Single(log.Errors));
+    }
+
+    /// <summary>Rows the store cannot read, each written in the form it takes in the file.</summary>
+    public static TheoryData<string, string> UnreadableRows => new()
+    {
+        { "a painting of an impossible length", "3, 2147483647, $good" },
+        { "a truncated painting", "3, 2359296, $half" },
+        { "an integer kind holding a BLOB", "0, NULL, $good" },
+        { "a kind of another build", "9, 5, 'later'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableRows))]
+    public void An_unreadable_value_is_kept_aside_unchanged_when_a_value_is_stored_over_it(string what, string row)
+    {
+        byte[] painting = Painting(2_359_296, 5);
+        byte[] deflated = PackedText.OfBase64Bytes(painting).Deflated.ToArray();
+        Open().Dispose();
+        using (var db = StoreFile.Open(FilePath))
+        using (var insert = db.CreateCommand())
+        {
+            insert.CommandText = $"INSERT INTO preferences VALUES ('ColoringList0', {row})";
+            insert.Parameters.AddWithValue("$good", deflated);
+            insert.Parameters.AddWithValue("$half", deflated[..(deflated.Length / 2)]);
+            insert.ExecuteNonQuery();
+        }
+        object[] stored = RawRow("ColoringList0");
+
+        using (SqlitePreferenceStore store = Open())
+        {
+            Assert.Empty(store.GetUtf8("ColoringList0").ToArray());
+            store.SetBase64("ColoringList0", Painting(2_359_296, 6));
+            store.Save();
+        }
+
+        Assert.Equal(stored, RawRow("ColoringList0" + SideKeys.Suffix));
+        Assert.Equal(Painting(2_359_296, 6), Open().GetBase64("ColoringList0")!.Unpack());
+        Assert.True(log.Errors.Count == 1, $"{what}: {string.Join(" | ", log.Errors)}");
+    }
+
+    /// <summary>A row's kind, int_value and the bytes of text_value, exactly as the file holds them.</summary>
+    private object[] RawRow(string key)
+    {
+        using var db = StoreFile.Open(FilePath);
+        using var select = db.CreateCommand();
+        select.CommandText = "SELECT kind, int_value, typeof(text_value), CAST(text_value AS BLOB) FROM preferences WHERE key = $key";
+        select.Parameters.AddWithValue("$key", key);
+        using var reader = select.ExecuteReader();
+        Assert.True(reader.Read(), $"'{key}' is in the file");
+        return [reader.GetValue(0), reader.GetValue(1), reader.GetValue(2), reader.GetValue(3)];
+    }
+
     [Fact]
     public void The_test_store_keeps_long_strings_packed_with_the_same_rules()
     {

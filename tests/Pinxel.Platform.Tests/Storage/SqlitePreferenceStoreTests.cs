@@ -382,6 +382,45 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Empty(StoreFile.Rows(FilePath));
     }
 
+    /// <summary>What another program does to the files under a running store.</summary>
+    public static TheoryData<string, Action<string>> FilesChangedUnderfoot => new()
+    {
+        { "its write-ahead log removed", path => File.Delete(path + "-wal") },
+        { "the store file replaced by an older copy", path =>
+            {
+                File.Copy(path, path + ".copy");
+                File.Move(path + ".copy", path, overwrite: true);
+            } },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilesChangedUnderfoot))]
+    public void A_store_whose_files_change_under_it_is_made_whole_again_from_memory_at_the_next_save(string what, Action<string> change)
+    {
+        SqlitePreferenceStore store = Open();
+        store.SetInt("Theme", 1);
+        store.SetBase64("ColoringList0", Painting(7));
+        store.Save();
+        change(FilePath);
+
+        store.SetInt("MusicSetting", 0);
+        store.Save();
+
+        // The running store is never closed, as after a kill -9: the next start reads what the files hold.
+        SqlitePreferenceStore next = Open();
+        Assert.True(next.GetInt("Theme") == 1 && next.GetInt("MusicSetting", -1) == 0, $"{what}: the values are in the store");
+        Assert.Equal(Painting(7), next.GetBase64("ColoringList0")?.Unpack());
+        Assert.Contains(what.Contains("log") ? "write-ahead log was removed" : "file was replaced", Assert.Single(log.Errors));
+        Assert.Equal("ok", StoreFile.Scalar(FilePath, "PRAGMA integrity_check"));
+    }
+
+    private static byte[] Painting(int seed)
+    {
+        var bytes = new byte[40_000];
+        new Random(seed).NextBytes(bytes.AsSpan(0, 4000));
+        return bytes;
+    }
+
     private static void WriteManyPages(string path)
     {
         using (SqlitePreferenceStore store = new(path, new RecordingLog()))

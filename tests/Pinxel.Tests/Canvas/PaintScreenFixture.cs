@@ -30,7 +30,7 @@ internal sealed class PaintScreenFixture
 
     public MemoryPreferenceStore Store { get; }
     public RecordingLog Log { get; } = new();
-    public HeadlessAppServices App { get; } = new();
+    public HeadlessAppServices App { get; } = new() { Identifier = PinxelApp.Identity.Identifier };
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
 
@@ -61,7 +61,7 @@ internal sealed class PaintScreenFixture
 
     private static void BuildEmptyScreen(Engine engine) => AddCamera(engine);
 
-    private static void BuildPaintScreen(Engine engine) => Pinxel.Screens.PaintScene.Build(engine, AssetLibrary.Load());
+    private static void BuildPaintScreen(Engine engine) => Pinxel.Screens.PaintScene.Build(engine, AssetLibrary.Load(), new Pinxel.OwnPages.OwnPagesOfRun());
 
     private static void AddCamera(Engine engine)
     {

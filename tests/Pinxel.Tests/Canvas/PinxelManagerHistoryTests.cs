@@ -114,19 +114,25 @@ public class PinxelManagerHistoryTests
     }
 
     [Fact]
-    public void Changes_of_a_stroke_released_off_the_board_go_into_the_next_entry_and_one_undo_takes_back_both()
+    public void A_stroke_released_off_the_board_is_its_own_undo_step()
     {
         var s = new PaintScreen();
-        s.Press(100, 100);
+        s.Tap(100, 100);
+        s.Press(300, 300);
         var off = new System.Numerics.Vector2(1250, 400);
         s.Host.Move(off);
         s.Host.Step();
         s.Host.Release(off);
         s.Host.Step();
-        s.Tap(600, 100);
-        Assert.Equal(2, s.Manager.undoPixels.Count);
+        Assert.Equal(3, s.Manager.undoPixels.Count);
+        s.Tap(700, 300);
         s.Click("UndoButton");
-        Assert.Equal(W * H, s.CountOf(White));
+        // One undo takes away the last tap only; the stroke that ended off the board stays.
+        Assert.Equal(White, s.Pixel(700, 300));
+        Assert.Equal(Red, s.Pixel(300, 300));
+        s.Click("UndoButton");
+        Assert.Equal(White, s.Pixel(300, 300));
+        Assert.Equal(Red, s.Pixel(100, 100));
     }
 
     [Theory]

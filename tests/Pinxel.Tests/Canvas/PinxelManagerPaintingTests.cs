@@ -132,7 +132,7 @@ public class PinxelManagerPaintingTests
     }
 
     [Fact]
-    public void The_bucket_on_a_blank_canvas_turns_it_all_red_and_a_second_press_changes_nothing_but_adds_an_entry()
+    public void The_bucket_on_a_blank_canvas_turns_it_all_red_and_a_second_press_changes_nothing_and_adds_no_entry()
     {
         var s = new PaintScreen();
         s.Manager.drawMode = PinxelManager.DrawMode.PaintBucket;
@@ -142,9 +142,10 @@ public class PinxelManagerPaintingTests
         for (int i = 0; i < mask.Length; i += 4) Assert.Equal(1, mask[i]);
         s.Tap(600, 300);
         Assert.Equal(W * H, s.CountOf(Red));
-        Assert.Equal(3, s.Manager.undoPixels.Count);
+        Assert.Equal(2, s.Manager.undoPixels.Count);
+        // One undo takes back the fill the child saw, not the press that changed nothing.
         s.Keys(Platform.Input.Key.Z, Platform.Input.Key.LeftControl);
-        Assert.Equal(W * H, s.CountOf(Red));
+        Assert.Equal(W * H, s.CountOf(White));
     }
 
     [Fact]
@@ -201,7 +202,7 @@ public class PinxelManagerPaintingTests
     }
 
     [Fact]
-    public void A_release_off_the_board_makes_no_entry_and_the_next_stroke_starts_afresh()
+    public void A_release_off_the_board_ends_the_stroke_in_its_own_entry_and_the_next_stroke_starts_afresh()
     {
         var s = new PaintScreen();
         s.Press(300, 300);
@@ -210,10 +211,10 @@ public class PinxelManagerPaintingTests
         s.Host.Step();
         s.Host.Release(off);
         s.Host.Step();
-        Assert.Equal(1, s.Manager.undoPixels.Count);
+        Assert.Equal(2, s.Manager.undoPixels.Count);
         Assert.True(s.Manager.WentOutside);
         s.Tap(700, 300);
-        Assert.Equal(2, s.Manager.undoPixels.Count);
+        Assert.Equal(3, s.Manager.undoPixels.Count);
         Assert.False(s.Manager.WentOutside);
         Assert.Equal(White, s.Pixel(500, 300)); // no line joins the two strokes
     }

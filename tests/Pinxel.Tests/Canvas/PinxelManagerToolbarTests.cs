@@ -187,6 +187,42 @@ public class PinxelManagerToolbarTests
         Assert.Equal(m.drawModeButton[1].sprites[1], m.drawModeButton[1].image.Sprite);
     }
 
+    [Theory]
+    [InlineData("MarkerButton", 0.3, 4)]
+    [InlineData("BucketButton", 0.25, 9)]
+    [InlineData("StickerButton", 0.1, 2)]
+    [InlineData("BucketButton", 0.4, 0)]
+    public void A_tap_on_a_panel_still_sliding_up_goes_to_the_control_at_the_place_it_is_going_to(string tool, double after, int index)
+    {
+        var s = new PaintScreen();
+        var m = s.Manager;
+        int t = m.drawModeButton.FindIndex(b => b.image.GameObject.Name == tool);
+        var panel = m.PanelColors[t].GameObject;
+        bool stickers = m.Tools[t].Panel == Pinxel.Canvas.Tools.ToolPanel.Stickers;
+        // Where control `index` of the tool's panel stands once the panel is up.
+        s.InstantClick(tool);
+        s.Host.StepSeconds(0.6);
+        var place = s.Host.CentreOf(panel.GetChild(index));
+        s.InstantClick("PencilButton");
+        s.Host.StepSeconds(0.6);
+
+        s.InstantClick(tool);
+        s.Host.StepSeconds(after);
+        Assert.NotEqual(place, s.Host.CentreOf(panel.GetChild(index)));
+        s.Host.Click(place);
+        s.Host.Step();
+        if (stickers) Assert.Equal(index, m.selectedSticker);
+        else Assert.Equal(Colour(panel.GetChild(index)), Of(m.paintColor));
+        Assert.Equal(1, m.undoPixels.Count); // nothing reached the board
+
+        // Once the panel is up its controls take taps where they stand, as ever.
+        s.Host.StepSeconds(0.6);
+        Assert.False(m.panelCatcher!.Catching);
+        s.Click(panel.GetChild(index + 1));
+        if (stickers) Assert.Equal(index + 1, m.selectedSticker);
+        else Assert.Equal(Colour(panel.GetChild(index + 1)), Of(m.paintColor));
+    }
+
     [Fact]
     public void The_chosen_tool_pressed_again_refreshes_the_buttons_and_slides_nothing()
     {

@@ -40,6 +40,24 @@ public class ScreenshotManagerTests
     }
 
     [Theory]
+    [InlineData("th-TH")] // Buddhist era: the year 2026 is 2569
+    [InlineData("ar-SA")] // Hijri: 1448
+    [InlineData("fa-IR")] // Persian: 1405
+    public void The_day_in_the_file_name_is_gregorian_whatever_the_locales_calendar(string name)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(name);
+            Assert.Equal("MyPicture_1_25-12-26.jpg", ScreenshotManager.FileName("MyPicture", 1, new DateTime(2026, 12, 25, 10, 0, 0)));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Theory]
     [InlineData("MyPicture", 1, 2024, 3, 7, "MyPicture_1_07-03-24.jpg")]
     [InlineData("MyPicture", 12, 2026, 12, 31, "MyPicture_12_31-12-26.jpg")]
     [InlineData("Pic", 1000, 2000, 1, 2, "Pic_1000_02-01-00.jpg")]

@@ -60,9 +60,9 @@ public sealed class LineArtMakerTests
 
         Assert.True(made.Made, made.Problem);
         Assert.False(made.KeptAsDrawn);
-        // The paper around, the disc and the box: nothing else a bucket could fill.
+        // The paper around, the disc, the box, the sun and the ground: nothing else a bucket could fill.
         var regions = Regions(made.Pixels!, out var label);
-        Assert.Equal(3, regions.Count);
+        Assert.Equal(5, regions.Count);
         Assert.True(Alpha(made.Pixels!, (int)(1024 * 0.3 + 576 * 0.3), 288) == 255); // on the disc's outline
     }
 
@@ -70,13 +70,19 @@ public sealed class LineArtMakerTests
     {
         { "empty", () => [], LineArtMaker.EmptyFile },
         { "text", () => "hello, this is not a picture"u8.ToArray(), LineArtMaker.NotAPicture },
-        { "20000 x 20000", () => Pictures.PngHeaderOnly(20_000, 20_000), LineArtMaker.TooLarge(20_000, 20_000) },
+        { "20000 x 20000", () => Pictures.PngHeaderOnly(20_000, 20_000), "That picture is too big (20000 x 20000). Pictures up to 12000 pixels a side can be used." },
+        { "12000 x 12000: within the side, over the pixels", () => Pictures.PngHeaderOnly(12_000, 12_000), "That picture is too big (12000 x 12000). Pictures up to 50 megapixels can be used." },
+        { "12001 x 10", () => Pictures.PngHeaderOnly(12_001, 10), "That picture is too big (12001 x 10). Pictures up to 12000 pixels a side can be used." },
         { "a PNG cut after its header", () => Pictures.Png(Pictures.Drawing(200, 120))[..60], LineArtMaker.Damaged },
         { "a PNG signature and nothing more", () => Pictures.Png(Pictures.Drawing(200, 120))[..8], LineArtMaker.Damaged },
         { "a JPEG cut in half", () => Cut(Pictures.Jpeg(Pictures.Photo(400, 300))), LineArtMaker.Damaged },
+        { "a JPEG cut in half and patched with an end marker", () => [.. Cut(Pictures.Jpeg(Pictures.Photo(400, 300))), 0xFF, 0xD9], LineArtMaker.Damaged },
+        { "a GIF header and nothing more", () => "GIF89a\u0010\u0000\u0010\u0000"u8.ToArray(), LineArtMaker.Damaged },
+        { "a WebP wrapper round nothing", () => "RIFF\u0004\u0000\u0000\u0000WEBP"u8.ToArray(), LineArtMaker.Damaged },
+        { "a picture in a kind not taken (BMP)", () => "BM6\u0000\u0000\u0000\u0000\u0000\u0000\u00006\u0000\u0000\u0000"u8.ToArray(), LineArtMaker.NotAPicture },
         { "a PNG with its pixels garbled", () => Garble(Pictures.Png(Pictures.Photo(200, 120))), LineArtMaker.Damaged },
-        { "a blank photo", () => Pictures.Jpeg(Pictures.Blank(640, 360)), LineArtMaker.NoLines },
-        { "blank paper", () => Pictures.Png(new Platform.Graphics.Texture2D(300, 200)), LineArtMaker.NoLines },
+        { "a blank photo", () => Pictures.Jpeg(Pictures.Blank(640, 360)), LineArtMaker.NoShapes },
+        { "blank paper", () => Pictures.Png(new Platform.Graphics.Texture2D(300, 200)), LineArtMaker.NoShapes },
     };
 
     [Theory]

@@ -8,6 +8,8 @@ using Pinxel.Platform.Services.Recording;
 using Pinxel.Platform.Storage;
 using Pinxel.Platform.Ui;
 using Pinxel.Screens;
+using Pinxel.Shell;
+using Pinxel.TestSupport;
 using Pinxel.Tests.Shell;
 
 namespace Pinxel.Tests.OwnPages;
@@ -105,12 +107,12 @@ public sealed class OwnPageFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_adding_card_opens_the_dialog_for_png_and_jpeg_and_a_photo_chosen_there_is_traced_into_a_page()
+    public void The_adding_card_opens_the_dialog_for_photos_and_pictures_and_a_photo_chosen_there_is_traced_into_a_page()
     {
         var picker = Coloring;
         host.Tap(host.CentreOf(picker.listOfCharacters[^1]));
         var request = Assert.Single(devices.FileDialog.Requests);
-        Assert.Equal(["png", "jpg", "jpeg"], request.Filters.SelectMany(f => f.Extensions));
+        Assert.Equal(["jpg", "jpeg", "png", "heic", "heif", "avif", "webp", "gif"], request.Filters.SelectMany(f => f.Extensions));
 
         // The host's dialog answers from a thread of its own; the answer is taken on the frame loop.
         var photo = File("photo.jpg", Pictures.Jpeg(Pictures.Photo(800, 600)));
@@ -156,7 +158,7 @@ public sealed class OwnPageFlowTests : IDisposable
         { "empty.jpg", [], LineArtMaker.EmptyFile },
         { "huge.png", Pictures.PngHeaderOnly(20_000, 20_000), LineArtMaker.TooLarge(20_000, 20_000) },
         { "broken.jpg", Pictures.Jpeg(Pictures.Photo(400, 300))[..3000], LineArtMaker.Damaged },
-        { "fog.jpg", Pictures.Jpeg(Pictures.Blank(640, 360)), LineArtMaker.NoLines },
+        { "fog.jpg", Pictures.Jpeg(Pictures.Blank(640, 360)), LineArtMaker.NoShapes },
     };
 
     [Theory]
@@ -243,5 +245,174 @@ public sealed class OwnPageFlowTests : IDisposable
         host.Step();
         StepWhileMaking();
         Assert.Equal("OwnPageList2", Coloring.KeyOf(BuiltIn));
+    }
+
+    private string[] PageFiles() =>
+        Directory.Exists(PagesFolder) ? Directory.EnumerateFileSystemEntries(PagesFolder).Select(f => Path.GetFileName(f)).Order().ToArray() : [];
+
+    /// <summary>Runs frames until no page is being made or waits to be, and the last outcome is shown.</summary>
+    private void StepUntilAllMade()
+    {
+        for (int i = 0; i < 6000 && (Manager.work.Busy || Manager.CurrentMode == OwnPageManager.Mode.Making); i++)
+        {
+            host.Step();
+            Thread.Sleep(2);
+        }
+        host.Step();
+    }
+
+    [Fact]
+    public void Two_drops_in_quick_succession_and_the_menu_keys_behind_the_panel_never_give_one_number_twice()
+    {
+        // A large photo keeps the worker busy for a while, so everything below happens while it works.
+        host.Input.PushDroppedFile(File("big.jpg", Pictures.Jpeg(Pictures.Photo(3000, 2000))));
+        host.Step();
+        Assert.Equal(OwnPageManager.Mode.Making, Manager.CurrentMode);
+        int middle = Coloring.currentCharacter;
+
+        // The panel holds the menu: Enter, Tab, Left and Right and the wheel wait.
+        host.KeyPress(Pinxel.Platform.Input.Key.Enter);
+        host.KeyPress(Pinxel.Platform.Input.Key.Tab);
+        host.KeyPress(Pinxel.Platform.Input.Key.Left);
+        host.Input.PushWheel(-1);
+        host.StepSeconds(0.5);
+        Assert.Equal(ScreenNames.Main, host.Engine.Screens.ActiveName);
+        Assert.Equal(0, store.GetInt(Pinxel.Shell.MainManager.MenuKey, 0));
+        Assert.Equal(middle, Coloring.currentCharacter);
+
+        // A second drop while the first is made waits its turn, and a menu built again meanwhile still knows a page is being made.
+        host.Input.PushDroppedFile(File("drawing.png", Pictures.Png(Pictures.Drawing(640, 360))));
+        host.Step();
+        host.Engine.Screens.Load(ScreenNames.Main);
+        host.Step();
+        Assert.True(Manager.work.Busy);
+        Assert.Equal((OwnPageManager.Mode.Making, OwnPageManager.Making), (Manager.CurrentMode, Message));
+
+        StepUntilAllMade();
+
+        Assert.Equal(["page_1.png", "page_2.png"], PageFiles());
+        Assert.Equal(["OwnPageList1", "OwnPageList2"], Enumerable.Range(BuiltIn, 2).Select(Coloring.KeyOf));
+        Assert.Equal(BuiltIn + 3, Coloring.listOfCharacters.Count);
+        Assert.Equal(3, store.GetInt(OwnPageStore.NumberKey));
+        // The photo was traced, the drawing kept as drawn: each number holds its own picture.
+        Assert.Equal(LineArtMaker.Make(Pictures.Png(Pictures.Drawing(640, 360))).Pixels, Manager.store.Pages[1].Art.LoadLineArt().Pixels);
+        Assert.NotEqual(Manager.store.Pages[0].Art.LoadLineArt().Pixels, Manager.store.Pages[1].Art.LoadLineArt().Pixels);
+    }
+
+    public static TheoryData<string, string> HostileDrops => new()
+    {
+        { "a pipe", OwnPageMaking.Unreadable },
+        { "a link to a pipe", OwnPageMaking.Unreadable },
+        { "a link to /dev/zero", OwnPageMaking.Unreadable },
+        { "a link to a huge file", LineArtMaker.NotAPicture },
+        { "a folder", OwnPageMaking.Unreadable },
+        { "https://example.com/cat.png", DroppedAddress.NotOnThisComputer },
+        { "http://example.com/cat.png", DroppedAddress.NotOnThisComputer },
+        { "file://otherhost/home/cat.png", DroppedAddress.NotOnThisComputer },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileDrops))]
+    public void A_drop_that_is_no_picture_file_here_gets_its_message_at_once_writes_nothing_and_the_next_drop_still_works(string what, string message)
+    {
+        string elsewhere = Path.Combine(scratch, "elsewhere");
+        string dropped = what switch
+        {
+            "a pipe" => HostileFile.Fifo(Path.Combine(scratch, "pipe.png")),
+            "a link to a pipe" => HostileFile.Link(Path.Combine(scratch, "pipe.png"), HostileFile.Fifo(elsewhere)),
+            "a link to /dev/zero" => HostileFile.Link(Path.Combine(scratch, "zero.png"), "/dev/zero"),
+            "a link to a huge file" => HostileFile.Link(Path.Combine(scratch, "huge.png"),
+                HostileFile.Sparse(elsewhere, 3L << 30, Pictures.Png(Pictures.Drawing(64, 36)))),
+            "a folder" => Directory.CreateDirectory(Path.Combine(scratch, "folder.png")).FullName,
+            _ => what,
+        };
+        host.Input.PushDroppedFile(dropped);
+        host.Step();
+        StepWhileMaking();
+
+        Assert.Equal((OwnPageManager.Mode.Message, message), (Manager.CurrentMode, Message));
+        Assert.Empty(PageFiles());
+        Assert.False(store.HasKey(OwnPageStore.NumberKey));
+
+        host.Input.PushDroppedFile(File("drawing.png", Pictures.Png(Pictures.Drawing(640, 360))));
+        host.Step();
+        StepUntilAllMade();
+        Assert.Equal(["page_1.png"], PageFiles());
+    }
+
+    [Fact]
+    public void A_drop_after_every_number_was_given_says_the_page_cannot_be_kept_and_writes_nothing()
+    {
+        store.SetInt(OwnPageStore.NumberKey, int.MaxValue);
+        host.Input.PushDroppedFile(File("drawing.png", Pictures.Png(Pictures.Drawing(640, 360))));
+        host.Step();
+        StepWhileMaking();
+
+        Assert.Equal((OwnPageManager.Mode.Message, OwnPageMaking.CannotKeep), (Manager.CurrentMode, Message));
+        Assert.Empty(PageFiles());
+        Assert.Equal(int.MaxValue, store.GetInt(OwnPageStore.NumberKey));
+    }
+
+    [Fact]
+    public void Holding_remove_counts_only_while_the_finger_stays_on_the_button()
+    {
+        host.Input.PushDroppedFile(File("one.png", Pictures.Png(Pictures.Drawing(640, 360))));
+        host.Step();
+        StepUntilAllMade();
+        host.Tap(host.CentreOf(Coloring.listOfCharacters[BuiltIn].Find(MainSceneOwnPages.RemoveButtonName)!));
+        var hold = Manager.removeButton.GetComponent<HoldButton>()!;
+        var on = host.CentreOf(Manager.removeButton);
+        var off = on + new System.Numerics.Vector2(0, Manager.removeButton.Rect!.ScreenRect.Height * 2);
+
+        // Pressed, slid off and held there far longer than the hold: nothing is removed, and the bar is empty.
+        host.Press(on);
+        host.StepSeconds(1.5);
+        host.Move(off);
+        host.StepSeconds(3.0);
+        Assert.Equal(0, hold.Progress);
+        // Back on, the count starts again: 1.5 s more is not enough.
+        host.Move(on);
+        host.StepSeconds(1.5);
+        Assert.Equal(OwnPageManager.Mode.Confirming, Manager.CurrentMode);
+        host.Move(off);
+        host.Release(off);
+        host.Step();
+        Assert.Equal(["page_1.png"], PageFiles());
+
+        // Held on the button to the end, it removes.
+        host.Press(on);
+        host.StepSeconds(2.2);
+        host.Release(on);
+        host.Step();
+        Assert.Empty(PageFiles());
+    }
+
+    [Fact]
+    public void Many_own_pages_cost_what_a_few_do_only_the_cards_near_the_middle_hold_a_picture()
+    {
+        var preferences = new MemoryPreferenceStore();
+        preferences.SetInt(MainScenePickers.ColoringList, BuiltIn + 20);
+        var many = ShellFixture.App(preferences, new RecordingLog(), devices.Services, beforeStart: h =>
+        {
+            string pages = Directory.CreateDirectory(Path.Combine(h.App.DataPath, OwnPageStore.FolderName)).FullName;
+            for (int n = 1; n <= 40; n++) System.IO.File.Copy(ShellFixture.Assets.Pages[n % BuiltIn].Path, Path.Combine(pages, OwnPageStore.FileNameOf(n)));
+        });
+        many.Step();
+        var picker = many.Engine.Screens.FindRoot("Canvas")!.Find("ColoringMenu")!.GetComponentInChildren<ScrollListManager>()!;
+        bool Pictured(int item) => picker.listOfCharacters[item].Find("Line Art")!.GetComponent<UiImage>()!.Sprite != null;
+        picker.WaitForThumbnails();
+
+        int middle = BuiltIn + 20;
+        Assert.Equal(middle, picker.currentCharacter);
+        Assert.All(Enumerable.Range(middle - ScrollListManager.NearReach, 2 * ScrollListManager.NearReach + 1), i => Assert.True(Pictured(i), $"card {i}"));
+        Assert.All(Enumerable.Range(BuiltIn, 40).Where(i => Math.Abs(i - middle) > ScrollListManager.NearReach), i => Assert.False(Pictured(i), $"card {i}"));
+
+        // At the end of the carousel the cards near it have their pictures, and those far behind have let theirs go.
+        many.KeyPress(Pinxel.Platform.Input.Key.End);
+        many.StepSeconds(1.5);
+        picker.WaitForThumbnails();
+        Assert.Equal(BuiltIn + 40, picker.currentCharacter);
+        Assert.True(Pictured(BuiltIn + 39));
+        Assert.False(Pictured(middle));
     }
 }

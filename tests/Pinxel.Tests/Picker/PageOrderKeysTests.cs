@@ -76,6 +76,37 @@ public class PageOrderKeysTests
         Assert.Equal("owl painting", store.GetString("ColoringList1"));
     }
 
+    [Fact]
+    public void A_noted_order_that_names_a_page_twice_moves_nothing_and_is_noted_again()
+    {
+        var log = new RecordingLog();
+        var store = new MemoryPreferenceStore(log);
+        store.SetString(PageOrderKeys.OrderKey, "house,pets,house");
+        store.SetString("ColoringList0", "house painting");
+        store.SetString("ColoringList1", "pets painting");
+        store.SetString("ColoringList2", "third painting");
+
+        PageOrderKeys.Apply(store, ["house", "pets", "sea"], Prefix, log);
+
+        Assert.Equal(["house painting", "pets painting", "third painting"], [.. Enumerable.Range(0, 3).Select(i => store.GetString("ColoringList" + i))]);
+        Assert.Equal("house,pets,sea", store.Committed[PageOrderKeys.OrderKey].TextValue);
+        Assert.Contains("damaged", Assert.Single(log.Errors));
+    }
+
+    [Fact]
+    public void A_painting_never_moves_over_another_kept_under_its_pages_name()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(PageOrderKeys.OrderKey, "cat,dog");
+        store.SetString("ColoringList1", "dog painting");
+        store.SetString("ColoringList.dog", "older dog painting");
+
+        PageOrderKeys.Apply(store, ["cat", "owl"], Prefix, new RecordingLog());
+
+        Assert.Equal("older dog painting", store.GetString("ColoringList.dog"));
+        Assert.Equal("dog painting", store.GetString("ColoringList.dog2"));
+    }
+
     [Theory]
     [InlineData(false)] // a first start
     [InlineData(true)]  // an old store whose only painting is of the house, which keeps its place

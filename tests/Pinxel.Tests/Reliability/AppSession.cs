@@ -23,7 +23,7 @@ internal sealed class AppSession
 
     public IPreferenceStore Store { get; }
     public ILog Log { get; }
-    public HeadlessAppServices App { get; } = new();
+    public HeadlessAppServices App { get; } = new() { Identifier = PinxelApp.Identity.Identifier };
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
 

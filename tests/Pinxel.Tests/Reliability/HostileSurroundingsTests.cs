@@ -21,14 +21,14 @@ public sealed class HostileSurroundingsTests : IDisposable
     public void A_second_run_on_a_data_folder_is_refused_until_the_first_lets_go()
     {
         string data = Path.Combine(root, "data");
-        using (var first = InstanceLock.Acquire(data))
+        using (var first = InstanceLock.Acquire(data, PinxelApp.Identity.LockFileName))
         {
             Assert.True(first.Held);
-            var refused = Assert.Throws<AlreadyRunningException>(() => InstanceLock.Acquire(data));
+            var refused = Assert.Throws<AlreadyRunningException>(() => InstanceLock.Acquire(data, PinxelApp.Identity.LockFileName));
             Assert.Equal(data, refused.DataDir);
-            Assert.Equal([InstanceLock.FileName], Directory.GetFileSystemEntries(data).Select(Path.GetFileName));
+            Assert.Equal([PinxelApp.Identity.LockFileName], Directory.GetFileSystemEntries(data).Select(Path.GetFileName));
         }
-        using var second = InstanceLock.Acquire(data);
+        using var second = InstanceLock.Acquire(data, PinxelApp.Identity.LockFileName);
         Assert.True(second.Held);
     }
 
@@ -38,7 +38,7 @@ public sealed class HostileSurroundingsTests : IDisposable
         string blocker = Path.Combine(root, "file");
         File.WriteAllText(blocker, "a file where a folder should be");
 
-        using var held = InstanceLock.Acquire(Path.Combine(blocker, "data"));
+        using var held = InstanceLock.Acquire(Path.Combine(blocker, "data"), PinxelApp.Identity.LockFileName);
 
         Assert.False(held.Held);
         Assert.NotNull(held.Problem);
@@ -153,7 +153,7 @@ public sealed class HostileSurroundingsTests : IDisposable
     [MemberData(nameof(Hostile))]
     public void Control_characters_in_a_logged_value_reach_the_terminal_and_the_file_as_escapes(string value, string written)
     {
-        string path = Path.Combine(root, FileLog.FileName);
+        string path = Path.Combine(root, PinxelApp.Identity.LogFileName);
         var console = new StringWriter();
         using (var log = new FileLog(path, console, console))
             log.Error("settings.ini line 1: unknown setting '" + value + "' ignored.");
@@ -166,14 +166,14 @@ public sealed class HostileSurroundingsTests : IDisposable
     [Fact]
     public void The_log_is_rotated_once_it_is_full_and_keeps_one_older_file()
     {
-        string path = Path.Combine(root, FileLog.FileName);
+        string path = Path.Combine(root, PinxelApp.Identity.LogFileName);
         const long limit = 10_000;
         using (var log = new FileLog(path, TextWriter.Null, TextWriter.Null, rotateAt: limit))
             for (int i = 0; i < 1000; i++) log.Info($"line {i} of a long session, long enough to fill the file soon");
 
         Assert.InRange(new FileInfo(path).Length, 1, limit + 200);
         Assert.InRange(new FileInfo(path + ".1").Length, limit, limit + 200);
-        Assert.Equal([FileLog.FileName, FileLog.FileName + ".1"], Directory.GetFiles(root).Select(Path.GetFileName).Order());
+        Assert.Equal([PinxelApp.Identity.LogFileName, PinxelApp.Identity.LogFileName + ".1"], Directory.GetFiles(root).Select(Path.GetFileName).Order());
         Assert.Contains("line 999 ", File.ReadAllText(path));
     }
 
@@ -181,7 +181,7 @@ public sealed class HostileSurroundingsTests : IDisposable
     public void A_log_file_deleted_with_its_folder_is_made_again()
     {
         string folder = Path.Combine(root, "data");
-        string path = Path.Combine(folder, FileLog.FileName);
+        string path = Path.Combine(folder, PinxelApp.Identity.LogFileName);
         using var log = new FileLog(path, TextWriter.Null, TextWriter.Null);
         log.Info("before");
         Directory.Delete(folder, recursive: true);
@@ -194,13 +194,13 @@ public sealed class HostileSurroundingsTests : IDisposable
     [Fact]
     public void A_data_folder_whose_name_the_system_cannot_hold_is_refused_at_start_with_exit_2()
     {
-        var folders = AppFolders.Resolve(Path.Combine(root, new string('d', 300)));
+        var folders = AppFolders.Resolve(Path.Combine(root, new string('d', 300)), PinxelApp.Name);
 
         var refused = Assert.Throws<OptionsException>(folders.CheckHoldable);
 
         Assert.Contains("longer than 255 bytes", refused.Message);
         Assert.Equal(2, OptionsException.ExitCode);
-        AppFolders.Resolve(Path.Combine(root, new string('d', 255))).CheckHoldable();
+        AppFolders.Resolve(Path.Combine(root, new string('d', 255)), PinxelApp.Name).CheckHoldable();
     }
 
     public void Dispose()

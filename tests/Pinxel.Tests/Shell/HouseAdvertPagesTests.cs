@@ -32,8 +32,21 @@ public sealed class HouseAdvertPagesTests
         pages.Opened(1);
 
         Assert.Equal([0, 0, 0], new[] { pages.Choose(), pages.Choose(), pages.Choose() });
-        Assert.Equal("Colour the house!", pages.Headline(0));
-        Assert.Equal("Colour the dinosaur!", pages.Headline(1));
+        Assert.Equal("Colour a house with a garden!", pages.Headline(0));
+        Assert.Equal("Colour a dinosaur by its volcano!", pages.Headline(1));
+    }
+
+    [Fact]
+    public void Every_page_has_a_headline_of_its_own_written_as_a_sentence()
+    {
+        var pages = new HouseAdvertPages(ShellFixture.Assets.Pages);
+        var headlines = Enumerable.Range(0, pages.Count).Select(pages.Headline).ToList();
+
+        Assert.DoesNotContain(HouseAdvertPages.NewPageHeadline, headlines);
+        Assert.Equal(headlines.Count, headlines.Distinct().Count());
+        Assert.All(headlines, h => Assert.Matches(@"^[A-Z][A-Za-z' ,!-]{8,34}[!?]$", h));
+        // Not one pattern with the page's name dropped in.
+        Assert.True(headlines.Count(h => h.StartsWith("Colour the ", StringComparison.Ordinal)) <= 3, string.Join(" | ", headlines));
     }
 
     [Fact]
@@ -165,8 +178,10 @@ public sealed class HouseAdvertPagesTests
             var manager = app.Host.Engine.Screens.FindRoot("PaintingBoard")!.GetComponent<PinxelManager>()!;
             int entries = manager.undoPixels.Count;
 
-            app.Host.Press(board);
-            app.Host.Release(board);
+            // Each opening taps a new place: a tap on the dot of the last visit would change nothing.
+            var tap = board + new System.Numerics.Vector2(40 * opening, 0);
+            app.Host.Press(tap);
+            app.Host.Release(tap);
             app.Host.Step();
 
             Assert.Equal(entries + 1, manager.undoPixels.Count);

@@ -1,5 +1,3 @@
-using Pinxel.Platform.App;
-
 namespace Pinxel.Platform.Services.Recording;
 
 /// <summary>
@@ -9,6 +7,9 @@ namespace Pinxel.Platform.Services.Recording;
 /// </summary>
 public sealed class RecordingAdverts : IAdvertService
 {
+    /// <summary>Who a rewarded video closed without a name given came from.</summary>
+    public const string DefaultAdvertiser = "Recording";
+
     private readonly List<string> calls = [];
     private readonly Queue<Action<bool, string>> pendingRewarded = new();
 
@@ -28,7 +29,7 @@ public sealed class RecordingAdverts : IAdvertService
     }
 
     /// <summary>Closes the oldest open rewarded video, calling its handler with (completed, advertiser).</summary>
-    public void CompleteRewarded(bool completed, string advertiser = AppIdentity.Name)
+    public void CompleteRewarded(bool completed, string advertiser = DefaultAdvertiser)
     {
         if (pendingRewarded.Count == 0) throw new InvalidOperationException("No rewarded video is waiting to be closed.");
         pendingRewarded.Dequeue()(completed, advertiser);

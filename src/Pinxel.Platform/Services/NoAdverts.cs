@@ -1,17 +1,14 @@
 using Pinxel.Platform.App;
-using Pinxel.Platform.Services;
 
-namespace Pinxel.Desktop.Devices;
+namespace Pinxel.Platform.Services;
 
 /// <summary>
 /// The advert service of a run without adverts (adverts switched off, or the host's check screen):
 /// it shows nothing, says so once in the log, and answers a rewarded video at once as not watched,
-/// since none was shown.
+/// since none was shown, from the app's own name (<paramref name="advertiser"/>).
 /// </summary>
-public sealed class NoAdverts(ILog log) : IAdvertService
+public sealed class NoAdverts(ILog log, string advertiser) : IAdvertService
 {
-    public const string Advertiser = AppIdentity.Name;
-
     private bool told;
 
     public void Initialize()
@@ -25,5 +22,5 @@ public sealed class NoAdverts(ILog log) : IAdvertService
 
     public void ShowInterstitial() { }
 
-    public void ShowRewardedVideo(Action<bool, string> onClosed) => onClosed(false, Advertiser);
+    public void ShowRewardedVideo(Action<bool, string> onClosed) => onClosed(false, advertiser);
 }

@@ -1,0 +1,46 @@
+using Pinxel.Assets;
+using Pinxel.Platform.App;
+using Pinxel.Platform.Core;
+using Pinxel.Platform.Services;
+using Pinxel.Shell;
+
+namespace Pinxel;
+
+/// <summary>
+/// Pinxel as a host runs it: its screens over the baked assets (a missing or broken asset stops
+/// the start in the constructor, before any window), its house adverts drawn above every screen
+/// unless switched off, the store's settings, and with --picture the page the painting screen opens.
+/// </summary>
+public sealed class PinxelHostedApp : IHostedApp
+{
+    private readonly AppOptions options;
+    private readonly AssetLibrary assets;
+    private HouseAdverts? adverts;
+
+    public PinxelHostedApp(AppOptions options, string assetsFolder)
+    {
+        this.options = options;
+        assets = AssetLibrary.Load(assetsFolder);
+    }
+
+    public AppIdentity Identity => PinxelApp.Identity;
+
+    public IReadOnlyList<AppOption> Options => PinxelOptions.All;
+
+    public ScreenRegistry Screens() => PinxelApp.Screens(assets);
+
+    public IAdvertService Adverts(ILog log, AppSettings settings) =>
+        settings.Adverts ? adverts = new HouseAdverts(assets, log) : new NoAdverts(log, PinxelApp.Name);
+
+    public void Started(Engine engine, AppSettings settings)
+    {
+        // The house adverts are an overlay of this engine; they were made before it, with the log.
+        adverts?.Attach(engine);
+        PinxelApp.Prepare(engine, assets);
+        PinxelSettings.Apply(settings);
+        if (PinxelOptions.PictureOf(options) is { } picture) PinxelApp.ChoosePicture(picture);
+    }
+
+    /// <summary>The icons the first screen did not draw wait as their files until they are drawn.</summary>
+    public void Shown() => assets.DeferUndrawnIcons();
+}
