@@ -23,13 +23,18 @@ public static class PinxelApp
         ScreenNames = [ScreenNames.Main, ScreenNames.Paint],
     };
 
-    /// <summary>The screens of one run; what the child's own pages keep for the run is made here and handed to both.</summary>
-    public static ScreenRegistry Screens(AssetLibrary assets)
+    /// <summary>
+    /// The screens of one run; what the child's own pages keep for the run is made here and handed
+    /// to both. The run's words are asked for when each screen is built (the settings that choose
+    /// the language are read after the screens are listed); British English without them.
+    /// </summary>
+    public static ScreenRegistry Screens(AssetLibrary assets, Func<Language.Words>? words = null)
     {
         var ownPages = new OwnPages.OwnPagesOfRun();
+        Language.Words Words() => words?.Invoke() ?? Language.Words.English;
         return new ScreenRegistry()
-            .Add(ScreenNames.Main, engine => Pinxel.Screens.MainScene.Build(engine, assets, ownPages))
-            .Add(ScreenNames.Paint, engine => Pinxel.Screens.PaintScene.Build(engine, assets, ownPages));
+            .Add(ScreenNames.Main, engine => Pinxel.Screens.MainScene.Build(engine, assets, ownPages, Words()))
+            .Add(ScreenNames.Paint, engine => Pinxel.Screens.PaintScene.Build(engine, assets, ownPages, Words()));
     }
 
     /// <summary>
@@ -38,7 +43,7 @@ public static class PinxelApp
     /// of failing saves is put above the screens (after any overlay already there, so it shows over
     /// the banner).
     /// </summary>
-    public static void Prepare(Engine engine, AssetLibrary assets)
+    public static void Prepare(Engine engine, AssetLibrary assets, Language.Words? words = null)
     {
         try
         {
@@ -49,7 +54,7 @@ public static class PinxelApp
             // A record that cannot be applied never stops the start; it stays in the store as it is.
             engine.Log.Error($"The recovery record could not be applied ({e.GetType().Name}: {e.Message}); it is left in the store and the app starts without it.");
         }
-        new Shell.SaveNotice(assets.Font).Attach(engine);
+        new Shell.SaveNotice(assets.Font) { Words = words ?? Language.Words.English }.Attach(engine);
     }
 
     /// <summary>

@@ -17,6 +17,9 @@ public sealed class PinxelHostedApp : IHostedApp
     private readonly AssetLibrary assets;
     private HouseAdverts? adverts;
 
+    /// <summary>The run's words, chosen once the settings are read (British English until then).</summary>
+    private Language.Words words = Language.Words.English;
+
     public PinxelHostedApp(AppOptions options, string assetsFolder)
     {
         this.options = options;
@@ -27,16 +30,21 @@ public sealed class PinxelHostedApp : IHostedApp
 
     public IReadOnlyList<AppOption> Options => PinxelOptions.All;
 
-    public ScreenRegistry Screens() => PinxelApp.Screens(assets);
+    public ScreenRegistry Screens() => PinxelApp.Screens(assets, () => words);
 
-    public IAdvertService Adverts(ILog log, AppSettings settings) =>
-        settings.Adverts ? adverts = new HouseAdverts(assets, log) : new NoAdverts(log, PinxelApp.Name);
+    public IAdvertService Adverts(ILog log, AppSettings settings)
+    {
+        words = PinxelOptions.WordsOf(settings, Environment.GetEnvironmentVariable);
+        return settings.Adverts ? adverts = new HouseAdverts(assets, log) { Words = words } : new NoAdverts(log, PinxelApp.Name);
+    }
 
     public void Started(Engine engine, AppSettings settings)
     {
         // The house adverts are an overlay of this engine; they were made before it, with the log.
         adverts?.Attach(engine);
-        PinxelApp.Prepare(engine, assets);
+        words = PinxelOptions.WordsOf(settings, Environment.GetEnvironmentVariable);
+        engine.Log.Info($"Words in {words.Language}.");
+        PinxelApp.Prepare(engine, assets, words);
         PinxelSettings.Apply(settings);
         if (PinxelOptions.PictureOf(options) is { } picture) PinxelApp.ChoosePicture(picture);
     }

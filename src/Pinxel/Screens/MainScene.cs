@@ -27,8 +27,9 @@ public static class MainScene
     public static readonly ColorF ColoringBackground = ColorF.FromBytes(0xFF, 0xF1, 0xD6); // warm cream
     public static readonly ColorF PaintingBackground = ColorF.FromBytes(0xDC, 0xEF, 0xFF); // soft sky
 
-    public static void Build(Engine engine, AssetLibrary assets, OwnPages.OwnPagesOfRun ownPages)
+    public static void Build(Engine engine, AssetLibrary assets, OwnPages.OwnPagesOfRun ownPages, Language.Words? words = null)
     {
+        words ??= Language.Words.English;
         var cameraObject = new GameObject(engine, "Main Camera");
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent<Camera>();
@@ -41,11 +42,11 @@ public static class MainScene
         manager.cameraObj = camera;
 
         var canvas = UiCanvas.Create(engine, "Canvas");
-        var coloringMenu = Menu(canvas, "ColoringMenu", assets.Icon("title_coloring"));
-        var paintingMenu = Menu(canvas, "PaintingMenu", assets.Icon("title_painting"));
+        var coloringMenu = Menu(canvas, "ColoringMenu", assets.Icon("title_coloring", words.Language));
+        var paintingMenu = Menu(canvas, "PaintingMenu", assets.Icon("title_painting", words.Language));
 
-        var coloringTab = Tab(canvas, "ColoringTab", assets.Icon("tab_coloring_on"), new Vector2(0, 1), new Vector2(232, -116));
-        var paintingTab = Tab(canvas, "PaintingTab", assets.Icon("tab_painting_off"), new Vector2(1, 1), new Vector2(-232, -116));
+        var coloringTab = Tab(canvas, "ColoringTab", assets.Icon("tab_coloring_on", words.Language), new Vector2(0, 1), new Vector2(232, -116));
+        var paintingTab = Tab(canvas, "PaintingTab", assets.Icon("tab_painting_off", words.Language), new Vector2(1, 1), new Vector2(-232, -116));
         coloringTab.GetComponent<ButtonScript>()!.onMyOwnEvent.AddListener(() => manager.OnMenuButtonClicked(false));
         paintingTab.GetComponent<ButtonScript>()!.onMyOwnEvent.AddListener(() => manager.OnMenuButtonClicked(true));
 
@@ -54,22 +55,22 @@ public static class MainScene
             menu = coloringMenu,
             color = ColoringBackground,
             image = coloringTab.GetComponent<UiImage>()!,
-            onEnableSprite = assets.Icon("tab_coloring_on"),
-            onDisableSprite = assets.Icon("tab_coloring_off"),
+            onEnableSprite = assets.Icon("tab_coloring_on", words.Language),
+            onDisableSprite = assets.Icon("tab_coloring_off", words.Language),
         };
         manager.paintingMenu = new MainManager.MenuObject
         {
             menu = paintingMenu,
             color = PaintingBackground,
             image = paintingTab.GetComponent<UiImage>()!,
-            onEnableSprite = assets.Icon("tab_painting_on"),
-            onDisableSprite = assets.Icon("tab_painting_off"),
+            onEnableSprite = assets.Icon("tab_painting_on", words.Language),
+            onDisableSprite = assets.Icon("tab_painting_off", words.Language),
         };
 
         // Paintings kept under an earlier build's page order move to their pages' places first.
         PageOrderKeys.Apply(engine.Preferences, assets.PageNames, MainScenePickers.ColoringList, engine.Log);
         MainScenePickers.Build(coloringMenu, paintingMenu, assets);
-        MainSceneOwnPages.Build(engine, coloringMenu, assets, ownPages);
+        MainSceneOwnPages.Build(engine, coloringMenu, assets, ownPages, words);
     }
 
     internal static void BuildSoundPlayer(Engine engine, AssetLibrary assets)

@@ -24,8 +24,9 @@ public static class PaintScene
     /// <summary>The share of the screen's width and height the painting takes.</summary>
     public const float BoardShare = 0.8f;
 
-    public static void Build(Engine engine, AssetLibrary assets, OwnPagesOfRun ownPages)
+    public static void Build(Engine engine, AssetLibrary assets, OwnPagesOfRun ownPages, Language.Words? words = null)
     {
+        words ??= Language.Words.English;
         var cameraObject = new GameObject(engine, "Main Camera");
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent(new Camera
@@ -57,6 +58,7 @@ public static class PaintScene
         // With adverts off there is no banner's strip, and no advert to play in it.
         if (PinxelSettings.Adverts) BuildAdvertSlot(engine);
         manager.savedCard = PaintSceneSavedCard.Build(engine, assets);
+        manager.savedCard.words = words;
 
         // The sound player, for a run that opens the painting screen first; when the main menu made
         // one already, this copy removes itself.

@@ -72,6 +72,9 @@ public sealed partial class HouseAdverts : IAdvertService, IOverlay
     private Control pressedOn;
     private bool swallowPointer;
 
+    /// <summary>The words the adverts are drawn in (the headlines and "Play!").</summary>
+    public Language.Words Words { get; set; } = Language.Words.English;
+
     public HouseAdverts(AssetLibrary assets, ILog log)
     {
         ArgumentNullException.ThrowIfNull(assets);
