@@ -27,9 +27,13 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The words a message box speaks: the language asked for on the command line, else the system's.
+        var words = Pinxel.Language.Words.English;
         try
         {
             var options = AppOptions.Parse(args, PinxelOptions.All, Identity.ScreenNames);
+            words = Pinxel.Language.Words.For(options.AppValues[PinxelOptions.Language]
+                ?? Pinxel.Language.Words.SystemLanguage(Environment.GetEnvironmentVariable, System.Globalization.CultureInfo.CurrentUICulture));
             if (options.ShowHelp || options.ShowVersion)
             {
                 Console.Out.Write(options.ShowHelp ? AppOptions.Help(Identity, PinxelOptions.All) : AppOptions.VersionLine(Identity) + Environment.NewLine);
@@ -42,23 +46,23 @@ public static class Program
         }
         catch (OptionsException e)
         {
-            return Fail(e.Message, OptionsException.ExitCode);
+            return Fail(e.Message, OptionsException.ExitCode, words);
         }
         catch (AssetException e)
         {
-            return Fail($"Pinxel cannot start: {e.Message}", ExitAsset, messageBox: true);
+            return Fail($"Pinxel cannot start: {e.Message}", ExitAsset, words, messageBox: true);
         }
         catch (WindowException e)
         {
-            return Fail(e.Message, ExitNoWindow, messageBox: true);
+            return Fail(e.Message, ExitNoWindow, words, messageBox: true);
         }
         catch (AlreadyRunningException)
         {
-            return Fail(Identity.AlreadyOpen, ExitAlreadyOpen, messageBox: true);
+            return Fail(Identity.AlreadyOpen, ExitAlreadyOpen, words, messageBox: true);
         }
         catch (Exception e)
         {
-            Fail($"Pinxel stopped after an unexpected failure: {e.GetType().Name}: {e.Message}", ExitFailure, messageBox: true);
+            Fail($"Pinxel stopped after an unexpected failure: {e.GetType().Name}: {e.Message}", ExitFailure, words, messageBox: true);
             TryWriteCrashReport(e);
             return ExitFailure;
         }
@@ -69,7 +73,7 @@ public static class Program
     /// when starting from the desktop's menu (no terminal to read) are also shown in a message box.
     /// A bad option comes from whoever typed it, in a terminal, so it gets the line only.
     /// </summary>
-    private static int Fail(string message, int code, bool messageBox = false)
+    private static int Fail(string message, int code, Pinxel.Language.Words words, bool messageBox = false)
     {
         try
         {
@@ -79,7 +83,7 @@ public static class Program
         {
             // No console to tell; the exit code and the box still say it.
         }
-        if (messageBox) FatalMessage.Show(Identity.Name, message);
+        if (messageBox) FatalMessage.Show(Identity.Name, words.Of(message));
         return code;
     }
 

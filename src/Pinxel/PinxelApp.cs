@@ -44,7 +44,7 @@ public static class PinxelApp
             // A record that cannot be applied never stops the start; it stays in the store as it is.
             engine.Log.Error($"The recovery record could not be applied ({e.GetType().Name}: {e.Message}); it is left in the store and the app starts without it.");
         }
-        new Shell.SaveNotice(run.Assets.Font).Attach(engine);
+        new Shell.SaveNotice(run.Assets.Font) { Words = run.Words }.Attach(engine);
     }
 
     /// <summary>

@@ -17,6 +17,9 @@ public sealed class PinxelHostedApp : IHostedApp
     private readonly PinxelRun run;
     private HouseAdverts? adverts;
 
+    /// <summary>The run's words, chosen once the settings are read (British English until then).</summary>
+    private Language.Words words = Language.Words.English;
+
     public PinxelHostedApp(AppOptions options, string assetsFolder)
     {
         this.options = options;
@@ -30,13 +33,18 @@ public sealed class PinxelHostedApp : IHostedApp
 
     public ScreenRegistry Screens() => PinxelApp.Screens(run);
 
-    public IAdvertService Adverts(ILog log, AppSettings settings) =>
-        settings.Adverts ? adverts = new HouseAdverts(run, log) : new NoAdverts(log, PinxelApp.Name);
+    public IAdvertService Adverts(ILog log, AppSettings settings)
+    {
+        run.Words = PinxelOptions.WordsOf(settings, Environment.GetEnvironmentVariable);
+        return settings.Adverts ? adverts = new HouseAdverts(run, log) : new NoAdverts(log, PinxelApp.Name);
+    }
 
     public void Started(Engine engine, AppSettings settings)
     {
         // The house adverts are an overlay of this engine; they were made before it, with the log.
         adverts?.Attach(engine);
+        run.Words = PinxelOptions.WordsOf(settings, Environment.GetEnvironmentVariable);
+        engine.Log.Info($"Words in {run.Words.Language}.");
         PinxelApp.Prepare(engine, run);
         run.Settings.Apply(settings);
         if (PinxelOptions.PictureOf(options) is { } picture) PinxelApp.ChoosePicture(run, picture);

@@ -17,6 +17,9 @@ public sealed class PinxelRun
     /// <summary>The pictures, icons, colours, sounds and font read at start.</summary>
     public AssetLibrary Assets { get; }
 
+    /// <summary>The words every screen shows, in the child's language: British English until the settings are read.</summary>
+    public Language.Words Words { get; set; } = Language.Words.English;
+
     /// <summary>The store and advert settings of this run.</summary>
     public PinxelSettings Settings { get; } = new();
 

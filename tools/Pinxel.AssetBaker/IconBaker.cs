@@ -13,9 +13,13 @@ internal static partial class IconBaker
 
     enum Look { Plain, Chosen, NotChosen, Off }
 
+    /// <summary>The lettered art baked for other languages: name, file, and the language as the category.</summary>
+    public static readonly List<Entry> Localised = [];
+
     public static List<Entry> BakeAll(Paths paths)
     {
         var result = new List<Entry>();
+        Localised.Clear();
         void Save(string name, SKBitmap bitmap)
         {
             var rel = $"icons/{name}.png";
@@ -46,12 +50,30 @@ internal static partial class IconBaker
         Save("select_mark", Raster.RenderSvg(paths.Source("icons", "select_mark.svg"), 192, 192));
 
         var typeface = FontBaker.LoadTypeface(paths);
-        Save("tab_coloring_on", Tab(paths, typeface, "crayon", "Colouring", true));
-        Save("tab_coloring_off", Tab(paths, typeface, "crayon", "Colouring", false));
-        Save("tab_painting_on", Tab(paths, typeface, "brush", "Painting", true));
-        Save("tab_painting_off", Tab(paths, typeface, "brush", "Painting", false));
-        Save("title_coloring", Title(typeface, "Colouring"));
-        Save("title_painting", Title(typeface, "Painting"));
+        // The lettered art in British English, and again for each language that words it otherwise
+        // ("icons/tab_coloring_on.de.png", listed as "localised tab_coloring_on de FILE").
+        var catalogue = Catalogue.Read(paths);
+        var english = catalogue[Catalogue.English];
+        foreach (var (language, words) in catalogue)
+        {
+            string coloring = words["TabColouring"], painting = words["TabPainting"];
+            bool own = language != Catalogue.English;
+            void Lettered(string name, string text, string englishText, Func<SKBitmap> draw)
+            {
+                if (!own) { Save(name, draw()); return; }
+                if (text == englishText) return;
+                var rel = $"icons/{name}.{language}.png";
+                using var bitmap = draw();
+                Raster.SavePng(bitmap, paths.Output(rel));
+                Localised.Add(new Entry(name, rel, Category: language));
+            }
+            Lettered("tab_coloring_on", coloring, english["TabColouring"], () => Tab(paths, typeface, "crayon", coloring, true));
+            Lettered("tab_coloring_off", coloring, english["TabColouring"], () => Tab(paths, typeface, "crayon", coloring, false));
+            Lettered("tab_painting_on", painting, english["TabPainting"], () => Tab(paths, typeface, "brush", painting, true));
+            Lettered("tab_painting_off", painting, english["TabPainting"], () => Tab(paths, typeface, "brush", painting, false));
+            Lettered("title_coloring", coloring, english["TabColouring"], () => Title(typeface, coloring));
+            Lettered("title_painting", painting, english["TabPainting"], () => Title(typeface, painting));
+        }
         Save("blank_canvas", Raster.RenderSvg(paths.Source("icons", "frame.svg"), 512, 288));
         Save("swatch", Swatch());
         Save("swatch_ring", SwatchRingArt());

@@ -21,6 +21,8 @@ internal static class ManifestWriter
         lines.AddRange(Palette.Themes.Select(t => $"theme {t.Name} {string.Join(' ', t.Colours)}"));
         lines.Add("# Icons and decorations");
         lines.AddRange(icons.Select(i => $"icon {i.Name} {i.File}"));
+        lines.Add("# Lettered icons in other languages (name, language, file), read only in a run of that language");
+        lines.AddRange(IconBaker.Localised.Select(i => $"localised {i.Name} {i.Category} {i.File}"));
         lines.Add("# Sounds");
         lines.Add("sound click sounds/click.wav");
         lines.Add("sound camera sounds/camera.wav");

@@ -23,6 +23,12 @@ public sealed class UiText : Component
         float pxPerUnit = GameObject.Rect!.WorldScale.Y;
         float scale = FontSize / font.Size * pxPerUnit;
         float width = font.Measure(Text, FontSize) * pxPerUnit;
+        // A text wider than its box (a longer word in another language) shrinks to fit it.
+        if (width > rect.Width && rect.Width > 0)
+        {
+            scale *= rect.Width / width;
+            width = rect.Width;
+        }
         float x = Align switch
         {
             TextAlign.Left => rect.X,

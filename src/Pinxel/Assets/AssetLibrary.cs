@@ -15,7 +15,7 @@ public sealed class AssetException : Exception
 
 /// <summary>
 /// The app's pictures, icons, colours, sounds and font, read once from the assets folder by its
-/// manifest ("manifest.txt": one entry a line — page, sticker, swatch, theme, icon, sound, font).
+/// manifest ("manifest.txt": one entry a line — page, sticker, swatch, theme, icon, localised, sound, font).
 /// Everything is loaded at start, so a missing or broken file stops the app with its name; the
 /// pages, large and shown one at a time, are only checked then and decoded when shown. A page line
 /// reads "page NAME FILE [SHARP [CARD]]": the page, its copy at twice the size, its small card picture.
@@ -27,6 +27,11 @@ public sealed class AssetLibrary
 
     /// <summary>The pictures the manifest lists, being decoded side by side while it is read in order.</summary>
     private readonly Dictionary<string, Task<(Texture2D Texture, byte[] File)>> decoding = new();
+
+    /// <summary>The lettered icons of other languages, by name and language: their files, checked at start and decoded when first asked for.</summary>
+    private readonly Dictionary<(string Name, string Language), string> localisedFiles = new();
+
+    private readonly Dictionary<string, Sprite> localised = new();
 
     /// <summary>Each icon's PNG file, from which its pixels are made again when it is first drawn after <see cref="DeferUndrawnIcons"/>.</summary>
     private readonly Dictionary<string, byte[]> iconFiles = new();
@@ -78,6 +83,26 @@ public sealed class AssetLibrary
 
     public Sprite Icon(string name) =>
         icons.TryGetValue(name, out var s) ? s : throw new AssetException($"icons/{name}.png", "is not listed in the manifest");
+
+    /// <summary>
+    /// An icon as a language words it: the lettered art baked for <paramref name="language"/> (or for
+    /// the language it belongs to: "de" for "de-AT"), decoded the first time it is asked for, or the
+    /// icon itself where that language words it as British English does.
+    /// </summary>
+    public Sprite Icon(string name, string language)
+    {
+        string? file = null;
+        foreach (var tag in new[] { language, language.Split('-')[0] })
+            if (localisedFiles.TryGetValue((name, tag), out file)) break;
+        if (file is null) return Icon(name);
+        lock (localised)
+        {
+            if (localised.TryGetValue(file, out var sprite)) return sprite;
+            var (icon, _) = Decoded(file, $"{name} ({language})", FilterMode.Bilinear);
+            icon.KeepPixels = false; // only drawn
+            return localised[file] = Sprite.Whole(icon);
+        }
+    }
 
     /// <summary>Loads with every decoded picture joining <paramref name="textures"/> (tests count what a failed load leaves).</summary>
     internal static AssetLibrary LoadInto(string folder, TextureRegistry textures)
@@ -187,6 +212,10 @@ public sealed class AssetLibrary
                 icon.KeepPixels = false; // only drawn
                 icons[f[1]] = Sprite.Whole(icon);
                 iconFiles[f[1]] = file;
+                break;
+            case "localised":
+                if (!File.Exists(Path.Combine(Folder, f[3]))) throw new AssetException(f[3], "is missing");
+                localisedFiles[(f[1], f[2])] = f[3];
                 break;
             case "sound":
                 sounds[f[1]] = Clip(f[2]);

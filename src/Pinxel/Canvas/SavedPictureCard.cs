@@ -19,6 +19,9 @@ public sealed class SavedPictureCard : Component
     public const string FailedTitle = "Not saved this time";
     public const string FailedDetail = "Your painting is still here";
 
+    /// <summary>The words the card speaks (design).</summary>
+    public Language.Words words = Language.Words.English;
+
     // --- Design -------------------------------------------------------------------------------
 
     /// <summary>Where the picture's thumbnail shows.</summary>
@@ -72,8 +75,8 @@ public sealed class SavedPictureCard : Component
             result.Thumbnail?.Destroy();
             thumbnail.Sprite = result.Saved ? null : failedSprite;
         }
-        title.Text = result.Saved ? SavedTitle : FailedTitle;
-        detail.Text = !result.Saved ? FailedDetail : result.InGallery ? InPictures : InDataFolder;
+        title.Text = words.Of(result.Saved ? SavedTitle : FailedTitle);
+        detail.Text = words.Of(!result.Saved ? FailedDetail : result.InGallery ? InPictures : InDataFolder);
         GameObject.SetActive(true);
         int mine = ++generation;
         StartRoutine(HideLater(mine));

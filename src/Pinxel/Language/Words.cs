@@ -77,6 +77,39 @@ public sealed class Words
     /// <summary>The word under <paramref name="key"/> with its blanks ({0}, {1}, ...) filled in, numbers written as this language writes them.</summary>
     public string Format(string key, params object[] values) => string.Format(Culture, this[key], values);
 
+    /// <summary>
+    /// A text the app words in British English (a message, a button's word), in this language: the
+    /// catalogue's word whose English is that text, or, for a text with numbers or names filled in,
+    /// the word whose English has those blanks, filled in the same. A text the catalogue does not
+    /// hold (a name, a reason from the system) stays as it is.
+    /// </summary>
+    public string Of(string english)
+    {
+        if (Language == English.Language) return english;
+        var (byText, patterns) = EnglishIndex.Value;
+        if (byText.TryGetValue(english, out var key)) return this[key];
+        foreach (var (pattern, patternKey) in patterns)
+            if (pattern.Match(english) is { Success: true } m)
+                return Format(patternKey, m.Groups.Cast<System.Text.RegularExpressions.Group>().Skip(1).Select(g => (object)Of(g.Value)).ToArray());
+        return english;
+    }
+
+    /// <summary>The built-in catalogue by its English: each text's key, and for each word with blanks the pattern its filled-in texts match.</summary>
+    private static readonly Lazy<(Dictionary<string, string> ByText, List<(System.Text.RegularExpressions.Regex Pattern, string Key)> Patterns)> EnglishIndex = new(() =>
+    {
+        var byText = new Dictionary<string, string>(StringComparer.Ordinal);
+        var patterns = new List<(System.Text.RegularExpressions.Regex, string)>();
+        foreach (var key in Keys())
+        {
+            string text = English[key];
+            byText.TryAdd(text, key);
+            if (!text.Contains('{')) continue;
+            string regex = "^" + System.Text.RegularExpressions.Regex.Replace(System.Text.RegularExpressions.Regex.Escape(text), @"\\\{\d+}", "(.+?)") + "$";
+            patterns.Add((new System.Text.RegularExpressions.Regex(regex, System.Text.RegularExpressions.RegexOptions.Singleline), key));
+        }
+        return (byText, patterns);
+    });
+
     /// <summary>The keys of the built-in catalogue, for checking the others.</summary>
     public static IReadOnlyList<string> Keys()
     {

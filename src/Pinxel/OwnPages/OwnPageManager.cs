@@ -41,6 +41,9 @@ public sealed class OwnPageManager : Component
     /// <summary>The panel over the whole menu (a dimmed back that takes every touch, a card, text, buttons).</summary>
     public GameObject panel = null!;
     public List<UiText> messageLines = new();
+
+    /// <summary>The words the panel speaks (design).</summary>
+    public Language.Words words = Language.Words.English;
     public GameObject okButton = null!;
     public GameObject keepButton = null!;
     public GameObject removeButton = null!;
@@ -96,7 +99,7 @@ public sealed class OwnPageManager : Component
             return;
         }
         Show(Mode.Choosing);
-        Engine.ShowOpenFileDialog(DialogTitle, FileFilter.Pictures, OnDialogAnswered);
+        Engine.ShowOpenFileDialog(words.Of(DialogTitle), FileFilter.Pictures, OnDialogAnswered);
     }
 
     private void OnDialogAnswered(FileDialogAnswer answer)
@@ -187,6 +190,7 @@ public sealed class OwnPageManager : Component
 
     private void ShowMessage(string text, Mode next = Mode.Message)
     {
+        text = words.Of(text);
         var font = messageLines.Count > 0 ? messageLines[0].Font : null;
         var lines = font is null ? [text] : TextWrap.Lines(text, font, messageLines[0].FontSize, MessageWidth, messageLines.Count);
         for (int i = 0; i < messageLines.Count; i++) messageLines[i].Text = i < lines.Count ? lines[i] : "";

@@ -30,6 +30,7 @@ public static class MainScene
     public static void Build(Engine engine, PinxelRun run)
     {
         var assets = run.Assets;
+        var words = run.Words;
         var cameraObject = new GameObject(engine, "Main Camera");
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent<Camera>();
@@ -42,11 +43,11 @@ public static class MainScene
         manager.cameraObj = camera;
 
         var canvas = UiCanvas.Create(engine, "Canvas");
-        var coloringMenu = Menu(canvas, "ColoringMenu", assets.Icon("title_coloring"), run.Settings);
-        var paintingMenu = Menu(canvas, "PaintingMenu", assets.Icon("title_painting"), run.Settings);
+        var coloringMenu = Menu(canvas, "ColoringMenu", assets.Icon("title_coloring", words.Language), run.Settings);
+        var paintingMenu = Menu(canvas, "PaintingMenu", assets.Icon("title_painting", words.Language), run.Settings);
 
-        var coloringTab = Tab(canvas, "ColoringTab", assets.Icon("tab_coloring_on"), new Vector2(0, 1), new Vector2(232, -116));
-        var paintingTab = Tab(canvas, "PaintingTab", assets.Icon("tab_painting_off"), new Vector2(1, 1), new Vector2(-232, -116));
+        var coloringTab = Tab(canvas, "ColoringTab", assets.Icon("tab_coloring_on", words.Language), new Vector2(0, 1), new Vector2(232, -116));
+        var paintingTab = Tab(canvas, "PaintingTab", assets.Icon("tab_painting_off", words.Language), new Vector2(1, 1), new Vector2(-232, -116));
         coloringTab.GetComponent<ButtonScript>()!.onMyOwnEvent.AddListener(() => manager.OnMenuButtonClicked(false));
         paintingTab.GetComponent<ButtonScript>()!.onMyOwnEvent.AddListener(() => manager.OnMenuButtonClicked(true));
 
@@ -55,16 +56,16 @@ public static class MainScene
             menu = coloringMenu,
             color = ColoringBackground,
             image = coloringTab.GetComponent<UiImage>()!,
-            onEnableSprite = assets.Icon("tab_coloring_on"),
-            onDisableSprite = assets.Icon("tab_coloring_off"),
+            onEnableSprite = assets.Icon("tab_coloring_on", words.Language),
+            onDisableSprite = assets.Icon("tab_coloring_off", words.Language),
         };
         manager.paintingMenu = new MainManager.MenuObject
         {
             menu = paintingMenu,
             color = PaintingBackground,
             image = paintingTab.GetComponent<UiImage>()!,
-            onEnableSprite = assets.Icon("tab_painting_on"),
-            onDisableSprite = assets.Icon("tab_painting_off"),
+            onEnableSprite = assets.Icon("tab_painting_on", words.Language),
+            onDisableSprite = assets.Icon("tab_painting_off", words.Language),
         };
 
         // Paintings kept under an earlier build's page order move to their pages' places first.

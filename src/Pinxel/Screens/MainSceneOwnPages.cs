@@ -41,6 +41,7 @@ public static class MainSceneOwnPages
 
         var manager = new GameObject(engine, "OwnPageManager").AddComponent(new OwnPageManager
         {
+            words = run.Words,
             store = run.OwnPages.Store(engine),
             work = run.OwnPages.Work(engine),
             saveIndexString = picker.saveIndexString,
@@ -79,7 +80,7 @@ public static class MainSceneOwnPages
         add.AddComponent(new PictureKey { key = null });
         var label = GameObject.CreateUi("Label", add);
         label.Rect!.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 44), new Vector2(0, 60));
-        label.AddComponent(new UiText { Font = assets.Font, Text = "Add your own picture", FontSize = 40, Color = Ink });
+        label.AddComponent(new UiText { Font = assets.Font, Text = words.Of("Add your own picture"), FontSize = 40, Color = Ink });
         add.GetComponent<ButtonScript>()!.onMyOwnEvent.AddListener(manager.OnAddPictureButtonClicked);
 
         BuildPanel(manager, assets, art);
@@ -120,12 +121,12 @@ public static class MainSceneOwnPages
         preview.Rect!.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-370, 150), new Vector2(352, 198));
         manager.preview = preview.AddComponent(new UiImage { RaycastTarget = false, BackdropColor = ColorF.White });
 
-        manager.okButton = Button(panel, "OK", art.Ok, new Vector2(0, 110), assets.Font);
+        manager.okButton = Button(panel, manager.words.Of("OK"), art.Ok, new Vector2(0, 110), assets.Font);
         manager.okButton.AddComponent<ButtonScript>().onMyOwnEvent.AddListener(manager.OnCloseButtonClicked);
-        manager.keepButton = Button(panel, "Keep", art.Keep, new Vector2(-20, 110), assets.Font);
+        manager.keepButton = Button(panel, manager.words.Of("Keep"), art.Keep, new Vector2(-20, 110), assets.Font);
         manager.keepButton.AddComponent<ButtonScript>().onMyOwnEvent.AddListener(manager.OnCloseButtonClicked);
 
-        manager.removeButton = Button(panel, "Hold to remove", art.HoldToRemove, new Vector2(375, 110), assets.Font);
+        manager.removeButton = Button(panel, manager.words.Of("Hold to remove"), art.HoldToRemove, new Vector2(375, 110), assets.Font);
         var fill = GameObject.CreateUi("Fill", manager.removeButton);
         fill.Rect!.Place(Vector2.Zero, new Vector2(0, 1), Vector2.Zero, Vector2.Zero, Vector2.Zero);
         fill.AddComponent(new UiImage { Color = new ColorF(1, 1, 1, 0.45f), RaycastTarget = false });

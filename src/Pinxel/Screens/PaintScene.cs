@@ -27,6 +27,7 @@ public static class PaintScene
     public static void Build(Engine engine, PinxelRun run)
     {
         var assets = run.Assets;
+        var words = run.Words;
         var cameraObject = new GameObject(engine, "Main Camera");
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent(new Camera
@@ -60,6 +61,7 @@ public static class PaintScene
         if (run.Settings.Adverts) BuildAdvertSlot(engine);
         manager.savedCard = PaintSceneSavedCard.Build(engine, assets);
         manager.colourPanel = PaintSceneColours.Build(engine, assets, manager);
+        manager.savedCard.words = words;
 
         // The sound player, for a run that opens the painting screen first; when the main menu made
         // one already, this copy removes itself.

@@ -36,7 +36,7 @@ public sealed partial class HouseAdverts
         DrawStripCard(frame, l, scale);
         DrawThumb(frame, l.Thumb, bannerPage, 0, scale);
         DrawHeadline(frame, bannerPage, l.TextLeft, l.TextRight, l.Card, l.TextSize);
-        DrawPill(frame, l.Play, "Play!", Go, ColorF.White, scale);
+        DrawPill(frame, l.Play, Words.Of("Play!"), Go, ColorF.White, scale);
     }
 
     /// <summary>The rewarded card in its slot: it fills up from the left as it counts down.</summary>
@@ -52,7 +52,7 @@ public sealed partial class HouseAdverts
         DrawThumb(frame, l.Thumb, cardPage, progress, scale);
         DrawHeadline(frame, cardPage, l.TextLeft, l.TextRight, l.Card, l.TextSize);
         DrawDisc(frame, l.Count, Countdown(RewardedLength, CardElapsed), Sunny, Ink, scale);
-        DrawPill(frame, l.Play, "Play!", Go, ColorF.White, scale);
+        DrawPill(frame, l.Play, Words.Of("Play!"), Go, ColorF.White, scale);
         DrawDisc(frame, l.Close, "X", ColorF.White, Ink, scale);
     }
 
@@ -78,12 +78,12 @@ public sealed partial class HouseAdverts
         }
         if (CloseButtonVisible)
         {
-            DrawPill(frame, l.Play, "Play!", Go, ColorF.White, scale);
+            DrawPill(frame, l.Play, Words.Of("Play!"), Go, ColorF.White, scale);
             DrawDisc(frame, l.Close, "X", ColorF.White, Ink, scale);
         }
         else
         {
-            DrawPill(frame, l.Play, "Play!", Waiting, ColorF.White, scale);
+            DrawPill(frame, l.Play, Words.Of("Play!"), Waiting, ColorF.White, scale);
             DrawDisc(frame, l.Close, Countdown(InterstitialCloseDelay, Elapsed), Waiting, Ink, scale);
         }
     }
@@ -107,7 +107,7 @@ public sealed partial class HouseAdverts
     private void DrawHeadline(RenderFrame frame, int page, float left, float right, RectF card, float size)
     {
         if (font == null || page < 0) return;
-        string text = Pages.Headline(page);
+        string text = Words.Of(Pages.Headline(page));
         float px = FitSize(text, size, right - left);
         float top = card.Y + card.Height / 2 + font.LineHeight * (px / font.Size) / 2;
         font.AddLine(frame, text, left, top, px / font.Size, Ink);
@@ -116,7 +116,7 @@ public sealed partial class HouseAdverts
     private void DrawHeadline(RenderFrame frame, int page, float left, float right, float top, float size)
     {
         if (font == null || page < 0) return;
-        string text = Pages.Headline(page);
+        string text = Words.Of(Pages.Headline(page));
         DrawText(frame, text, left, right, top, FitSize(text, size, right - left), Ink);
     }
 
@@ -154,7 +154,7 @@ public sealed partial class HouseAdverts
     {
         if (font == null) return;
         float top = rect.Y + rect.Height / 2 + font.LineHeight * (px / font.Size) / 2;
-        DrawText(frame, text, rect.X, rect.X + rect.Width, top, px, colour);
+        DrawText(frame, text, rect.X, rect.X + rect.Width, top, FitSize(text, px, rect.Width * 0.86f), colour);
     }
 
     private static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;

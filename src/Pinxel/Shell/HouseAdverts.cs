@@ -72,11 +72,15 @@ public sealed partial class HouseAdverts : IAdvertService, IOverlay
     private Control pressedOn;
     private bool swallowPointer;
 
+    /// <summary>The words the adverts are drawn in (the headlines and "Play!").</summary>
+    public Language.Words Words { get; set; } = Language.Words.English;
+
     public HouseAdverts(PinxelRun run, ILog log)
     {
         ArgumentNullException.ThrowIfNull(run);
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         Pages = new HouseAdvertPages(run.Assets.Pages, run);
+        Words = run.Words;
         font = run.Assets.Font;
         if (Pages.Count == 0) log.Error("House adverts have no colouring pages to advertise; they are drawn without a picture.");
     }

@@ -29,8 +29,11 @@ public sealed class SaveNotice : IOverlay
 
     public SaveNotice(BitmapFont? font) => this.font = font;
 
+    /// <summary>The words the notice is shown in.</summary>
+    public Language.Words Words { get; init; } = Language.Words.English;
+
     /// <summary>The text shown now, or null while saves work.</summary>
-    public string? Text => problem is null ? null : Lead + problem;
+    public string? Text => problem is null ? null : Words.Of(Lead + problem);
 
     public bool TakesPointer => false;
 

@@ -136,7 +136,7 @@ public class PaintingScreenTests
         // Stickers: seven a page, 140 units high around y 108, after the category button and the
         // back arrow and before the next arrow, each 130 across.
         const float left = 16 + 2 * 130 + 16, pitch = (1536 - 16 - 130 - 8 - left) / 7;
-        w.Choose(PaintingWindow.Tool.Sticker); with adverts off no rewarded card comes
+        w.Choose(PaintingWindow.Tool.Sticker); // with adverts off no rewarded card comes
         var first = w.At((left + pitch * 0.5f, 108));
         app.WaitForScreenshot(s => s.Pixel(first).Near(StickerCentre(0), 30), "the first page of stickers");
         app.Click(w.At((1536 - 16 - 65, 60)));

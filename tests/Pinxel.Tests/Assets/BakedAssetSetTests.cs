@@ -8,7 +8,7 @@ public partial class BakedAssetSetTests
 {
     static readonly Dictionary<string, int> FieldCount = new()
     {
-        ["page"] = 5, ["sticker"] = 4, ["swatch"] = 3, ["theme"] = 8, ["icon"] = 3, ["sound"] = 3, ["font"] = 4,
+        ["page"] = 5, ["sticker"] = 4, ["swatch"] = 3, ["theme"] = 8, ["icon"] = 3, ["localised"] = 4, ["sound"] = 3, ["font"] = 4,
     };
 
     [GeneratedRegex("^#[0-9A-F]{6}$")]
@@ -21,13 +21,14 @@ public partial class BakedAssetSetTests
         {
             Assert.True(FieldCount.TryGetValue(f[0], out var count), $"unknown entry '{f[0]}'");
             Assert.True(f.Length == count, $"'{string.Join(' ', f)}' has {f.Length} fields, not {count}");
-            var files = f[0] switch { "swatch" or "theme" => [], "sticker" => f[2..3], _ => f[2..] };
+            var files = f[0] switch { "swatch" or "theme" => [], "sticker" => f[2..3], "localised" => f[3..], _ => f[2..] };
             foreach (var file in files)
                 Assert.True(File.Exists(Path.Combine(BakedAssets.Folder, file)), $"{file} is listed but missing");
             if (f[0] is "swatch" or "theme")
                 Assert.All(f[2..], c => Assert.Matches(Hex(), c));
         }
-        var names = BakedAssets.Manifest.GroupBy(f => (f[0], f[1])).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+        // A lettered icon is listed once for each language that words it otherwise.
+        var names = BakedAssets.Manifest.GroupBy(f => (f[0], f[1], f[0] == "localised" ? f[2] : "")).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
         Assert.Empty(names);
     }
 

@@ -41,6 +41,17 @@ public partial class WordsTests
     }
 
     [Fact]
+    public void The_lettered_tabs_come_in_the_language_asked_for_and_in_english_where_it_words_them_alike()
+    {
+        var assets = AssetLibrary.Load();
+        Assert.Same(assets.Icon("tab_coloring_on").Texture, assets.Icon("tab_coloring_on", "en-GB").Texture);
+        Assert.Same(assets.Icon("tab_painting_on").Texture, assets.Icon("tab_painting_on", "en-US").Texture); // "Painting" in both
+        var german = assets.Icon("tab_coloring_on", "de");
+        Assert.NotSame(assets.Icon("tab_coloring_on").Texture, german.Texture);
+        Assert.Same(german.Texture, assets.Icon("tab_coloring_on", "de-AT").Texture); // decoded once
+    }
+
+    [Fact]
     public void British_and_American_English_spell_colour_each_their_own_way()
     {
         Assert.Equal("Colouring", Words.For("en-GB")["TabColouring"]);
