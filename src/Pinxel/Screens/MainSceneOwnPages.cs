@@ -80,7 +80,7 @@ public static class MainSceneOwnPages
         add.AddComponent(new PictureKey { key = null });
         var label = GameObject.CreateUi("Label", add);
         label.Rect!.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 44), new Vector2(0, 60));
-        label.AddComponent(new UiText { Font = assets.Font, Text = words.Of("Add your own picture"), FontSize = 40, Color = Ink });
+        label.AddComponent(new UiText { Font = assets.Font, Text = run.Words.Of("Add your own picture"), FontSize = 40, Color = Ink });
         add.GetComponent<ButtonScript>()!.onMyOwnEvent.AddListener(manager.OnAddPictureButtonClicked);
 
         BuildPanel(manager, assets, art);

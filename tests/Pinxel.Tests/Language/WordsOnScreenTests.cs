@@ -56,9 +56,8 @@ public sealed class WordsOnScreenTests
 
     private static HeadlessHost Host(string language)
     {
-        ClassValues.Reset();
-        var assets = AssetLibrary.Load();
-        return new HeadlessHost(PinxelApp.Screens(assets, () => Words.For(language)), 1280, 720);
+        var run = new PinxelRun(BakedAssets.Library) { Words = Words.For(language) };
+        return new HeadlessHost(PinxelApp.Screens(run), 1280, 720);
     }
 
     private static List<UiText> Texts(HeadlessHost host) =>
@@ -69,7 +68,7 @@ public sealed class WordsOnScreenTests
     private static void AssertLettersInTheirBoxes(HeadlessHost host, string language, string what)
     {
         host.Step();
-        var atlas = AssetLibrary.Load().Font!.Atlas;
+        var atlas = BakedAssets.Library.Font!.Atlas;
         var boxes = Texts(host).Where(t => t.Text.Length > 0).Select(t => t.GameObject.Rect!.ScreenRect).ToList();
         var letters = host.Engine.LastFrame.Quads.Where(q => q.Texture == atlas).ToList();
         Assert.NotEmpty(letters);
