@@ -142,7 +142,7 @@ internal static partial class IconBaker
             }
             case Look.NotChosen:
             {
-                using var calm = SKColorFilter.CreateColorMatrix(Saturate(0.4f, 0.2f, 1f));
+                using var calm = SKColorFilter.CreateColorMatrix(Saturate(0.15f, 0.4f, 1f));
                 using var paint = new SKPaint { ColorFilter = calm };
                 canvas.DrawImage(image, full, full, sampling, paint);
                 break;
