@@ -37,6 +37,8 @@ public sealed class PaintScreen
     {
         library ??= Library.Value;
         Run = new PinxelRun(library) { LineArtIndex = picture, PictureKey = id };
+        // The playback's animation is made at once, so a test sees it saved with the picture.
+        Run.Screenshots.MakeAnimation = work => Task.FromResult(work());
         Run.Settings.Adverts = adverts;
         Run.Settings.StoreAddress = storeAddress;
         Devices = devices ?? new RecordingDevices();

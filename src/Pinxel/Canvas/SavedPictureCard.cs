@@ -16,6 +16,8 @@ public sealed class SavedPictureCard : Component
     public const string SavedTitle = "Saved!";
     public const string InPictures = "In Pictures / Pinxel";
     public const string InDataFolder = "Kept in Pinxel's folder";
+    public const string InPicturesWithAnimation = "In Pictures / Pinxel, with how it was painted";
+    public const string InDataFolderWithAnimation = "Kept in Pinxel's folder, with how it was painted";
     public const string FailedTitle = "Not saved this time";
     public const string FailedDetail = "Your painting is still here";
 
@@ -36,6 +38,7 @@ public sealed class SavedPictureCard : Component
 
     private Texture2D? shown;
     private PictureSaveResult? taken;
+    private PictureSaveResult? current;
     private int generation;
 
     /// <summary>The result kept and not yet shown.</summary>
@@ -50,6 +53,24 @@ public sealed class SavedPictureCard : Component
         ArgumentNullException.ThrowIfNull(result);
         taken?.Thumbnail?.Destroy();
         taken = result;
+    }
+
+    /// <summary>
+    /// Notes that the painting's playback was saved beside the picture: on the result kept, or on
+    /// the card showing, which then says so for two seconds from now.
+    /// </summary>
+    public void AddAnimation()
+    {
+        if (taken != null)
+        {
+            taken = taken with { WithAnimation = true };
+            return;
+        }
+        if (!Showing || current is not { Saved: true } result) return;
+        current = result with { WithAnimation = true };
+        detail.Text = DetailOf(current);
+        int mine = ++generation;
+        StartRoutine(HideLater(mine));
     }
 
     /// <summary>Shows the result kept last, if any.</summary>
@@ -76,11 +97,17 @@ public sealed class SavedPictureCard : Component
             thumbnail.Sprite = result.Saved ? null : failedSprite;
         }
         title.Text = words.Of(result.Saved ? SavedTitle : FailedTitle);
-        detail.Text = words.Of(!result.Saved ? FailedDetail : result.InGallery ? InPictures : InDataFolder);
+        current = result with { Thumbnail = null };
+        detail.Text = DetailOf(result);
         GameObject.SetActive(true);
         int mine = ++generation;
         StartRoutine(HideLater(mine));
     }
+
+    /// <summary>Where the picture went, in the card's words.</summary>
+    private string DetailOf(PictureSaveResult result) => words.Of(!result.Saved ? FailedDetail
+        : result.InGallery ? (result.WithAnimation ? InPicturesWithAnimation : InPictures)
+        : result.WithAnimation ? InDataFolderWithAnimation : InDataFolder);
 
     private IEnumerator<Wait> HideLater(int mine)
     {

@@ -6,7 +6,11 @@ using Pinxel.Platform.Graphics;
 namespace Pinxel.Canvas;
 
 /// <summary>What became of one picture: whether it was kept anywhere, whether the gallery (on the desktop the user's pictures folder) has it, and a small copy to show.</summary>
-public sealed record PictureSaveResult(bool Saved, bool InGallery, string FileName, Texture2D? Thumbnail);
+public sealed record PictureSaveResult(bool Saved, bool InGallery, string FileName, Texture2D? Thumbnail)
+{
+    /// <summary>Whether the painting's playback was saved beside it as an animation.</summary>
+    public bool WithAnimation { get; init; }
+}
 
 /// <summary>
 /// Captures the painting part of the screen as a JPEG picture file. On Android the file goes to
@@ -30,6 +34,9 @@ public sealed class ScreenshotManager
 
     /// <summary>The local date and time the file name is made from; tests set a fixed day.</summary>
     public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+
+    /// <summary>Runs the making of an animation: on a worker thread; tests make it at once.</summary>
+    public Func<Func<byte[]>, Task<byte[]>> MakeAnimation { get; set; } = work => Task.Run(work);
 
     /// <summary>The running picture number in the engine's store, 0 before the first picture.</summary>
     public static int ScreenShotNumber(Engine engine) => engine.Preferences.GetInt(NumberKey, 0);
@@ -115,6 +122,25 @@ public sealed class ScreenshotManager
         }
         saved?.Invoke(new PictureSaveResult(kept, inGallery, screenshotFilename, thumbnail));
         if (callback) ScreenshotFinishedSaving?.Invoke();
+    }
+
+    /// <summary>The animation's file name beside a picture's: "MyPicture_7_07-03-24.gif".</summary>
+    internal static string AnimationName(string pictureName) => Path.ChangeExtension(pictureName, ".gif");
+
+    /// <summary>
+    /// Keeps the painting's playback beside the picture saved as <paramref name="pictureName"/>: in
+    /// the same folder and the same album of the gallery, under the picture's name as a GIF.
+    /// </summary>
+    /// <returns>Whether it was kept anywhere.</returns>
+    public bool SaveAnimation(Engine engine, string pictureName, string albumName, byte[] gif)
+    {
+        bool android = engine.App.Platform == RuntimePlatform.Android;
+        string folder = android ? engine.App.TemporaryCachePath : engine.App.PersistentDataPath;
+        string name = AnimationName(pictureName);
+        string? path = Write(engine, folder, name, gif);
+        bool inGallery = engine.Devices.Gallery.SaveImage(gif, albumName, name);
+        engine.Log.Info($"The painting's playback saved as {name} ({gif.Length / 1024} KB).");
+        return path != null || inGallery;
     }
 
     /// <summary>A small copy of the capture, of its own (the capture goes once it is encoded).</summary>

@@ -98,7 +98,7 @@ public class ScreenshotManagerTests
         Assert.Contains(s.Log.Infos, l => l.Contains(path, StringComparison.Ordinal));
         Assert.DoesNotContain("Android platform detected", s.Log.Infos);
         // The same bytes go to the gallery's album, on the desktop the user's pictures folder.
-        var inAlbum = Assert.Single(s.Devices.Gallery.Saved);
+        var inAlbum = Assert.Single(s.Devices.Gallery.Saved, g => g.FileName.EndsWith(".jpg", StringComparison.Ordinal));
         Assert.Equal(("Pinxel", FirstName), (inAlbum.Album, inAlbum.FileName));
         Assert.Equal(File.ReadAllBytes(path), inAlbum.Bytes);
         Assert.Empty(s.Devices.ShareSheet.Sheets);
@@ -183,7 +183,7 @@ public class ScreenshotManagerTests
         Save(s);
         string path = Path.Combine(App(s).TemporaryCachePath, FirstName);
         Assert.Contains("Android platform detected", s.Log.Infos);
-        var saved = Assert.Single(s.Devices.Gallery.Saved);
+        var saved = Assert.Single(s.Devices.Gallery.Saved, g => g.FileName.EndsWith(".jpg", StringComparison.Ordinal));
         Assert.Equal(File.ReadAllBytes(path), saved.Bytes);
         Assert.Equal(("Pinxel", FirstName), (saved.Album, saved.FileName));
         var sheet = Assert.Single(s.Devices.ShareSheet.SharedSheets);
@@ -210,7 +210,7 @@ public class ScreenshotManagerTests
         Assert.Equal(before, s.Manager.Painting.Pixels);
         Assert.False(s.Manager.waterMark.ActiveSelf);
         Assert.Empty(s.Devices.ShareSheet.Sheets);
-        Assert.Single(s.Devices.Gallery.Saved); // the bytes were in hand; the gallery still has its copy
+        Assert.Single(s.Devices.Gallery.Saved, g => g.FileName == FirstName); // the bytes were in hand; the gallery still has its copy
         s.Tap(600, 300); // still painting
         Assert.NotEqual(before, s.Manager.Painting.Pixels);
         Assert.True(s.Manager.buttonCamera.image.RaycastTarget);
@@ -251,7 +251,7 @@ public class ScreenshotManagerTests
         s.Host.StepSeconds(1.1);
 
         Assert.True(card.Showing);
-        Assert.Equal((SavedPictureCard.SavedTitle, SavedPictureCard.InPictures), (card.title.Text, card.detail.Text));
+        Assert.Equal((SavedPictureCard.SavedTitle, SavedPictureCard.InPicturesWithAnimation), (card.title.Text, card.detail.Text));
         var thumbnail = card.thumbnail.Sprite!.Texture;
         Assert.Equal((256, 144), (thumbnail.Width, thumbnail.Height));
         var disc = thumbnail.GetPixel(300 / 4, 300 / 4); // a quarter of the 1024 x 576 capture, rows from the bottom
@@ -270,10 +270,10 @@ public class ScreenshotManagerTests
 
     public static TheoryData<bool, bool, string, string> Outcomes => new()
     {
-        // data folder writable, gallery takes it: title, detail
-        { true, true, SavedPictureCard.SavedTitle, SavedPictureCard.InPictures },
-        { true, false, SavedPictureCard.SavedTitle, SavedPictureCard.InDataFolder },
-        { false, true, SavedPictureCard.SavedTitle, SavedPictureCard.InPictures },
+        // data folder writable, gallery takes it: title, detail (the painting's playback is kept beside it)
+        { true, true, SavedPictureCard.SavedTitle, SavedPictureCard.InPicturesWithAnimation },
+        { true, false, SavedPictureCard.SavedTitle, SavedPictureCard.InDataFolderWithAnimation },
+        { false, true, SavedPictureCard.SavedTitle, SavedPictureCard.InPicturesWithAnimation },
         { false, false, SavedPictureCard.FailedTitle, SavedPictureCard.FailedDetail },
     };
 
