@@ -42,10 +42,13 @@ internal sealed class PaintingWindow : IDisposable
     /// </summary>
     public void Choose(Tool tool) => App.Click(At(Tools[(int)tool]));
 
+    /// <summary>The centre of a swatch of the raised panel, in window pixels.</summary>
+    public WindowPoint SwatchAt(int swatch) => At((TrayInset + (PanelWidth - 2 * TrayInset) / SwatchCount * (swatch + 0.5f), 165));
+
     /// <summary>Presses a swatch of the raised panel until the brush-size button shows its colour (a press while the panels slide finds nothing).</summary>
     public void ChooseColour(int swatch, Rgb colour)
     {
-        var at = At((TrayInset + (PanelWidth - 2 * TrayInset) / SwatchCount * (swatch + 0.5f), 165));
+        var at = SwatchAt(swatch);
         var tint = At(BrushSize);
         for (int attempt = 0; ; attempt++)
         {
