@@ -16,8 +16,7 @@ public sealed class SavedPictureCard : Component
     public const string SavedTitle = "Saved!";
     public const string InPictures = "In Pictures / Pinxel";
     public const string InDataFolder = "Kept in Pinxel's folder";
-    public const string InPicturesWithAnimation = "In Pictures / Pinxel, with how it was painted";
-    public const string InDataFolderWithAnimation = "Kept in Pinxel's folder, with how it was painted";
+    public const string WithAnimation = "Plus how it was painted";
     public const string FailedTitle = "Not saved this time";
     public const string FailedDetail = "Your painting is still here";
 
@@ -35,6 +34,9 @@ public sealed class SavedPictureCard : Component
     public UiText title = null!;
 
     public UiText detail = null!;
+
+    /// <summary>The line under the detail that says the painting's playback was saved beside the picture.</summary>
+    public UiText? also;
 
     private Texture2D? shown;
     private PictureSaveResult? taken;
@@ -68,7 +70,7 @@ public sealed class SavedPictureCard : Component
         }
         if (!Showing || current is not { Saved: true } result) return;
         current = result with { WithAnimation = true };
-        detail.Text = DetailOf(current);
+        ShowAlso(current);
         int mine = ++generation;
         StartRoutine(HideLater(mine));
     }
@@ -98,16 +100,17 @@ public sealed class SavedPictureCard : Component
         }
         title.Text = words.Of(result.Saved ? SavedTitle : FailedTitle);
         current = result with { Thumbnail = null };
-        detail.Text = DetailOf(result);
+        detail.Text = words.Of(!result.Saved ? FailedDetail : result.InGallery ? InPictures : InDataFolder);
+        ShowAlso(result);
         GameObject.SetActive(true);
         int mine = ++generation;
         StartRoutine(HideLater(mine));
     }
 
-    /// <summary>Where the picture went, in the card's words.</summary>
-    private string DetailOf(PictureSaveResult result) => words.Of(!result.Saved ? FailedDetail
-        : result.InGallery ? (result.WithAnimation ? InPicturesWithAnimation : InPictures)
-        : result.WithAnimation ? InDataFolderWithAnimation : InDataFolder);
+    private void ShowAlso(PictureSaveResult result)
+    {
+        if (also != null) also.Text = result.Saved && result.WithAnimation ? words.Of(WithAnimation) : "";
+    }
 
     private IEnumerator<Wait> HideLater(int mine)
     {

@@ -36,8 +36,9 @@ public static class PaintSceneSavedCard
         var thumbnail = thumb.AddComponent(new UiImage { RaycastTarget = false, PreserveAspect = true });
 
         float textLeft = 20 + ThumbnailSize.X + 28, textWidth = Size.X - textLeft - 20;
-        var title = Text(card, "Title", new Vector2(textLeft + textWidth / 2, 30), new Vector2(textWidth, 80), 64, assets);
-        var detail = Text(card, "Detail", new Vector2(textLeft + textWidth / 2, -42), new Vector2(textWidth, 44), 30, assets);
+        var title = Text(card, "Title", new Vector2(textLeft + textWidth / 2, 38), new Vector2(textWidth, 80), 64, assets);
+        var detail = Text(card, "Detail", new Vector2(textLeft + textWidth / 2, -26), new Vector2(textWidth, 40), 30, assets);
+        var also = Text(card, "Also", new Vector2(textLeft + textWidth / 2, -62), new Vector2(textWidth, 34), 26, assets);
 
         var saved = card.AddComponent(new SavedPictureCard
         {
@@ -45,6 +46,7 @@ public static class PaintSceneSavedCard
             failedSprite = assets.Icon("camera_off"),
             title = title,
             detail = detail,
+            also = also,
         });
         card.SetActive(false);
         return saved;

@@ -85,7 +85,8 @@ public class PlaybackAnimationTests
         // Reading the playback changed nothing of the painting or its history, and the card says so.
         Assert.Equal(pixels, s.Manager.Painting.Pixels);
         Assert.Equal((steps, current), (s.Manager.undoPixels.Count, s.Manager.undoPixels.CurrentIndex));
-        Assert.Equal(SavedPictureCard.InPicturesWithAnimation, s.Manager.savedCard!.detail.Text);
+        var card = s.Manager.savedCard!;
+        Assert.Equal((SavedPictureCard.InPictures, SavedPictureCard.WithAnimation), (card.detail.Text, card.also!.Text));
     }
 
     [Fact]
@@ -115,7 +116,7 @@ public class PlaybackAnimationTests
         var s = Screen();
         Save(s);
         Assert.Equal([Picture], Directory.GetFiles(DataFolder(s)).Select(Path.GetFileName));
-        Assert.Equal(SavedPictureCard.InPictures, s.Manager.savedCard!.detail.Text);
+        Assert.Equal((SavedPictureCard.InPictures, ""), (s.Manager.savedCard!.detail.Text, s.Manager.savedCard.also!.Text));
     }
 
     [Fact]
@@ -128,6 +129,6 @@ public class PlaybackAnimationTests
         Assert.Equal([Picture], Directory.GetFiles(DataFolder(s)).Select(Path.GetFileName));
         Assert.Single(s.Log.Errors, l => l.Contains("no room left on the disk", StringComparison.Ordinal));
         Assert.True(s.Manager.savedCard!.Showing);
-        Assert.Equal(SavedPictureCard.InPictures, s.Manager.savedCard.detail.Text);
+        Assert.Equal((SavedPictureCard.InPictures, ""), (s.Manager.savedCard.detail.Text, s.Manager.savedCard.also!.Text));
     }
 }

@@ -251,7 +251,7 @@ public class ScreenshotManagerTests
         s.Host.StepSeconds(1.1);
 
         Assert.True(card.Showing);
-        Assert.Equal((SavedPictureCard.SavedTitle, SavedPictureCard.InPicturesWithAnimation), (card.title.Text, card.detail.Text));
+        Assert.Equal((SavedPictureCard.SavedTitle, SavedPictureCard.InPictures), (card.title.Text, card.detail.Text));
         var thumbnail = card.thumbnail.Sprite!.Texture;
         Assert.Equal((256, 144), (thumbnail.Width, thumbnail.Height));
         var disc = thumbnail.GetPixel(300 / 4, 300 / 4); // a quarter of the 1024 x 576 capture, rows from the bottom
@@ -270,10 +270,10 @@ public class ScreenshotManagerTests
 
     public static TheoryData<bool, bool, string, string> Outcomes => new()
     {
-        // data folder writable, gallery takes it: title, detail (the painting's playback is kept beside it)
-        { true, true, SavedPictureCard.SavedTitle, SavedPictureCard.InPicturesWithAnimation },
-        { true, false, SavedPictureCard.SavedTitle, SavedPictureCard.InDataFolderWithAnimation },
-        { false, true, SavedPictureCard.SavedTitle, SavedPictureCard.InPicturesWithAnimation },
+        // data folder writable, gallery takes it: title, detail
+        { true, true, SavedPictureCard.SavedTitle, SavedPictureCard.InPictures },
+        { true, false, SavedPictureCard.SavedTitle, SavedPictureCard.InDataFolder },
+        { false, true, SavedPictureCard.SavedTitle, SavedPictureCard.InPictures },
         { false, false, SavedPictureCard.FailedTitle, SavedPictureCard.FailedDetail },
     };
 

@@ -47,16 +47,19 @@ public sealed class WordsOnScreenTests
         var host = Host(language);
         host.Start(ScreenNames.Paint);
         host.Step(3);
+        host.Tap(new System.Numerics.Vector2(300, 300)); // a dot on the board, so the playback is saved too
         host.KeyPress(Key.S, Key.LeftControl);
-        for (int i = 0; i < 200 && !Texts(host).Any(t => t.GameObject.Name == "Title" && t.Text.Length > 0); i++) host.StepSeconds(0.05);
+        for (int i = 0; i < 200 && !Texts(host).Any(t => t.GameObject.Name == "Also" && t.Text.Length > 0); i++) host.StepSeconds(0.05);
         var title = Assert.Single(Texts(host), t => t.GameObject.Name == "Title");
         Assert.Equal(Words.For(language).Of(Pinxel.Canvas.SavedPictureCard.SavedTitle), title.Text);
+        Assert.Equal(Words.For(language).Of(Pinxel.Canvas.SavedPictureCard.WithAnimation), Assert.Single(Texts(host), t => t.GameObject.Name == "Also").Text);
         AssertLettersInTheirBoxes(host, language, "the saved card");
     }
 
     private static HeadlessHost Host(string language)
     {
         var run = new PinxelRun(BakedAssets.Library) { Words = Words.For(language) };
+        run.Screenshots.MakeAnimation = work => Task.FromResult(work());
         return new HeadlessHost(PinxelApp.Screens(run), 1280, 720);
     }
 
