@@ -18,7 +18,11 @@ public sealed class PinxelRun
     public AssetLibrary Assets { get; }
 
     /// <summary>The words every screen shows, in the child's language: British English until the settings are read.</summary>
-    public Language.Words Words { get; set; } = Language.Words.English;
+    public Language.Words Words
+    {
+        get => Screenshots.Words;
+        set => Screenshots.Words = value;
+    }
 
     /// <summary>The store and advert settings of this run.</summary>
     public PinxelSettings Settings { get; } = new();

@@ -193,6 +193,16 @@ public class ScreenshotManagerTests
         Assert.Empty(Directory.GetFiles(App(s).PersistentDataPath));
     }
 
+    [Fact]
+    public void The_share_sheet_text_is_in_the_childs_language()
+    {
+        var s = Painted(platform: RuntimePlatform.Android);
+        s.Run.Words = Pinxel.Language.Words.For("de");
+        Save(s);
+        var sheet = Assert.Single(s.Devices.ShareSheet.SharedSheets);
+        Assert.Equal("Dieses Bild habe ich gemalt! ^_^\nMalst du auch gern? Dann installiere Pinxel!", sheet.Text!.ReplaceLineEndings("\n"));
+    }
+
     [Theory]
     [InlineData(RuntimePlatform.LinuxDesktop)]
     [InlineData(RuntimePlatform.Android)]
