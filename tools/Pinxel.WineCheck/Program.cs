@@ -1,8 +1,8 @@
 using System.Reflection;
 using System.Reflection.Emit;
 
-// The smallest program that shows why the desktop app interprets its reflection calls on
-// Windows. Published self-contained for win-x64 and run under Wine, "attribute" dies in the
+// The smallest program that shows why the desktop app interprets its reflection calls (on
+// every system: the switch is the same for all, and Windows under Wine is where it matters). Published self-contained for win-x64 and run under Wine, "attribute" dies in the
 // finalizer ("Internal CLR error. (0x80131506)" in DynamicResolver+DestroyScout.Finalize) and
 // "emit" ends cleanly; CONTRIBUTING.md gives the commands and the results.
 //
