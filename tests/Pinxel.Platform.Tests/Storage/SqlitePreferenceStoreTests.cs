@@ -386,6 +386,12 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     public static TheoryData<string, Action<string>> FilesChangedUnderfoot => new()
     {
         { "its write-ahead log removed", path => File.Delete(path + "-wal") },
+        { "its write-ahead log replaced by a copy", path =>
+            {
+                File.Copy(path + "-wal", path + "-wal.copy");
+                File.Move(path + "-wal.copy", path + "-wal", overwrite: true);
+            } },
+        { "the store file removed", path => File.Delete(path) },
         { "the store file replaced by an older copy", path =>
             {
                 File.Copy(path, path + ".copy");
@@ -410,7 +416,10 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         SqlitePreferenceStore next = Open();
         Assert.True(next.GetInt("Theme") == 1 && next.GetInt("MusicSetting", -1) == 0, $"{what}: the values are in the store");
         Assert.Equal(Painting(7), next.GetBase64("ColoringList0")?.Unpack());
-        Assert.Contains(what.Contains("log") ? "write-ahead log was removed" : "file was replaced", Assert.Single(log.Errors));
+        // A removed store file is the deleted store's case: made again in its folder.
+        string said = what == "the store file removed" ? "was deleted while Pinxel ran"
+            : (what.Contains("log") ? "write-ahead log was " : "file was ") + (what.Contains("removed") ? "removed" : "replaced");
+        Assert.Contains(said, Assert.Single(log.Errors));
         Assert.Equal("ok", StoreFile.Scalar(FilePath, "PRAGMA integrity_check"));
     }
 
