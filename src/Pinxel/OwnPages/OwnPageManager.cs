@@ -76,17 +76,18 @@ public sealed class OwnPageManager : Component
         if (picker != null)
             foreach (var (index, button) in removeButtons) button.SetActive(index == picker.currentCharacter);
         TakeFinished();
-        var dropped = Engine.Input.DroppedFiles;
-        if (dropped.Count == 0) return;
-        if (dropped.Count > 1) Engine.Log.Info($"{dropped.Count} files were dropped at once; the first is made into a page.");
-        if (DroppedAddress.LocalPath(dropped[0]) is not { } file)
+        // Several files dropped at once each become a page, one after the other.
+        foreach (string drop in Engine.Input.DroppedFiles.ToArray())
         {
-            Engine.Log.Info($"A web address or a file on another computer was dropped; it is not fetched: {dropped[0]}");
-            if (CurrentMode is Mode.Idle or Mode.Message) ShowMessage(DroppedAddress.NotOnThisComputer);
-            return;
+            if (DroppedAddress.LocalPath(drop) is not { } file)
+            {
+                Engine.Log.Info($"A web address or a file on another computer was dropped; it is not fetched: {drop}");
+                if (CurrentMode is Mode.Idle or Mode.Message) ShowMessage(DroppedAddress.NotOnThisComputer);
+                continue;
+            }
+            if (CurrentMode is Mode.Idle or Mode.Message or Mode.Making) Begin(file, "dropped");
+            else Engine.Log.Info($"A file was dropped while {CurrentMode}; it is left alone: {file}");
         }
-        if (CurrentMode is Mode.Idle or Mode.Message or Mode.Making) Begin(file, "dropped");
-        else Engine.Log.Info($"A file was dropped while {CurrentMode}; it is left alone: {file}");
     }
 
     /// <summary>The adding card's handler.</summary>

@@ -6,13 +6,16 @@ namespace Pinxel.OwnPages;
 /// The making of own pages for the whole run, one at a time: a file is given a number (taken and
 /// stored at once), made into a page on a worker thread, and the outcome comes back on the frame
 /// loop, where a new page joins the store whether or not a menu is up to show it. A file given
-/// while a page is being made waits its turn (one file waits; later ones are let go with a log
-/// line). A menu built while a page is being made sees <see cref="Busy"/>, and whichever menu is up
+/// while a page is being made waits its turn, in the order given (up to <see cref="MostWaiting"/>
+/// files; past that a file is let go with a log line). A menu built while a page is being made sees <see cref="Busy"/>, and whichever menu is up
 /// when it ends takes its <see cref="TakeFinished"/>.
 /// </summary>
 public sealed class OwnPageWork(OwnPageStore store)
 {
-    private string? waiting;
+    /// <summary>How many files may wait their turn: more than a child drops at once, few enough that a folder dropped by mistake does not keep the machine busy for long.</summary>
+    public const int MostWaiting = 12;
+
+    private readonly Queue<(string File, string How)> waiting = new();
     private OwnPageMaking.Outcome? finished;
 
     /// <summary>A page is being made now.</summary>
@@ -26,12 +29,12 @@ public sealed class OwnPageWork(OwnPageStore store)
     {
         if (Busy)
         {
-            if (waiting == null)
+            if (waiting.Count < MostWaiting)
             {
-                waiting = file;
-                engine.Log.Info($"A page is being made; the {how} file waits its turn: {file}");
+                waiting.Enqueue((file, how));
+                engine.Log.Info($"A page is being made; the {how} file waits its turn ({waiting.Count} waiting): {file}");
             }
-            else engine.Log.Info($"A page is being made and another waits; the {how} file is left alone: {file}");
+            else engine.Log.Info($"A page is being made and {MostWaiting} files wait; the {how} file is left alone: {file}");
             return;
         }
         if (store.Reserve(engine.Preferences) is not { } number)
@@ -59,7 +62,7 @@ public sealed class OwnPageWork(OwnPageStore store)
         });
     }
 
-    /// <summary>Back on the frame loop: a made page joins the store at once; the waiting file, if any, is started.</summary>
+    /// <summary>Back on the frame loop: a made page joins the store at once; the first waiting file, if any, is started.</summary>
     private void Finish(Engine engine, OwnPageMaking.Outcome outcome)
     {
         Busy = false;
@@ -75,11 +78,7 @@ public sealed class OwnPageWork(OwnPageStore store)
             store.Release(outcome.Number, engine.Preferences);
         }
         finished = outcome with { Pixels = null };
-        if (waiting is { } next)
-        {
-            waiting = null;
-            Start(engine, next, "waiting");
-        }
+        if (waiting.TryDequeue(out var next)) Start(engine, next.File, next.How);
     }
 
     /// <summary>The outcome of the last page made that no menu has shown yet, taken once.</summary>

@@ -299,6 +299,31 @@ public sealed class OwnPageFlowTests : IDisposable
         Assert.NotEqual(Manager.store.Pages[0].Art.LoadLineArt().Pixels, Manager.store.Pages[1].Art.LoadLineArt().Pixels);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Several_pictures_dropped_at_once_or_one_after_another_each_become_a_page_in_turn(bool atOnce)
+    {
+        string[] files =
+        [
+            File("photo.jpg", Pictures.Jpeg(Pictures.Photo(3000, 2000))),
+            File("first.png", Pictures.Png(Pictures.Drawing(640, 360))),
+            File("second.png", Pictures.Png(Pictures.Drawing(800, 450))),
+        ];
+        foreach (string file in files)
+        {
+            host.Input.PushDroppedFile(file);
+            if (!atOnce) host.Step();
+        }
+        host.Step();
+
+        StepUntilAllMade();
+
+        Assert.Equal(["page_1.png", "page_2.png", "page_3.png"], PageFiles());
+        Assert.Equal(["OwnPageList1", "OwnPageList2", "OwnPageList3"], Enumerable.Range(BuiltIn, 3).Select(Coloring.KeyOf));
+        Assert.Equal(LineArtMaker.Make(Pictures.Png(Pictures.Drawing(800, 450))).Pixels, Manager.store.Pages[2].Art.LoadLineArt().Pixels);
+    }
+
     public static TheoryData<string, string> HostileDrops => new()
     {
         { "a pipe", OwnPageMaking.Unreadable },
