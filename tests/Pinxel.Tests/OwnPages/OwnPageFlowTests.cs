@@ -217,6 +217,15 @@ public sealed class OwnPageFlowTests : IDisposable
         ShellFixture.Snapshot(host, "own-page-remove-question");
         Assert.Equal(ScreenNames.Main, host.Engine.Screens.ActiveName); // the card itself did not open
 
+        // The question holds the menu: Enter, Tab, Left, Right and the wheel wait behind it.
+        int middle = Coloring.currentCharacter;
+        foreach (var key in new[] { Pinxel.Platform.Input.Key.Enter, Pinxel.Platform.Input.Key.Tab, Pinxel.Platform.Input.Key.Left, Pinxel.Platform.Input.Key.Right })
+            host.KeyPress(key);
+        host.Input.PushWheel(1);
+        host.StepSeconds(0.8);
+        Assert.Equal((ScreenNames.Main, OwnPageManager.Mode.Confirming, middle), (host.Engine.Screens.ActiveName, Manager.CurrentMode, Coloring.currentCharacter));
+        Assert.Equal(0, store.GetInt(Pinxel.Shell.MainManager.MenuKey, 0));
+
         // A tap, and a press held for a second, are not enough.
         host.Tap(host.CentreOf(Manager.removeButton));
         host.Press(host.CentreOf(Manager.removeButton));
