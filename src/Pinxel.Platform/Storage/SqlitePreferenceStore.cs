@@ -120,7 +120,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         if (changes.Count == 0) return;
         if (closedForRun is { } openProblem)
         {
-            SaveFailed($"The preferences were not saved: '{FilePath}' could not be opened when Pinxel started ({openProblem}); {changes.Count} change(s) kept in memory.", SaveProblem!);
+            SaveFailed($"The preferences were not saved: '{FilePath}' could not be opened when the app started ({openProblem}); {changes.Count} change(s) kept in memory.", SaveProblem!);
             return;
         }
         if (connection is null && !TryOpen(out string? problem))
@@ -184,7 +184,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
     /// </summary>
     private void StartAfresh()
     {
-        log.Error($"The preferences store '{FilePath}' was deleted while Pinxel ran; its folder and a fresh store are made again, and every value is written to it.");
+        log.Error($"The preferences store '{FilePath}' was deleted while the app ran; its folder and a fresh store are made again, and every value is written to it.");
         // Long strings still waiting in the deleted file are read through the connection that holds it open.
         Table.MaterializeDeferred();
         CloseConnection();
@@ -402,7 +402,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
     /// </summary>
     private void MakeWholeAgain(string what)
     {
-        log.Error($"The preferences store '{FilePath}' changed under Pinxel ({what}); it is opened again and every value is written to it.");
+        log.Error($"The preferences store '{FilePath}' changed under the app ({what}); it is opened again and every value is written to it.");
         Table.MaterializeDeferred();
         CloseConnection();
         Table.MarkAllDirty();

@@ -74,7 +74,7 @@ public sealed class HostileDataFolderTests : IDisposable
         app.WaitForLog("Picture written to");
         app.Key("Escape");
         app.WaitForScreenshot(s => s.Pixel(8, 360).Near(MenuBackground), "the main menu after going home");
-        app.WaitForLog("was deleted while Pinxel ran");
+        app.WaitForLog("was deleted while the app ran");
 
         Assert.Equal(painted, StoredPicture(app.DataDir));
         Assert.Single(Directory.GetFiles(Path.Combine(app.DataDir, "pictures"), "MyPicture_*.jpg"));

@@ -417,7 +417,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.True(next.GetInt("Theme") == 1 && next.GetInt("MusicSetting", -1) == 0, $"{what}: the values are in the store");
         Assert.Equal(Painting(7), next.GetBase64("ColoringList0")?.Unpack());
         // A removed store file is the deleted store's case: made again in its folder.
-        string said = what == "the store file removed" ? "was deleted while Pinxel ran"
+        string said = what == "the store file removed" ? "was deleted while the app ran"
             : (what.Contains("log") ? "write-ahead log was " : "file was ") + (what.Contains("removed") ? "removed" : "replaced");
         Assert.Contains(said, Assert.Single(log.Errors));
         Assert.Equal("ok", StoreFile.Scalar(FilePath, "PRAGMA integrity_check"));

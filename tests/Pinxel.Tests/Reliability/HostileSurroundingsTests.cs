@@ -89,7 +89,7 @@ public sealed class HostileSurroundingsTests : IDisposable
         using var reopened = new SqlitePreferenceStore(path, new RecordingLog());
         Assert.Equal("the painting", reopened.GetString("ColoringList0"));
         Assert.Equal(2, reopened.GetInt("Theme"));
-        Assert.Single(log.Errors, l => l.Contains("was deleted while Pinxel ran", StringComparison.Ordinal));
+        Assert.Single(log.Errors, l => l.Contains("was deleted while the app ran", StringComparison.Ordinal));
         Assert.Null(store.SaveProblem);
     }
 
@@ -186,9 +186,9 @@ public sealed class HostileSurroundingsTests : IDisposable
         log.Info("before");
         Directory.Delete(folder, recursive: true);
 
-        log.Error("The preferences store was deleted while Pinxel ran");
+        log.Error("The preferences store was deleted while the app ran");
 
-        Assert.Contains("was deleted while Pinxel ran", File.ReadAllText(path));
+        Assert.Contains("was deleted while the app ran", File.ReadAllText(path));
     }
 
     [Fact]
