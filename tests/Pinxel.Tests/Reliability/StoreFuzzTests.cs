@@ -19,7 +19,8 @@ namespace Pinxel.Tests.Reliability;
 /// host rethrows them), the memory stays bounded, and every painting that was readable is still
 /// in the store afterwards (under its key, or moved with its page, or replaced by a readable
 /// recovery record of its key). The run is seeded: PINXEL_STORE_FUZZ_SEED replays one, and
-/// PINXEL_STORE_FUZZ_STORES sets how many stores (a few in CI; the long form is 10,000). The
+/// PINXEL_STORE_FUZZ_STORES sets how many stores (a few in CI; the long form is 10,000), and
+/// PINXEL_STORE_FUZZ_FROM skips to the store a run reported. The
 /// memory bound is the whole process's, so the fuzz runs alone.
 /// </summary>
 [Collection(RunsAlone.Name)]
@@ -42,6 +43,8 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
     {
         int seed = EnvInt("PINXEL_STORE_FUZZ_SEED") ?? 20261225;
         int stores = EnvInt("PINXEL_STORE_FUZZ_STORES") ?? StoresInCi;
+        // A store a run reported is replayed alone: the stores before it are drawn but not run.
+        int from = EnvInt("PINXEL_STORE_FUZZ_FROM") ?? 0;
         output.WriteLine($"store fuzz: seed {seed}, {stores} stores");
         var random = new Random(seed);
         var paintings = Enumerable.Range(0, 4).Select(MakePainting).ToArray();
@@ -55,6 +58,7 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
             using var folder = new TempFolder();
             string path = folder.File(SqlitePreferenceStore.FileName);
             var rows = RandomRows(random, paintings, deflated, bomb);
+            if (n < from) continue;
             string context = $"seed {seed}, store {n}";
             Write(path, rows);
             var expected = rows.Where(r => r.Readable is not null).ToDictionary(r => r.Key, r => Hash(r.Readable!));
@@ -143,7 +147,13 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
         {
             case 0: return new Row(key, 3, PixelBytes, deflated[p], paintings[p], "painting");
             case 1: return new Row(key, 1, null, Convert.ToBase64String(paintings[p]), paintings[p], "painting as text");
-            case 2: return new Row(key, 3, AnyInt(), deflated[p], null, "painting of another length");
+            case 2:
+            {
+                // The extremes include the painting's own length, which makes the row a whole painting.
+                long length = AnyInt();
+                return length == PixelBytes ? new Row(key, 3, PixelBytes, deflated[p], paintings[p], "painting")
+                    : new Row(key, 3, length, deflated[p], null, "painting of another length");
+            }
             case 3: return new Row(key, random.Next(2, 4), AnyInt(), bomb, null, "deflate bomb");
             case 4: return new Row(key, 3, PixelBytes, deflated[p][..random.Next(deflated[p].Length)], null, "truncated painting");
             case 5: return new Row(key, random.Next(2, 4), AnyInt(), Bytes(5000), null, "random packed bytes");
