@@ -168,6 +168,25 @@ public sealed class PaintHistory
         for (int i = currentIndex; i < index; i++) Apply(links[i], dst);
     }
 
+    /// <summary>A picture of the history handed to a visitor; valid only during the call.</summary>
+    public delegate void EntryVisitor(int index, ReadOnlySpan<byte> picture);
+
+    /// <summary>
+    /// Hands the pictures of the entries in <paramref name="wanted"/> to <paramref name="visit"/>,
+    /// from the current entry back to the oldest: one walk over the links however many are wanted
+    /// (a copy of each one by one would walk back from the current entry for every one).
+    /// </summary>
+    public void VisitEntries(IReadOnlySet<int> wanted, EntryVisitor visit)
+    {
+        var picture = new uint[current.Length];
+        current.CopyTo(picture);
+        for (int i = currentIndex; i >= 0; i--)
+        {
+            if (i < currentIndex) Apply(links[i], picture);
+            if (wanted.Contains(i)) visit(i, MemoryMarshal.AsBytes(picture.AsSpan()));
+        }
+    }
+
     private void CheckLength(int bytes)
     {
         if (bytes != current.Length * 4)

@@ -29,13 +29,9 @@ public static class PlaybackAnimation
         if (playback.Steps < 2) return null;
         var entries = playback.FrameEntries(MostFrames);
         int w = width / 2, h = height / 2;
-        var step = new byte[width * height * 4];
-        var pictures = new List<byte[]>(entries.Count);
-        foreach (int entry in entries)
-        {
-            playback.Draw(entry, step);
-            pictures.Add(HalvedWithLines(step, lineArt, width, height));
-        }
+        var halved = new Dictionary<int, byte[]>(entries.Count);
+        playback.Visit(entries.ToHashSet(), (entry, picture) => halved[entry] = HalvedWithLines(picture, lineArt, width, height));
+        var pictures = entries.Select(e => halved[e]).ToList();
         int delay = Math.Max(ShortestFrameCentiseconds, (int)MathF.Round(playback.Seconds * 100 / pictures.Count));
         return new Frames(pictures, w, h, delay);
     }

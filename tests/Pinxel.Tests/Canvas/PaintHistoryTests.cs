@@ -99,11 +99,21 @@ public class PaintHistoryTests
             Assert.Equal(plain.RedoIndex, history.RedoCount);
             Assert.Equal(history.Count - 1 - history.RedoCount, history.CurrentIndex);
             if (step % 25 == 0)
+            {
                 for (int i = 0; i < history.Count; i++)
                 {
                     history.CopyEntryTo(i, entry);
                     Assert.Equal(plain.Entries[i], entry);
                 }
+                // One walk back from the current entry hands over every entry asked for, up to the current one.
+                var visited = new List<int>();
+                history.VisitEntries(Enumerable.Range(0, history.Count).ToHashSet(), (i, picture) =>
+                {
+                    visited.Add(i);
+                    Assert.True(picture.SequenceEqual(plain.Entries[i]), $"entry {i} of {history.Count}");
+                });
+                Assert.Equal(Enumerable.Range(0, history.CurrentIndex + 1).Reverse(), visited);
+            }
         }
     }
 
