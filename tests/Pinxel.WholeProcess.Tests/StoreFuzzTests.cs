@@ -49,7 +49,7 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
         var random = new Random(seed);
         var paintings = Enumerable.Range(0, 4).Select(MakePainting).ToArray();
         var deflated = paintings.Select(p => PackedText.OfBase64Bytes(p).Deflated.ToArray()).ToArray();
-        var bomb = DeflatedZeros(1_500_000_000);
+        var bomb = DeflateBomb.OfZeros(1_500_000_000);
         long peakManaged = 0, peakResident = 0;
         int readable = 0;
 
@@ -238,15 +238,6 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
         return bytes;
     }
 
-    /// <summary>Count zero bytes deflated, written a megabyte at a time: about a thousandth of count.</summary>
-    internal static byte[] DeflatedZeros(long count)
-    {
-        var output = new MemoryStream();
-        var zeros = new byte[1 << 20];
-        using (var deflate = new DeflateStream(output, CompressionLevel.SmallestSize, leaveOpen: true))
-            for (long left = count; left > 0; left -= zeros.Length) deflate.Write(zeros, 0, (int)Math.Min(left, zeros.Length));
-        return output.ToArray();
-    }
 
     private static int? EnvInt(string name) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : null;

@@ -54,7 +54,7 @@ public sealed class DamagedStoreTests : IDisposable
             insert.Parameters.AddWithValue("$painting", deflated);
             insert.Parameters.AddWithValue("$truncated", deflated[..(deflated.Length / 2)]);
             // 1.5 MB of deflated zeros: 1.5 billion bytes once inflated.
-            insert.Parameters.AddWithValue("$bomb", DeflatedZeros(1_500_000_000));
+            insert.Parameters.AddWithValue("$bomb", DeflateBomb.OfZeros(1_500_000_000));
             db.Open();
             insert.ExecuteNonQuery();
         }
@@ -90,15 +90,6 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.Equal(row.Split(',')[1].Trim(), select.ExecuteScalar()?.ToString());
     }
 
-    /// <summary>Count zero bytes deflated, written a megabyte at a time.</summary>
-    private static byte[] DeflatedZeros(long count)
-    {
-        var output = new MemoryStream();
-        var zeros = new byte[1 << 20];
-        using (var deflate = new DeflateStream(output, CompressionLevel.SmallestSize, leaveOpen: true))
-            for (long left = count; left > 0; left -= zeros.Length) deflate.Write(zeros, 0, (int)Math.Min(left, zeros.Length));
-        return output.ToArray();
-    }
 
     [Fact]
     public void A_recovery_record_that_is_no_painting_of_the_canvass_size_is_kept_aside_and_the_stored_painting_stays()
