@@ -18,16 +18,10 @@ public sealed class FailingSaveTests
         var store = new MemoryPreferenceStore(log) { FailSaves = true };
         var session = new AppSession(store, log).ShowPainting("ColoringList3", 3);
         var host = session.Host;
-        host.Press(new Vector2(300, 400));
-        host.Step();
-        host.Move(new Vector2(600, 500));
-        host.Step();
-        host.Release(new Vector2(600, 500));
-        host.Step();
-        byte[] painted = session.Manager!.Painting.Pixels.ToArray();
+        byte[] painted = Stroke(session);
         Assert.Contains(painted, b => b != 255);
 
-        session.Manager.OnHomeButtonClicked();
+        session.Manager!.OnHomeButtonClicked();
         host.StepSeconds(1);
 
         Assert.Equal(ScreenNames.Main, session.Engine.Screens.ActiveName);
@@ -53,15 +47,9 @@ public sealed class FailingSaveTests
         var store = new MemoryPreferenceStore(log);
         var session = new AppSession(store, log).ShowPainting("ColoringList3", 3);
         var host = session.Host;
-        host.Press(new Vector2(300, 400));
-        host.Step();
-        host.Move(new Vector2(600, 500));
-        host.Step();
-        host.Release(new Vector2(600, 500));
-        host.Step();
-        byte[] painted = session.Manager!.Painting.Pixels.ToArray();
+        byte[] painted = Stroke(session);
         // Something the store's own checks do not expect: the exception reaches the way out.
-        session.Manager.Saving += _ => throw new InvalidOperationException("the store went away");
+        session.Manager!.Saving += _ => throw new InvalidOperationException("the store went away");
 
         if (exit == "home")
         {
@@ -81,5 +69,18 @@ public sealed class FailingSaveTests
         var again = new AppSession(next, new RecordingLog());
         PinxelApp.Prepare(again.Engine, again.Run);
         Assert.Equal(painted, next.GetBase64("ColoringList3")?.Unpack());
+    }
+
+    /// <summary>One stroke across the painting; returns the painting it left.</summary>
+    private static byte[] Stroke(AppSession session)
+    {
+        var host = session.Host;
+        host.Press(new Vector2(300, 400));
+        host.Step();
+        host.Move(new Vector2(600, 500));
+        host.Step();
+        host.Release(new Vector2(600, 500));
+        host.Step();
+        return session.Manager!.Painting.Pixels.ToArray();
     }
 }
