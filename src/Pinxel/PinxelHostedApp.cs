@@ -35,7 +35,7 @@ public sealed class PinxelHostedApp : IHostedApp
 
     public IAdvertService Adverts(ILog log, AppSettings settings)
     {
-        run.Words = PinxelOptions.WordsOf(settings, Environment.GetEnvironmentVariable);
+        ChooseWords(settings, log);
         return settings.Adverts ? adverts = new HouseAdverts(run, log) : new NoAdverts(log, PinxelApp.Name);
     }
 
@@ -43,12 +43,30 @@ public sealed class PinxelHostedApp : IHostedApp
     {
         // The house adverts are an overlay of this engine; they were made before it, with the log.
         adverts?.Attach(engine);
-        run.Words = PinxelOptions.WordsOf(settings, Environment.GetEnvironmentVariable);
+        ChooseWords(settings, engine.Log);
         engine.Log.Info($"Words in {run.Words.Language}.");
         PinxelApp.Prepare(engine, run);
         run.Settings.Apply(settings);
         if (PinxelOptions.PictureOf(options) is { } picture) PinxelApp.ChoosePicture(run, picture);
     }
+
+    /// <summary>
+    /// The run's words, from the settings or the system; a language whose catalogue cannot be read
+    /// (its satellite assembly missing or refused) is logged once, and the run speaks British English.
+    /// </summary>
+    private void ChooseWords(AppSettings settings, ILog log)
+    {
+        var words = PinxelOptions.WordsOf(settings, Environment.GetEnvironmentVariable);
+        if (words.Problem() is { } problem)
+        {
+            if (!wordsProblemLogged) log.Error($"The words in {words.Language} cannot be read ({problem}); Pinxel speaks British English.");
+            wordsProblemLogged = true;
+            words = Language.Words.English;
+        }
+        run.Words = words;
+    }
+
+    private bool wordsProblemLogged;
 
     /// <summary>The icons the first screen did not draw wait as their files until they are drawn.</summary>
     public void Shown() => run.Assets.DeferUndrawnIcons();

@@ -19,6 +19,12 @@ public sealed class Words
 
     private static readonly ResourceManager Catalogue = new("Pinxel.Language.Words", typeof(Words).Assembly);
 
+    /// <summary>Where this language's words are read from: the app's catalogue, or a test's stand-in for it.</summary>
+    private readonly ResourceManager catalogue = Catalogue;
+
+    /// <summary>The words of a language read from another catalogue than the app's (a test's, which may fail).</summary>
+    internal Words(string language, ResourceManager catalogue) : this(language) => this.catalogue = catalogue;
+
     private Words(string language)
     {
         Language = language;
@@ -70,9 +76,53 @@ public sealed class Words
         return Match(uiCulture.Name);
     }
 
-    /// <summary>The word under <paramref name="key"/> in this language (British English where this catalogue lacks it).</summary>
-    public string this[string key] =>
-        Catalogue.GetString(key, Culture) ?? throw new KeyNotFoundException($"no word '{key}' in the catalogue");
+    /// <summary>
+    /// The word under <paramref name="key"/> in this language (British English where this catalogue
+    /// lacks it, or where its catalogue cannot be read at all: see <see cref="Problem"/>).
+    /// </summary>
+    public string this[string key]
+    {
+        get
+        {
+            if (!unreadable)
+            {
+                try
+                {
+                    return catalogue.GetString(key, Culture) ?? throw new KeyNotFoundException($"no word '{key}' in the catalogue");
+                }
+                catch (Exception e) when (IsUnreadableCatalogue(e))
+                {
+                    unreadable = true;
+                }
+            }
+            return Catalogue.GetString(key, CultureInfo.InvariantCulture) ?? throw new KeyNotFoundException($"no word '{key}' in the catalogue");
+        }
+    }
+
+    /// <summary>Set once this language's catalogue failed to load: its words are British English from then on.</summary>
+    private volatile bool unreadable;
+
+    /// <summary>
+    /// Why this language's catalogue cannot be read (its satellite assembly missing, damaged or
+    /// refused by the system), or null when it can: the app logs it and speaks British English.
+    /// </summary>
+    public string? Problem()
+    {
+        if (Language == English.Language) return null;
+        try
+        {
+            catalogue.GetResourceSet(Culture, createIfNotExists: true, tryParents: true);
+            return null;
+        }
+        catch (Exception e) when (IsUnreadableCatalogue(e))
+        {
+            unreadable = true;
+            return $"{e.GetType().Name}: {e.Message}";
+        }
+    }
+
+    private static bool IsUnreadableCatalogue(Exception e) =>
+        e is FileNotFoundException or FileLoadException or BadImageFormatException or MissingSatelliteAssemblyException;
 
     /// <summary>The word under <paramref name="key"/> with its blanks ({0}, {1}, ...) filled in, numbers written as this language writes them.</summary>
     public string Format(string key, params object[] values) => string.Format(Culture, this[key], values);

@@ -101,6 +101,29 @@ public partial class WordsTests
     public void Numbers_in_a_word_are_written_as_the_language_writes_them() =>
         Assert.Contains("12000 x 9000", Words.For("de").Format("TooBigSide", 12000, 9000, 12000));
 
+    /// <summary>The app's catalogue, except that a language's own words cannot be loaded, as when its satellite assembly is damaged or refused.</summary>
+    private sealed class UnloadableCatalogue() : System.Resources.ResourceManager("Pinxel.Language.Words", typeof(Words).Assembly)
+    {
+        public override string? GetString(string name, CultureInfo? culture) =>
+            culture is null || culture.Equals(CultureInfo.InvariantCulture) ? base.GetString(name, culture) : throw Unloadable();
+
+        public override System.Resources.ResourceSet? GetResourceSet(CultureInfo culture, bool createIfNotExists, bool tryParents) =>
+            culture.Equals(CultureInfo.InvariantCulture) ? base.GetResourceSet(culture, createIfNotExists, tryParents) : throw Unloadable();
+
+        private static FileLoadException Unloadable() => new("Could not load file or assembly 'de\\Pinxel.resources.dll'. Module not found.");
+    }
+
+    [Fact]
+    public void A_language_whose_catalogue_cannot_be_loaded_says_why_and_speaks_british_english()
+    {
+        var words = new Words("de", new UnloadableCatalogue());
+        Assert.Contains("Module not found", words.Problem());
+        Assert.Equal("Saved!", words.Of("Saved!"));
+        Assert.Equal("Saved!", new Words("de", new UnloadableCatalogue())["SavedTitle"]);
+        Assert.Null(Words.For("de").Problem());
+        Assert.Equal("Gespeichert!", Words.For("de").Of("Saved!"));
+    }
+
     private static List<string> Blanks(string text) => BlankPattern().Matches(text).Select(m => m.Value).Order().ToList();
 
     [GeneratedRegex(@"\{\d+\}")]
