@@ -134,10 +134,12 @@ red() { [ "$1" -gt 170 ] && [ "$2" -lt 110 ] && [ "$3" -lt 110 ]; }
 green() { [ "$1" -lt 110 ] && [ "$2" -gt 130 ] && [ "$3" -lt 130 ]; }
 cream() { [ "$1" -ge 245 ] && [ "$2" -ge 230 ] && [ "$3" -ge 200 ] && [ "$3" -le 230 ]; }
 
-# Waits until the pixel at (x, y) passes the test (one of the colours above), for up to 30 s.
+# Waits until the pixel at (x, y) passes the test (one of the colours above), for up to 30 s of
+# the clock: a window that stops answering (a program held by Wine's debugger after a crash) makes
+# each screenshot wait for its own deadline, so the tries are not counted.
 wait_for() {
-    local test=$1 x=$2 y=$3 what=$4 rgb
-    for _ in $(seq 150); do
+    local test=$1 x=$2 y=$3 what=$4 rgb until=$((SECONDS + 30))
+    while [ "$SECONDS" -lt "$until" ]; do
         if rgb=$(pixel "$x" "$y") && [ -n "$rgb" ] && $test $rgb; then return 0; fi
         kill -0 "$app_pid" 2> /dev/null || fail "the program ended while waiting for $what"
         sleep 0.2
