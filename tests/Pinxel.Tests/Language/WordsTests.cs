@@ -101,6 +101,27 @@ public partial class WordsTests
     public void Numbers_in_a_word_are_written_as_the_language_writes_them() =>
         Assert.Contains("12000 x 9000", Words.For("de").Format("TooBigSide", 12000, 9000, 12000));
 
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_advert_headline_fits_the_banner_and_the_card_at_1280_x_720_without_shrinking_past_reading(string language)
+    {
+        var assets = BakedAssets.Library;
+        var pages = new Pinxel.Shell.HouseAdvertPages(assets.Pages, new PinxelRun(assets));
+        var words = Words.For(language);
+        float scale = 720f / 1080;
+        foreach (bool withClose in new[] { false, true })
+        {
+            // The banner (no close button) and the rewarded card (with one) share the strip's layout.
+            var strip = Pinxel.Shell.HouseAdverts.StripLayout.For(new Pinxel.Platform.Graphics.RectF(0, 0, 1280, Pinxel.Shell.HouseAdverts.BannerHeight * scale), scale, withClose);
+            for (int page = 0; page < pages.Count; page++)
+            {
+                string text = words.Of(pages.Headline(page));
+                float share = (strip.TextRight - strip.TextLeft) / assets.Font!.Measure(text, strip.TextSize);
+                Assert.True(share >= 0.75f, $"{language}: '{text}' is drawn at {Math.Min(share, 1):P0} of its size {(withClose ? "on the card" : "in the banner")}");
+            }
+        }
+    }
+
     /// <summary>The app's catalogue, except that a language's own words cannot be loaded, as when its satellite assembly is damaged or refused.</summary>
     private sealed class UnloadableCatalogue() : System.Resources.ResourceManager("Pinxel.Language.Words", typeof(Words).Assembly)
     {
