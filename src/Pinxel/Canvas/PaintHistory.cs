@@ -172,18 +172,35 @@ public sealed class PaintHistory
     public delegate void EntryVisitor(int index, ReadOnlySpan<byte> picture);
 
     /// <summary>
-    /// Hands the pictures of the entries in <paramref name="wanted"/> to <paramref name="visit"/>,
-    /// from the current entry back to the oldest: one walk over the links however many are wanted
-    /// (a copy of each one by one would walk back from the current entry for every one).
+    /// The entries from the oldest to the current one as they are now, for reading on another
+    /// thread while painting goes on: a copy of the current picture and the links behind it. A link
+    /// is never changed once made (a step replaces it with a new one), so only the list is copied.
     /// </summary>
-    public void VisitEntries(IReadOnlySet<int> wanted, EntryVisitor visit)
+    public Kept Keep() => new(current.ToArray(), links.GetRange(0, currentIndex).ToArray());
+
+    /// <summary>A history's entries up to its current one, frozen: see <see cref="Keep"/>.</summary>
+    public sealed class Kept
     {
-        var picture = new uint[current.Length];
-        current.CopyTo(picture);
-        for (int i = currentIndex; i >= 0; i--)
+        private readonly uint[] newest;
+        private readonly byte[][] links;
+
+        internal Kept(uint[] newest, byte[][] links) => (this.newest, this.links) = (newest, links);
+
+        /// <summary>The entries kept: the oldest is 0, the current one <see cref="Count"/> - 1.</summary>
+        public int Count => links.Length + 1;
+
+        /// <summary>
+        /// Hands the pictures of the entries in <paramref name="wanted"/> to <paramref name="visit"/>,
+        /// newest first: one walk back over the links however many are wanted.
+        /// </summary>
+        public void VisitEntries(IReadOnlySet<int> wanted, EntryVisitor visit)
         {
-            if (i < currentIndex) Apply(links[i], picture);
-            if (wanted.Contains(i)) visit(i, MemoryMarshal.AsBytes(picture.AsSpan()));
+            var picture = (uint[])newest.Clone();
+            for (int i = links.Length; i >= 0; i--)
+            {
+                if (i < links.Length) Apply(links[i], picture);
+                if (wanted.Contains(i)) visit(i, MemoryMarshal.AsBytes(picture.AsSpan()));
+            }
         }
     }
 

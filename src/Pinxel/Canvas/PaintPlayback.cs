@@ -38,9 +38,6 @@ public sealed class PaintPlayback
     /// <summary>Whether the playback has reached its end.</summary>
     public bool Done(float elapsed) => elapsed >= Seconds;
 
-    /// <summary>Hands the pictures of the entries wanted to <paramref name="visit"/>, newest first, in one walk over the history.</summary>
-    public void Visit(IReadOnlySet<int> entries, PaintHistory.EntryVisitor visit) => history.VisitEntries(entries, visit);
-
     /// <summary>Copies the picture of entry <paramref name="entry"/> into <paramref name="pixels"/>.</summary>
     public void Draw(int entry, Span<byte> pixels) => history.CopyEntryTo(entry, pixels);
 

@@ -39,9 +39,9 @@ public sealed partial class PinxelManager
             if (savedCard != null) savedCard.Take(r);
             else r.Thumbnail?.Destroy();
         }));
-        // The playback is read now, before another stroke changes the history, and made into an
+        // The playback is taken now, before another stroke changes the history, and made into an
         // animation on a worker while the watermark shows and the child paints on.
-        var animation = ReadAnimation() is { } playback ? Run.Screenshots.MakeAnimation(playback.EncodeGif) : null;
+        var animation = RecordAnimation() is { } recording ? Run.Screenshots.MakeAnimation(recording.EncodeGif) : null;
         yield return Platform.Core.Wait.ForSeconds(WatermarkSeconds);
         waterMark?.SetActive(false);
         yield return Platform.Core.Wait.NextFrame;
@@ -60,11 +60,11 @@ public sealed partial class PinxelManager
     /// <summary>How long the flow waits for the animation; one not made by then is not saved.</summary>
     private static readonly TimeSpan AnimationWait = TimeSpan.FromSeconds(10);
 
-    /// <summary>The frames of the painting's playback, or null when there is nothing to play back.</summary>
-    private PlaybackAnimation.Frames? ReadAnimation()
+    /// <summary>The painting's playback as it stands, or null when there is nothing to play back.</summary>
+    private PlaybackAnimation.Recording? RecordAnimation()
     {
         if (!CanvasBuilt || undoPixels is not { CurrentIndex: >= 1 } history) return null;
-        return PlaybackAnimation.Read(new PaintPlayback(history), Painting.LineArt, Painting.Width, Painting.Height);
+        return PlaybackAnimation.Record(history, Painting.LineArt, Painting.Width, Painting.Height);
     }
 
     /// <summary>Saves the made animation beside the picture saved as <paramref name="pictureName"/>.</summary>

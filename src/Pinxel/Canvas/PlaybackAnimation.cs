@@ -20,35 +20,37 @@ public static class PlaybackAnimation
     private const int ShortestFrameCentiseconds = 6;
 
     /// <summary>
-    /// The frames of a playback, read from the history now, on the caller's thread (the history
-    /// changes with the next stroke): each is the step's pixels with <paramref name="lineArt"/>
-    /// drawn over them, halved in both directions. Null when there is nothing to play (one step).
+    /// What the animation of a playback needs, taken from the history now, on the caller's thread
+    /// (the history changes with the next stroke), and cheaply: the entries kept, which of them are
+    /// frames, and how long each shows. Null when there is nothing to play (one step).
     /// </summary>
-    public static Frames? Read(PaintPlayback playback, byte[]? lineArt, int width, int height)
+    public static Recording? Record(PaintHistory history, byte[]? lineArt, int width, int height)
     {
+        var playback = new PaintPlayback(history);
         if (playback.Steps < 2) return null;
         var entries = playback.FrameEntries(MostFrames);
-        int w = width / 2, h = height / 2;
-        var halved = new Dictionary<int, byte[]>(entries.Count);
-        playback.Visit(entries.ToHashSet(), (entry, picture) => halved[entry] = HalvedWithLines(picture, lineArt, width, height));
-        var pictures = entries.Select(e => halved[e]).ToList();
-        int delay = Math.Max(ShortestFrameCentiseconds, (int)MathF.Round(playback.Seconds * 100 / pictures.Count));
-        return new Frames(pictures, w, h, delay);
+        int delay = Math.Max(ShortestFrameCentiseconds, (int)MathF.Round(playback.Seconds * 100 / entries.Count));
+        return new Recording(history.Keep(), entries, lineArt, width, height, delay);
     }
 
-    /// <summary>Frames read from a playback: RGB pictures of one size and how long each shows.</summary>
-    public sealed record Frames(IReadOnlyList<byte[]> Pictures, int Width, int Height, int DelayCentiseconds)
+    /// <summary>A playback taken from a history, made into its animation on any thread.</summary>
+    public sealed record Recording(PaintHistory.Kept Entries, IReadOnlyList<int> Frames, byte[]? LineArt, int Width, int Height, int DelayCentiseconds)
     {
-        /// <summary>The animated GIF of these frames; safe on any thread.</summary>
+        /// <summary>
+        /// The animated GIF: each frame the step's picture with the line art drawn over it, halved
+        /// in both directions, in one walk over the kept history; safe on any thread.
+        /// </summary>
         public byte[] EncodeGif()
         {
+            var halved = new Dictionary<int, byte[]>(Frames.Count);
+            Entries.VisitEntries(Frames.ToHashSet(), (entry, picture) => halved[entry] = HalvedWithLines(picture, LineArt, Width, Height));
             using var images = new MagickImageCollection();
-            var read = new PixelReadSettings((uint)Width, (uint)Height, StorageType.Char, PixelMapping.RGB);
-            for (int i = 0; i < Pictures.Count; i++)
+            var read = new PixelReadSettings((uint)(Width / 2), (uint)(Height / 2), StorageType.Char, PixelMapping.RGB);
+            for (int i = 0; i < Frames.Count; i++)
             {
-                var image = new MagickImage(Pictures[i], read)
+                var image = new MagickImage(halved[Frames[i]], read)
                 {
-                    AnimationDelay = (uint)(i == Pictures.Count - 1 ? EndHoldCentiseconds : DelayCentiseconds),
+                    AnimationDelay = (uint)(i == Frames.Count - 1 ? EndHoldCentiseconds : DelayCentiseconds),
                     GifDisposeMethod = GifDisposeMethod.None,
                 };
                 images.Add(image);

@@ -76,6 +76,7 @@ public class PaintHistoryTests
         var pixels = (byte[])start.Clone();
         var expected = (byte[])start.Clone();
         var entry = new byte[W * H * 4];
+        (PaintHistory.Kept History, List<byte[]> Entries)? kept = null;
         for (int step = 0; step < 300; step++)
         {
             int action = rnd.Next(10);
@@ -105,14 +106,19 @@ public class PaintHistoryTests
                     history.CopyEntryTo(i, entry);
                     Assert.Equal(plain.Entries[i], entry);
                 }
-                // One walk back from the current entry hands over every entry asked for, up to the current one.
-                var visited = new List<int>();
-                history.VisitEntries(Enumerable.Range(0, history.Count).ToHashSet(), (i, picture) =>
+                // The entries kept 25 steps ago, walked back once, are still every entry up to the
+                // one current then, whatever was painted, undone and redone since.
+                if (kept is { } earlier)
                 {
-                    visited.Add(i);
-                    Assert.True(picture.SequenceEqual(plain.Entries[i]), $"entry {i} of {history.Count}");
-                });
-                Assert.Equal(Enumerable.Range(0, history.CurrentIndex + 1).Reverse(), visited);
+                    var visited = new List<int>();
+                    earlier.History.VisitEntries(Enumerable.Range(0, earlier.History.Count).ToHashSet(), (i, picture) =>
+                    {
+                        visited.Add(i);
+                        Assert.True(picture.SequenceEqual(earlier.Entries[i]), $"kept entry {i} of {earlier.History.Count}");
+                    });
+                    Assert.Equal(Enumerable.Range(0, earlier.Entries.Count).Reverse(), visited);
+                }
+                kept = (history.Keep(), plain.Entries.Take(history.CurrentIndex + 1).Select(e => e.ToArray()).ToList());
             }
         }
     }
