@@ -12,17 +12,17 @@ namespace Pinxel;
 /// </summary>
 public sealed class PinxelRun
 {
-    public PinxelRun(AssetLibrary assets) => Assets = assets ?? throw new ArgumentNullException(nameof(assets));
+    public PinxelRun(AssetLibrary assets)
+    {
+        Assets = assets ?? throw new ArgumentNullException(nameof(assets));
+        Screenshots = new Canvas.ScreenshotManager(() => Words);
+    }
 
     /// <summary>The pictures, icons, colours, sounds and font read at start.</summary>
     public AssetLibrary Assets { get; }
 
     /// <summary>The words every screen shows, in the child's language: British English until the settings are read.</summary>
-    public Language.Words Words
-    {
-        get => Screenshots.Words;
-        set => Screenshots.Words = value;
-    }
+    public Language.Words Words { get; set; } = Language.Words.English;
 
     /// <summary>The store and advert settings of this run.</summary>
     public PinxelSettings Settings { get; } = new();
@@ -49,7 +49,7 @@ public sealed class PinxelRun
     public Shell.MusicController? Music { get; set; }
 
     /// <summary>The painting screen's picture capture: its end-of-save event and the clock its file names are dated by.</summary>
-    public Canvas.ScreenshotManager Screenshots { get; } = new();
+    public Canvas.ScreenshotManager Screenshots { get; }
 
     /// <summary>What the child's own pages keep for the run: their store, the making of new pages and the menu's pictures.</summary>
     public OwnPagesOfRun OwnPages { get; } = new();

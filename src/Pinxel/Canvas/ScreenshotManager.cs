@@ -35,8 +35,10 @@ public sealed class ScreenshotManager
     /// <summary>The local date and time the file name is made from; tests set a fixed day.</summary>
     public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
 
-    /// <summary>The words of the text handed to the share sheet with the picture.</summary>
-    public Language.Words Words { get; set; } = Language.Words.English;
+    private readonly Func<Language.Words> words;
+
+    /// <param name="words">The run's words, for the text handed to the share sheet with the picture (British English without).</param>
+    public ScreenshotManager(Func<Language.Words>? words = null) => this.words = words ?? (() => Language.Words.English);
 
     /// <summary>Runs the making of an animation: on a worker thread; tests make it at once.</summary>
     public Func<Func<byte[]>, Task<byte[]>> MakeAnimation { get; set; } = work => Task.Run(work);
@@ -112,7 +114,7 @@ public sealed class ScreenshotManager
             texture.Destroy();
             // Without the cache file there is nothing to hand over; the gallery still has its copy.
             if (path != null)
-                engine.Devices.ShareSheet.Create().AddFile(path).SetSubject(albumName).SetText(Words.Of(ShareText)).Share();
+                engine.Devices.ShareSheet.Create().AddFile(path).SetSubject(albumName).SetText(words().Of(ShareText)).Share();
         }
         else
         {
