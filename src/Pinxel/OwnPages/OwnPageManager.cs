@@ -76,6 +76,7 @@ public sealed class OwnPageManager : Component
         if (picker != null)
             foreach (var (index, button) in removeButtons) button.SetActive(index == picker.currentCharacter);
         TakeFinished();
+        if (Engine.Input.DroppedFiles.Count == 0) return;
         // Several files dropped at once each become a page, one after the other.
         foreach (string drop in Engine.Input.DroppedFiles.ToArray())
         {
